@@ -1,0 +1,43 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Engine.Core;
+
+/// <summary>
+/// Loads and caches assets of one runtime by type and path. Resources are assets under
+/// "Resources/", looked up by a path without extension.
+/// </summary>
+public sealed class AssetDatabase
+{
+    private static readonly ConcurrentDictionary<Type, Func<AssetDatabase, string, IAsset?>> s_loaders = new();
+    private readonly Dictionary<(Type, string), IAsset?> _cache = new();
+
+    public AssetDatabase(string root) => Root = root;
+
+    public string Root { get; }
+
+    public string FullPath(string relative) => Path.Combine(Root, relative);
+
+    public T? Load<T>(string path) where T : class, IAsset => Load(typeof(T), path) as T;
+
+    public IAsset? Load(Type type, string path)
+    {
+        if (_cache.TryGetValue((type, path), out var cached) && cached is not null) return cached;
+        IAsset? asset;
+        try { asset = LoaderFor(type)(this, path); }
+        catch (IOException) { asset = null; }
+        catch (UnauthorizedAccessException) { asset = null; }
+        // A miss is not remembered: the file may appear later.
+        if (asset is not null) _cache[(type, path)] = asset;
+        return asset;
+    }
+
+    public static bool IsAssetType(Type type) => typeof(IAsset).IsAssignableFrom(type) && !type.IsInterface && !type.IsAbstract;
+
+    private static Func<AssetDatabase, string, IAsset?> LoaderFor(Type type) => s_loaders.GetOrAdd(type, static t =>
+    {
+        var method = t.GetMethod("LoadAsset", BindingFlags.Public | BindingFlags.Static, [typeof(AssetDatabase), typeof(string)])
+            ?? throw new InvalidOperationException($"{t.Name} must declare a public static LoadAsset(AssetDatabase, string).");
+        return method.CreateDelegate<Func<AssetDatabase, string, IAsset?>>();
+    });
+}

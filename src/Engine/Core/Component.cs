@@ -1,0 +1,23 @@
+namespace Engine.Core;
+
+/// <summary>A piece of behaviour or data attached to a game object.</summary>
+public abstract class Component : EngineObject
+{
+    private GameObject? _gameObject;
+
+    protected Component() : base("") { }
+
+    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached.");
+    public Transform Transform => GameObject.Transform;
+
+    internal void Bind(GameObject owner)
+    {
+        _gameObject = owner;
+        Name = owner.Name;
+    }
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public bool TryGetComponent<T>(out T component) where T : class => GameObject.TryGetComponent(out component);
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
+}

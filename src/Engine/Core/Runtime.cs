@@ -1,0 +1,153 @@
+using Engine.Diagnostics;
+using Engine.Input;
+using Engine.Scenes;
+using Engine.Storage;
+
+namespace Engine.Core;
+
+/// <summary>
+/// One world: its clock, input, scenes, objects and subsystems. <see cref="Tick"/> advances it by
+/// one frame in a fixed order:
+///  1. clocks, 2. input, 3. pending Start steps, 4. contacts, 5. Update, 6. animation,
+///  7. navigation, 8. LateUpdate, 9. tweens and delayed calls, 10. end of frame (scene loads and
+///  unloads complete, preferences are written, destroyed objects go), 11. drawing and captures.
+/// The runtime constructed last is <see cref="Current"/>; tests make a fresh one per case.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    private static Runtime? s_current;
+    private readonly List<RuntimeSystem> _systems = new();
+    private readonly Dictionary<Type, RuntimeSystem> _systemsByType = new();
+    private readonly List<string> _captures = new();
+    private readonly IInputSource _input;
+
+    public Runtime(RuntimeOptions options)
+    {
+        s_current = this;
+        AssetsPath = Path.GetFullPath(options.AssetsPath);
+        DataPath = Path.GetFullPath(options.DataPath);
+        Directory.CreateDirectory(DataPath);
+        LogSink = new LogSink { ConsoleLevel = options.ConsoleLogLevel };
+        if (options.LogToFile) LogSink.OpenFile(Path.Combine(DataPath, "log.txt"));
+        _input = options.Input;
+        Renderer = options.Renderer;
+        DefaultScreenWidth = options.ScreenWidth;
+        DefaultScreenHeight = options.ScreenHeight;
+        Preferences = new Preferences(options.PreferencesPath ?? Path.Combine(DataPath, "preferences.json"));
+        Assets = new AssetDatabase(AssetsPath);
+        var types = options.ComponentAssemblies is { } asm ? new TypeResolver(asm) : TypeResolver.ForLoadedAssemblies();
+        Scenes = new SceneRuntime(new SceneFiles(Assets, types));
+        Created?.Invoke(this);
+    }
+
+    /// <summary>Raised when a new world starts, so per-application state can start afresh with it.</summary>
+    public static event Action<Runtime>? Created;
+
+    public static Runtime Current => s_current ?? throw new InvalidOperationException("No runtime has been created.");
+
+    public static bool TryGetCurrent(out Runtime runtime)
+    {
+        runtime = s_current!;
+        return s_current is not null;
+    }
+
+    public string AssetsPath { get; }
+    public string DataPath { get; }
+    public Clock Clock { get; } = new();
+    public InputState Input { get; } = new();
+    public SceneRuntime Scenes { get; }
+    public AssetDatabase Assets { get; }
+    public Preferences Preferences { get; }
+    public LogSink LogSink { get; }
+    public IRenderer? Renderer { get; set; }
+    public bool IsPaused { get; private set; }
+    public bool QuitRequested { get; private set; }
+    internal ObjectRegistry Objects { get; } = new();
+    internal BehaviourRegistry Behaviours { get; } = new();
+    private int DefaultScreenWidth { get; }
+    private int DefaultScreenHeight { get; }
+    public int ScreenWidth => Renderer?.ScreenWidth ?? DefaultScreenWidth;
+    public int ScreenHeight => Renderer?.ScreenHeight ?? DefaultScreenHeight;
+    /// <summary>Files asked for by screen captures, in order (a headless run writes none).</summary>
+    public IReadOnlyList<string> CaptureRequests => _captures;
+    public int LiveBehaviourCount => Behaviours.Count;
+
+    public T GetSystem<T>() where T : RuntimeSystem, new()
+    {
+        if (_systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
+        var system = new T { Runtime = this };
+        _systemsByType[typeof(T)] = system;
+        _systems.Add(system);
+        return system;
+    }
+
+    public bool TryGetSystem<T>(out T system) where T : RuntimeSystem
+    {
+        bool found = _systemsByType.TryGetValue(typeof(T), out var s);
+        system = (T)s!;
+        return found;
+    }
+
+    /// <summary>Loads the first scene before the first frame (the host's boot scene).</summary>
+    public Scene Boot(string sceneName) => Scenes.LoadNow(sceneName, LoadSceneMode.Single);
+
+    /// <summary>Advances the world by one frame of <paramref name="realSeconds"/> of real time.</summary>
+    public void Tick(float realSeconds)
+    {
+        MakeCurrent();
+        Clock.Advance(realSeconds);
+        Input.BeginFrame();
+        _input.Sample(Input, Clock.FrameCount);
+        Behaviours.RunStarts();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].OnContacts();
+        Behaviours.RunUpdates();
+        float dt = Clock.DeltaTime;
+        for (int i = 0; i < _systems.Count; i++) _systems[i].OnAnimate(dt);
+        for (int i = 0; i < _systems.Count; i++) _systems[i].OnNavigate(dt);
+        Behaviours.RunLateUpdates();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].OnTween(dt, Clock.UnscaledDeltaTime);
+        Scenes.CompletePending();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].OnEndOfFrame();
+        Preferences.Save();
+        Objects.DestroyPending();
+        Behaviours.Compact();
+        if (Renderer is not null)
+        {
+            Renderer.Render(this);
+            foreach (var path in _captures) Renderer.Capture(path);
+        }
+        if (_captures.Count > 0 && Renderer is not null) _captures.Clear();
+    }
+
+    /// <summary>Runs several frames of equal length.</summary>
+    public void Run(int frames, float secondsPerFrame = 1f / 60f)
+    {
+        for (int i = 0; i < frames; i++) Tick(secondsPerFrame);
+    }
+
+    internal void QueueCapture(string path) => _captures.Add(path);
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>The window lost or regained focus: behaviours hear about the pause.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        MakeCurrent();
+        Behaviours.ForEachAlive(LifecycleMask.ApplicationPause, b => b.OnApplicationPause(paused));
+    }
+
+    /// <summary>Quits the application: every behaviour hears it, then the world is torn down.</summary>
+    public void Dispose()
+    {
+        MakeCurrent();
+        Behaviours.ForEachAlive(LifecycleMask.ApplicationQuit, static b => b.OnApplicationQuit());
+        Scenes.DestroyAll();
+        foreach (var s in _systems) s.OnShutdown();
+        Preferences.Save();
+        LogSink.Dispose();
+    }
+
+    private void MakeCurrent() => s_current = this;
+}

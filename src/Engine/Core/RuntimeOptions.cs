@@ -1,0 +1,25 @@
+using System.Reflection;
+using Engine.Input;
+
+namespace Engine.Core;
+
+/// <summary>How a runtime is set up: where its files are and which backends it talks to.</summary>
+public sealed class RuntimeOptions
+{
+    /// <summary>The assets folder (scenes, prefabs, animations, resources). Default: "assets" beside the executable.</summary>
+    public string AssetsPath { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets");
+    /// <summary>The application's persistent data folder (save data, logs).</summary>
+    public required string DataPath { get; init; }
+    /// <summary>The preferences file. Default: preferences.json in the data folder.</summary>
+    public string? PreferencesPath { get; init; }
+    public IInputSource Input { get; init; } = new NoInput();
+    public IRenderer? Renderer { get; init; }
+    /// <summary>Assemblies whose component types scene files may name; default: every loaded assembly that uses the engine.</summary>
+    public IReadOnlyList<Assembly>? ComponentAssemblies { get; init; }
+    /// <summary>Writes the log to a file in the data folder as well.</summary>
+    public bool LogToFile { get; init; }
+    public Diagnostics.LogLevel ConsoleLogLevel { get; init; } = Diagnostics.LogLevel.Info;
+    /// <summary>Screen size in pixels when no renderer reports one (headless): a portrait phone.</summary>
+    public int ScreenWidth { get; init; } = 540;
+    public int ScreenHeight { get; init; } = 960;
+}

@@ -1,0 +1,8 @@
+namespace Engine.Core;
+
+/// <summary>The size of the screen (window) in pixels.</summary>
+public static class Screen
+{
+    public static int Width => Runtime.Current.ScreenWidth;
+    public static int Height => Runtime.Current.ScreenHeight;
+}

@@ -1,0 +1,7 @@
+namespace Engine.Core;
+
+/// <summary>Asks for a picture of the screen, written as PNG once the frame has been drawn.</summary>
+public static class ScreenCapture
+{
+    public static void CaptureScreenshot(string fileName) => Runtime.Current.QueueCapture(fileName);
+}

@@ -1,0 +1,15 @@
+namespace Engine.Core;
+
+/// <summary>The live runtime's clock, for game code.</summary>
+public static class Time
+{
+    private static Clock C => Runtime.Current.Clock;
+
+    public static float DeltaTime => C.DeltaTime;
+    public static float UnscaledDeltaTime => C.UnscaledDeltaTime;
+    public static float SmoothDeltaTime => C.SmoothDeltaTime;
+    public static float GameTime => C.GameTime;
+    public static float RealtimeSinceStartup => C.RealtimeSinceStartup;
+    public static int FrameCount => C.FrameCount;
+    public static float TimeScale { get => C.TimeScale; set => C.TimeScale = value; }
+}

@@ -1,0 +1,105 @@
+using System.Text.Json;
+using Engine.Core;
+
+namespace Engine.Scenes;
+
+/// <summary>
+/// Finds and reads scene files (assets/scenes/NAME.scene.json) and template files
+/// (assets/prefabs/NAME.prefab.json). Templates are built once per runtime into objects that live
+/// outside every scene and run no lifecycle step; cloning them makes live objects.
+/// </summary>
+public sealed class SceneFiles
+{
+    public const string SceneFolder = "scenes";
+    public const string PrefabFolder = "prefabs";
+    public const string SceneExtension = ".scene.json";
+    public const string PrefabExtension = ".prefab.json";
+
+    private readonly Dictionary<string, PrefabDocument> _prefabPlans = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, GameObject> _templates = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _loadingPrefabs = new(StringComparer.Ordinal);
+
+    internal SceneFiles(AssetDatabase assets, TypeResolver types)
+    {
+        Assets = assets;
+        Types = types;
+    }
+
+    public AssetDatabase Assets { get; }
+    public TypeResolver Types { get; }
+
+    public static readonly JsonDocumentOptions JsonOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+
+    public string ScenePath(string name) => Assets.FullPath(Path.Combine(SceneFolder, name + SceneExtension));
+    public string PrefabPath(string name) => Assets.FullPath(Path.Combine(PrefabFolder, name + PrefabExtension));
+
+    internal SceneDocument ReadScene(string name)
+    {
+        string display = $"{SceneFolder}/{name}{SceneExtension}";
+        var root = Parse(ScenePath(name), display, "scene");
+        return new PlanBuilder(display, this).BuildScene(root);
+    }
+
+    internal PrefabDocument ReadPrefab(string name, string requestedBy, string requestPath)
+    {
+        if (_prefabPlans.TryGetValue(name, out var cached)) return cached;
+        string display = $"{PrefabFolder}/{name}{PrefabExtension}";
+        if (!File.Exists(PrefabPath(name))) throw new SceneFormatException(requestedBy, requestPath, $"expected an existing template '{name}', but {display} was not found");
+        if (!_loadingPrefabs.Add(name)) throw new SceneFormatException(requestedBy, requestPath, $"template '{name}' contains itself");
+        try
+        {
+            var root = Parse(PrefabPath(name), display, "template");
+            var doc = new PlanBuilder(display, this).BuildPrefab(root);
+            _prefabPlans[name] = doc;
+            return doc;
+        }
+        finally { _loadingPrefabs.Remove(name); }
+    }
+
+    /// <summary>The template object of a prefab file, built once.</summary>
+    public GameObject GetTemplate(string name, string requestedBy = "code", string requestPath = "$")
+    {
+        if (_templates.TryGetValue(name, out var t) && EngineObject.IsAlive(t)) return t;
+        var doc = ReadPrefab(name, requestedBy, requestPath);
+        var template = SceneDocument.Create([doc.Root], scene: null)[0];
+        _templates[name] = template;
+        return template;
+    }
+
+    /// <summary>Validates every scene and template under the assets folder; returns the problems found.</summary>
+    public List<string> CheckAll()
+    {
+        var problems = new List<string>();
+        void Check(string folder, string ext, Action<string> read)
+        {
+            var dir = Assets.FullPath(folder);
+            if (!Directory.Exists(dir)) return;
+            foreach (var file in Directory.GetFiles(dir, "*" + ext).OrderBy(f => f, StringComparer.Ordinal))
+            {
+                var name = Path.GetFileName(file)[..^ext.Length];
+                try { read(name); }
+                catch (SceneFormatException e) { problems.Add(e.Message); }
+            }
+        }
+        Check(PrefabFolder, PrefabExtension, n => ReadPrefab(n, "check", "$"));
+        Check(SceneFolder, SceneExtension, n => ReadScene(n));
+        return problems;
+    }
+
+    private static JsonElement Parse(string fullPath, string display, string kind)
+    {
+        string text;
+        try { text = File.ReadAllText(fullPath); }
+        catch (FileNotFoundException) { throw new SceneFormatException(display, "$", $"expected a {kind} file, but it was not found"); }
+        catch (DirectoryNotFoundException) { throw new SceneFormatException(display, "$", $"expected a {kind} file, but it was not found"); }
+        try
+        {
+            using var doc = JsonDocument.Parse(text, JsonOptions);
+            return doc.RootElement.Clone();
+        }
+        catch (JsonException e)
+        {
+            throw new SceneFormatException(display, $"line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1}", "expected well-formed JSON: " + e.Message);
+        }
+    }
+}

@@ -1,0 +1,162 @@
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using Engine.Core;
+
+namespace Engine.Scenes;
+
+/// <summary>
+/// Turns a JSON value into a field value of a given type, or fails naming the JSON path and what
+/// was expected. References to objects of the same file are collected and resolved at the end.
+/// </summary>
+internal sealed class ValueReader(string file, SceneFiles files, Action<string, string, Type, Action<PlannedValue>> deferReference)
+{
+    public PlannedValue Read(JsonElement json, Type type, string path)
+    {
+        if (typeof(EngineObject).IsAssignableFrom(type)) return ReadObjectReference(json, type, path);
+        if (json.ValueKind == JsonValueKind.Null)
+        {
+            if (type.IsValueType && Nullable.GetUnderlyingType(type) is null) throw Fail(path, $"a value of type {type.Name}, not null");
+            return new ConstantValue(null);
+        }
+        if (AssetDatabase.IsAssetType(type))
+        {
+            if (json.ValueKind != JsonValueKind.String) throw Fail(path, $"the path of a {type.Name} asset as a string");
+            var asset = files.Assets.Load(type, json.GetString()!) ?? throw Fail(path, $"an existing {type.Name} asset, but '{json.GetString()}' was not found");
+            return new ConstantValue(asset);
+        }
+        if (type.IsArray || IsList(type))
+        {
+            var element = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
+            if (json.ValueKind != JsonValueKind.Array) throw Fail(path, $"an array of {element.Name}");
+            var items = new List<PlannedValue>();
+            int i = 0;
+            foreach (var item in json.EnumerateArray()) items.Add(Read(item, element, $"{path}[{i++}]"));
+            return new ListValue(type, element, items);
+        }
+        return new ConstantValue(ReadPlain(json, type, path));
+    }
+
+    private static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
+
+    private PlannedValue ReadObjectReference(JsonElement json, Type type, string path)
+    {
+        if (json.ValueKind == JsonValueKind.Null) return new ConstantValue(null);
+        if (json.ValueKind != JsonValueKind.Object) throw Fail(path, $"null, {{\"ref\": \"path/of/object\"}} or {{\"prefab\": \"Name\"}} for a {type.Name}");
+        if (json.TryGetProperty("ref", out var r) && r.ValueKind == JsonValueKind.String && json.EnumerateObject().Count() == 1)
+        {
+            var holder = new DeferredHolder();
+            deferReference(r.GetString()!, path, type, v => holder.Value = v);
+            return holder;
+        }
+        if (json.TryGetProperty("prefab", out var p) && p.ValueKind == JsonValueKind.String && json.EnumerateObject().Count() == 1)
+        {
+            var template = files.GetTemplate(p.GetString()!, file, path + ".prefab");
+            if (type == typeof(GameObject)) return new ConstantValue(template);
+            if (type == typeof(Transform)) return new ConstantValue(template.Transform);
+            var c = template.GetComponent(type) ?? throw Fail(path, $"a template whose root has a {type.Name}, but '{p.GetString()}' has none");
+            return new ConstantValue(c);
+        }
+        throw Fail(path, $"{{\"ref\": \"path/of/object\"}} or {{\"prefab\": \"Name\"}} for a {type.Name}");
+    }
+
+    private object ReadPlain(JsonElement json, Type type, string path)
+    {
+        try
+        {
+            if (type == typeof(string)) return json.ValueKind == JsonValueKind.String ? json.GetString()! : throw Fail(path, "a string");
+            if (type == typeof(bool)) return json.ValueKind is JsonValueKind.True or JsonValueKind.False ? json.GetBoolean() : throw Fail(path, "true or false");
+            if (type == typeof(int)) return json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out int i) ? i : throw Fail(path, "an integer");
+            if (type == typeof(long)) return json.ValueKind == JsonValueKind.Number && json.TryGetInt64(out long l) ? l : throw Fail(path, "an integer");
+            if (type == typeof(float)) return json.ValueKind == JsonValueKind.Number ? json.GetSingle() : throw Fail(path, "a number");
+            if (type == typeof(double)) return json.ValueKind == JsonValueKind.Number ? json.GetDouble() : throw Fail(path, "a number");
+            if (type.IsEnum) return ReadEnum(json, type, path);
+            if (type == typeof(Vector2)) { var v = Floats(json, path, 2, 2); return new Vector2(v[0], v[1]); }
+            if (type == typeof(Vector3)) { var v = Floats(json, path, 3, 3); return new Vector3(v[0], v[1], v[2]); }
+            if (type == typeof(Vector4)) { var v = Floats(json, path, 4, 4); return new Vector4(v[0], v[1], v[2], v[3]); }
+            if (type == typeof(Quaternion)) return ReadRotation(json, path);
+            if (type == typeof(Color)) return ReadColor(json, path);
+            if (json.ValueKind == JsonValueKind.Object && (type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null)) return ReadRecord(json, type, path);
+        }
+        catch (FormatException) { throw Fail(path, $"a {type.Name}"); }
+        throw Fail(path, $"a value of type {type.Name}");
+    }
+
+    public static Quaternion ReadRotation(JsonElement json, string path, string file)
+    {
+        if (json.ValueKind != JsonValueKind.Array) throw new SceneFormatException(file, path, "Euler angles [x, y, z] in degrees or a quaternion [x, y, z, w]");
+        var v = new List<float>();
+        foreach (var e in json.EnumerateArray())
+        {
+            if (e.ValueKind != JsonValueKind.Number) throw new SceneFormatException(file, path, "numbers");
+            v.Add(e.GetSingle());
+        }
+        return v.Count switch
+        {
+            3 => MathEx.Euler(v[0], v[1], v[2]),
+            4 => Quaternion.Normalize(new Quaternion(v[0], v[1], v[2], v[3])),
+            _ => throw new SceneFormatException(file, path, "Euler angles [x, y, z] in degrees or a quaternion [x, y, z, w]"),
+        };
+    }
+
+    private Quaternion ReadRotation(JsonElement json, string path) => ReadRotation(json, path, file);
+
+    private object ReadEnum(JsonElement json, Type type, string path)
+    {
+        if (json.ValueKind == JsonValueKind.String && Enum.TryParse(type, json.GetString(), ignoreCase: false, out var value) && Enum.IsDefined(type, value!))
+            return value!;
+        if (json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out int n) && Enum.IsDefined(type, Enum.ToObject(type, n)))
+            return Enum.ToObject(type, n);
+        throw Fail(path, $"one of {string.Join(", ", Enum.GetNames(type))}");
+    }
+
+    private object ReadColor(JsonElement json, string path)
+    {
+        if (json.ValueKind == JsonValueKind.String && Color.TryParseHex(json.GetString()!, out var c)) return c;
+        if (json.ValueKind == JsonValueKind.Array)
+        {
+            var v = Floats(json, path, 3, 4);
+            return new Color(v[0], v[1], v[2], v.Length == 4 ? v[3] : 1f);
+        }
+        throw Fail(path, "a colour as \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b(, a)] in 0..1");
+    }
+
+    private float[] Floats(JsonElement json, string path, int min, int max)
+    {
+        string expected = min == max ? $"an array of {min} numbers" : $"an array of {min} to {max} numbers";
+        if (json.ValueKind != JsonValueKind.Array) throw Fail(path, expected);
+        int n = json.GetArrayLength();
+        if (n < min || n > max) throw Fail(path, expected);
+        var result = new float[n];
+        int i = 0;
+        foreach (var e in json.EnumerateArray())
+        {
+            if (e.ValueKind != JsonValueKind.Number) throw Fail($"{path}[{i}]", "a number");
+            result[i++] = e.GetSingle();
+        }
+        return result;
+    }
+
+    private object ReadRecord(JsonElement json, Type type, string path)
+    {
+        var record = Activator.CreateInstance(type)!;
+        var fields = type.GetFields(BindingFlags.Instance | BindingFlags.Public);
+        foreach (var prop in json.EnumerateObject())
+        {
+            var f = Array.Find(fields, x => x.Name == prop.Name) ?? throw Fail($"{path}.{prop.Name}", $"a field of {type.Name} ({string.Join(", ", fields.Select(x => x.Name))})");
+            var v = Read(prop.Value, f.FieldType, $"{path}.{prop.Name}");
+            if (v is not ConstantValue cv) throw Fail($"{path}.{prop.Name}", "a plain value (no object references inside records)");
+            f.SetValue(record, cv.Value);
+        }
+        return record;
+    }
+
+    public SceneFormatException Fail(string path, string expected) => new(file, path, "expected " + expected);
+
+    /// <summary>A reference whose target becomes known once the whole file has been read.</summary>
+    internal sealed record DeferredHolder : PlannedValue
+    {
+        public PlannedValue? Value { get; set; }
+    }
+}
