@@ -48,7 +48,7 @@ internal sealed class BehaviourRegistry
             if (b.IsDestroyed || b.Started) continue;
             if (!b.EnableInEffect) { _pendingStart.Add(b); continue; }
             b.Started = true;
-            Lifecycle.Invoke(b, static x => x.Start());
+            Lifecycle.Invoke(b, static x => x.RunStart());
         }
         _starting.Clear();
     }
@@ -59,7 +59,7 @@ internal sealed class BehaviourRegistry
         {
             var b = _update[i];
             if (b is null || !b.Started || !b.EnableInEffect) continue;
-            try { b.Update(); }
+            try { b.RunUpdate(); }
             catch (Exception e) { Diagnostics.Log.Exception(e, b); }
         }
     }
@@ -70,7 +70,7 @@ internal sealed class BehaviourRegistry
         {
             var b = _lateUpdate[i];
             if (b is null || !b.Started || !b.EnableInEffect) continue;
-            try { b.LateUpdate(); }
+            try { b.RunLateUpdate(); }
             catch (Exception e) { Diagnostics.Log.Exception(e, b); }
         }
     }

@@ -14,7 +14,7 @@ internal static class Lifecycle
         if (component is not Behaviour b || b.Awoken || b.IsDestroyed) return;
         b.Awoken = true;
         Runtime.Current.Behaviours.Register(b);
-        Invoke(b, static x => x.Awake());
+        Invoke(b, static x => x.RunAwake());
         if (b.Enabled && !b.IsDestroyed && b.GameObject.ActiveInHierarchy) Enable(b);
     }
 
@@ -59,14 +59,14 @@ internal static class Lifecycle
     private static void Enable(Behaviour b)
     {
         b.EnableInEffect = true;
-        Invoke(b, static x => x.OnEnable());
+        Invoke(b, static x => x.RunOnEnable());
         if (!b.Started) Runtime.Current.Behaviours.QueueStart(b);
     }
 
     private static void Disable(Behaviour b)
     {
         b.EnableInEffect = false;
-        Invoke(b, static x => x.OnDisable());
+        Invoke(b, static x => x.RunOnDisable());
     }
 
     public static void DestroyTree(GameObject go)
@@ -95,7 +95,7 @@ internal static class Lifecycle
         if (c is Behaviour b)
         {
             if (b.EnableInEffect) Disable(b);
-            if (b.Awoken) Invoke(b, static x => x.OnDestroy());
+            if (b.Awoken) Invoke(b, static x => x.RunOnDestroy());
             Runtime.Current.Behaviours.Unregister(b);
         }
         c.IsDestroyed = true;

@@ -135,14 +135,14 @@ public sealed class Runtime : IDisposable
         if (IsPaused == paused) return;
         IsPaused = paused;
         MakeCurrent();
-        Behaviours.ForEachAlive(LifecycleMask.ApplicationPause, b => b.OnApplicationPause(paused));
+        Behaviours.ForEachAlive(LifecycleMask.ApplicationPause, b => b.RunOnApplicationPause(paused));
     }
 
     /// <summary>Quits the application: every behaviour hears it, then the world is torn down.</summary>
     public void Dispose()
     {
         MakeCurrent();
-        Behaviours.ForEachAlive(LifecycleMask.ApplicationQuit, static b => b.OnApplicationQuit());
+        Behaviours.ForEachAlive(LifecycleMask.ApplicationQuit, static b => b.RunOnApplicationQuit());
         Scenes.DestroyAll();
         foreach (var s in _systems) s.OnShutdown();
         Preferences.Save();

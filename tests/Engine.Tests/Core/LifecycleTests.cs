@@ -1,0 +1,113 @@
+using Engine.Core;
+
+namespace Engine.Tests.Core;
+
+public sealed class LifecycleTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+
+    public LifecycleTests() => Recorder.Journal.Clear();
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void Steps_run_in_order_with_start_before_the_first_update_and_destruction_at_frame_end()
+    {
+        var go = new GameObject("a");
+        go.AddComponent<Recorder>();
+        Assert.Equal(["a.Awake", "a.OnEnable"], Recorder.Journal);
+
+        _world.Tick();
+        Assert.Equal(["a.Awake", "a.OnEnable", "a.Start", "a.Update", "a.LateUpdate"], Recorder.Journal);
+
+        Recorder.Journal.Clear();
+        EngineObject.Destroy(go);
+        Assert.True(go != null);
+        _world.Tick();
+        Assert.Equal(["a.Update", "a.LateUpdate", "a.OnDisable", "a.OnDestroy"], Recorder.Journal);
+        Assert.True(go == null);
+        Assert.False(EngineObject.IsAlive(go));
+    }
+
+    [Fact]
+    public void Destruction_runs_children_first()
+    {
+        var parent = new GameObject("p");
+        var child = new GameObject("c");
+        child.Transform.SetParent(parent.Transform);
+        parent.AddComponent<Recorder>();
+        child.AddComponent<Recorder>();
+        _world.Tick();
+        Recorder.Journal.Clear();
+
+        EngineObject.Destroy(parent);
+        _world.Tick();
+        Assert.Equal(["p.Update", "c.Update", "p.LateUpdate", "c.LateUpdate", "c.OnDisable", "c.OnDestroy", "p.OnDisable", "p.OnDestroy"], Recorder.Journal);
+        Assert.True(child == null);
+    }
+
+    [Fact]
+    public void Inactive_objects_wait_for_activation_before_creation_and_deactivation_disables_the_subtree()
+    {
+        var parent = new GameObject("p");
+        parent.SetActive(false);
+        var child = new GameObject("c");
+        child.Transform.SetParent(parent.Transform);
+        child.AddComponent<Recorder>();
+        _world.Tick();
+        Assert.Empty(Recorder.Journal);
+
+        parent.SetActive(true);
+        Assert.Equal(["c.Awake", "c.OnEnable"], Recorder.Journal);
+        _world.Tick();
+        Assert.Contains("c.Start", Recorder.Journal);
+
+        Recorder.Journal.Clear();
+        parent.SetActive(false);
+        Assert.Equal(["c.OnDisable"], Recorder.Journal);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.True(child.ActiveSelf);
+        _world.Tick();
+        Assert.Equal(["c.OnDisable"], Recorder.Journal);
+    }
+
+    [Fact]
+    public void A_disabled_behaviour_gets_no_update_and_enabling_it_resumes()
+    {
+        var r = new GameObject("a").AddComponent<Recorder>();
+        _world.Tick();
+        r.Enabled = false;
+        Recorder.Journal.Clear();
+        _world.Tick();
+        Assert.Empty(Recorder.Journal);
+        r.Enabled = true;
+        _world.Tick();
+        Assert.Equal(["a.OnEnable", "a.Update", "a.LateUpdate"], Recorder.Journal);
+    }
+
+    [Fact]
+    public void A_failing_step_is_logged_and_the_frame_goes_on()
+    {
+        new GameObject("bad").AddComponent<Throws>();
+        new GameObject("good").AddComponent<Recorder>();
+        _world.Tick();
+        Assert.Contains("good.Update", Recorder.Journal);
+        Assert.True(_world.Runtime.LogSink.ErrorCount >= 1);
+    }
+
+    [Fact]
+    public void Find_first_object_of_type_skips_inactive_objects()
+    {
+        var hidden = new GameObject("hidden");
+        hidden.AddComponent<Recorder>();
+        hidden.SetActive(false);
+        Assert.Null(EngineObject.FindFirstObjectOfType<Recorder>());
+        var shown = new GameObject("shown").AddComponent<Recorder>();
+        Assert.Same(shown, EngineObject.FindFirstObjectOfType<Recorder>());
+    }
+
+    private sealed class Throws : Behaviour
+    {
+        protected override void Update() => throw new InvalidOperationException("boom");
+    }
+}

@@ -1,0 +1,25 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Tests.Core;
+
+/// <summary>Component types that scene-file tests name.</summary>
+public sealed class Marker : Behaviour
+{
+    public int count;
+    public float speed;
+    public string label = "";
+    public Vector3 offset;
+    public Color tint = Color.White;
+    public Marker? buddy;
+    public GameObject? spawn;
+    public Transform? anchor;
+    public List<Vector3> points = new();
+    public Mode mode;
+    [EditorField] private bool hidden;
+    public bool Hidden => hidden;
+    public static int Awakened;
+    protected override void Awake() => Awakened++;
+}
+
+public enum Mode { Walk, Run }

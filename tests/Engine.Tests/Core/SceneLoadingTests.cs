@@ -1,0 +1,139 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Scenes;
+
+namespace Engine.Tests.Core;
+
+public sealed class SceneLoadingTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+    public void Dispose() => _world.Dispose();
+
+    private const string Level = """
+    {
+      "objects": [
+        { "name": "Root", "position": [1, 2, 3], "rotation": [0, 90, 0], "layer": 9,
+          "components": [ { "type": "Marker", "count": 3, "speed": 1.5, "label": "hi", "offset": [1, 0, 0],
+                            "tint": "#FF0000", "buddy": { "ref": "Root/Child" }, "anchor": { "ref": "Root/Child" },
+                            "spawn": { "prefab": "Thing" }, "points": [[0,0,0],[1,0,1]], "mode": "Run", "hidden": true } ],
+          "children": [ { "name": "Child", "active": false, "components": [ { "type": "Engine.Tests.Core.Marker" } ] } ] },
+        { "prefab": "Thing", "name": "Instance", "position": [5, 0, 0],
+          "set": { "#Marker": { "count": 7 }, "Part": { "active": false } } }
+      ]
+    }
+    """;
+
+    private const string Thing = """
+    { "object": { "name": "Thing", "components": [ { "type": "Marker", "count": 1, "anchor": { "ref": "Part" } } ],
+                  "children": [ { "name": "Part" } ] } }
+    """;
+
+    [Fact]
+    public void A_scene_loads_at_frame_end_with_fields_references_templates_and_overrides()
+    {
+        _world.WriteScene("Level", Level);
+        _world.WritePrefab("Thing", Thing);
+        Scene? loaded = null;
+        SceneLoader.SceneLoaded += (s, _) => loaded = s;
+        Marker.Awakened = 0;
+
+        var op = SceneLoader.LoadSceneAsync("Level", LoadSceneMode.Additive);
+        Assert.False(op.IsDone);
+        _world.Tick();
+        Assert.True(op.IsDone);
+        Assert.Null(op.Error);
+        Assert.Equal("Level", loaded!.Name);
+        Assert.Equal(2, Marker.Awakened);
+
+        var root = loaded.Roots[0];
+        var m = root.GetComponent<Marker>()!;
+        Assert.Equal((3, 1.5f, "hi", Mode.Run, true), (m.count, m.speed, m.label, m.mode, m.Hidden));
+        Assert.Equal(new Color(1, 0, 0, 1), m.tint);
+        Assert.Same(root.Transform.Find("Child")!.GetComponent<Marker>(), m.buddy);
+        Assert.Same(root.Transform.Find("Child"), m.anchor);
+        Assert.Equal([Vector3.Zero, new Vector3(1, 0, 1)], m.points);
+        Assert.Equal(9, root.Layer);
+        Assert.Equal(new Vector3(1, 2, 3), root.Transform.Position);
+        Assert.Equal("Thing", m.spawn!.Name);
+        Assert.Null(m.spawn.Scene);
+
+        var instance = loaded.Roots[1];
+        var im = instance.GetComponent<Marker>()!;
+        Assert.Equal(7, im.count);
+        Assert.Same(instance.Transform.Find("Part"), im.anchor);
+        Assert.False(instance.Transform.Find("Part")!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Unloading_destroys_the_scene_objects_and_persistent_objects_survive_single_loads()
+    {
+        _world.WriteScene("A", """{ "objects": [ { "name": "a" } ] }""");
+        _world.WriteScene("B", """{ "objects": [ { "name": "b" } ] }""");
+        _world.Runtime.Boot("A");
+        var keep = new GameObject("keep");
+        EngineObject.DontDestroyOnLoad(keep);
+        var a = SceneLoader.ActiveScene.Roots[0];
+
+        SceneLoader.LoadSceneAsync("B", LoadSceneMode.Single);
+        _world.Tick();
+        Assert.True(a == null);
+        Assert.True(keep != null);
+        Assert.Equal("B", SceneLoader.ActiveScene.Name);
+
+        var b = SceneLoader.GetSceneByName("B")!;
+        var bRoot = b.Roots[0];
+        SceneLoader.UnloadSceneAsync(b);
+        _world.Tick();
+        Assert.True(bRoot == null);
+        Assert.Null(SceneLoader.GetSceneByName("B"));
+    }
+
+    [Fact]
+    public void A_malformed_scene_loads_nothing_and_logs_one_error_naming_the_place()
+    {
+        _world.WriteScene("Bad", """{ "objects": [ { "name": "x", "components": [ { "type": "Marker", "count": "three" } ] } ] }""");
+        int before = SceneLoader.SceneCount;
+        var op = SceneLoader.LoadSceneAsync("Bad", LoadSceneMode.Additive);
+        _world.Tick();
+        Assert.Equal(before, SceneLoader.SceneCount);
+        Assert.Contains("$.objects[0].components[0].count", op.Error);
+        Assert.Equal(1, _world.Runtime.LogSink.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData("""{ "objects": [ { "name": "x", "components": [ { "type": "Nope" } ] } ] }""", "$.objects[0].components[0].type", "unknown component type 'Nope'")]
+    [InlineData("""{ "objects": [ { "name": "x", "components": [ { "type": "Marker", "cont": 1 } ] } ] }""", "$.objects[0].components[0].cont", "expected a field of Marker")]
+    [InlineData("""{ "objects": [ { "name": "x", "components": [ { "type": "Marker", "offset": [1, 2] } ] } ] }""", "$.objects[0].components[0].offset", "expected an array of 3 numbers")]
+    [InlineData("""{ "objects": [ { "name": "x", "components": [ { "type": "Marker", "buddy": { "ref": "y" } } ] } ] }""", "$.objects[0].components[0].buddy", "expected an object at 'y'")]
+    [InlineData("""{ "objects": [ { "name": "x", "components": [ { "type": "Marker", "buddy": { "ref": "x/z" } } ] }, { "name": "y" } ] }""", "$.objects[0].components[0].buddy", "expected an object at 'x/z'")]
+    [InlineData("""{ "objects": [ { "name": "x", "components": [ { "type": "Marker", "spawn": { "prefab": "Missing" } } ] } ] }""", "$.objects[0].components[0].spawn.prefab", "template 'Missing'")]
+    [InlineData("""{ "objects": [ { "prefab": "Missing" } ] }""", "$.objects[0].prefab", "template 'Missing'")]
+    [InlineData("""{ "objects": [ { "name": "x", "colour": 1 } ] }""", "$.objects[0].colour", "expected one of the keys")]
+    [InlineData("""{ "objects": [ { "name": "x", "components": [ { "type": "Marker", "mode": "Fly" } ] } ] }""", "$.objects[0].components[0].mode", "one of Walk, Run")]
+    [InlineData("""{ "objects": [ { "name": "x", "layer": 40 } ] }""", "$.objects[0].layer", "layer number")]
+    [InlineData("""{ "objects": [ { "name": 5 } ] }""", "$.objects[0].name", "a string")]
+    [InlineData("""{ "objects": [ { "name": "x", """, "line", "well-formed JSON")]
+    public void Broken_documents_fail_with_the_file_the_json_path_and_what_was_expected(string json, string path, string problem)
+    {
+        _world.WriteScene("Broken", json);
+        var e = Assert.Throws<SceneFormatException>(() => _world.Runtime.Boot("Broken"));
+        Assert.Equal("scenes/Broken.scene.json", e.File);
+        Assert.Contains(path, e.JsonPath + ": " + e.Problem);
+        Assert.Contains(problem, e.Message);
+    }
+
+    [Fact]
+    public void A_missing_scene_file_fails_clearly_and_check_all_lists_every_problem()
+    {
+        var e = Assert.Throws<SceneFormatException>(() => _world.Runtime.Boot("Nowhere"));
+        Assert.Contains("scenes/Nowhere.scene.json", e.Message);
+
+        _world.WriteScene("Good", """{ "objects": [] }""");
+        _world.WriteScene("Bad", """{ "objects": 3 }""");
+        _world.WritePrefab("AlsoBad", """{ "object": { "components": [ { "type": "Nope" } ] } }""");
+        var problems = _world.Runtime.Scenes.Files.CheckAll();
+        Assert.Equal(2, problems.Count);
+        Assert.Contains(problems, p => p.StartsWith("prefabs/AlsoBad.prefab.json", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.StartsWith("scenes/Bad.scene.json", StringComparison.Ordinal));
+    }
+}
