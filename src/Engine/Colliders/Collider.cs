@@ -1,15 +1,92 @@
+using System.Numerics;
 using Engine.Core;
+using Engine.Physics;
 
 namespace Engine.Colliders;
 
-/// <summary>Base of the collision shapes attached to objects; trigger or solid, on its object's layer.</summary>
+/// <summary>
+/// Base of the collision shapes attached to objects: trigger or solid, on its object's layer,
+/// following its object's world pose. Disabling it, or deactivating or destroying its object,
+/// takes it out of every query and ends its contacts silently.
+/// </summary>
 public abstract class Collider : Behaviour
 {
     [EditorField] private bool isTrigger;
+    [EditorField] private Vector3 center;
+    private int _proxy = -1;
+    private int _poseVersion = -1;
+    private int _layer = -1;
+    private bool _shapeDirty;
 
     public bool IsTrigger
     {
         get => isTrigger;
-        set => isTrigger = value;
+        set { isTrigger = value; _shapeDirty = true; }
+    }
+
+    public Vector3 Center
+    {
+        get => center;
+        set { center = value; _shapeDirty = true; }
+    }
+
+    /// <summary>The rigid body this collider belongs to: on its own object or an ancestor.</summary>
+    public Rigidbody? AttachedRigidbody => GetComponentInParent<Rigidbody>();
+
+    internal int ProxyId => _proxy;
+
+    internal abstract ShapeDesc LocalShape { get; }
+
+    protected void MarkShapeDirty() => _shapeDirty = true;
+
+    protected override void OnEnable()
+    {
+        var world = PhysicsSystem.Of(Runtime.Current);
+        if (_proxy < 0) _proxy = world.Register(this, Describe());
+        else world.World.SetEnabled(_proxy, true);
+        _poseVersion = Transform.Version;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_proxy >= 0) PhysicsSystem.Of(Runtime.Current).World.SetEnabled(_proxy, false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_proxy >= 0) PhysicsSystem.Of(Runtime.Current).Unregister(this, _proxy);
+        _proxy = -1;
+    }
+
+    internal ProxyDesc Describe()
+    {
+        var body = AttachedRigidbody;
+        var kind = body is null ? BodyKind.None : body.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic;
+        _layer = GameObject.Layer;
+        return new ProxyDesc(LocalShape, Transform.LocalToWorldMatrix, _layer, isTrigger, kind, this, true, body?.InstanceId ?? 0);
+    }
+
+    /// <summary>Brings the proxy up to date with the object's pose, layer and body; cheap when nothing changed.</summary>
+    internal void Sync(CollisionWorld world)
+    {
+        if (_proxy < 0 || !EnableInEffect) return;
+        if (_shapeDirty || _layer != GameObject.Layer || BodyChanged(world))
+        {
+            _shapeDirty = false;
+            world.Update(_proxy, Describe());
+            _poseVersion = Transform.Version;
+        }
+        else if (_poseVersion != Transform.Version)
+        {
+            world.Update(_proxy, Transform.LocalToWorldMatrix);
+            _poseVersion = Transform.Version;
+        }
+    }
+
+    private bool BodyChanged(CollisionWorld world)
+    {
+        var body = AttachedRigidbody;
+        var kind = body is null ? BodyKind.None : body.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic;
+        return world.GetDesc(_proxy).Body != kind;
     }
 }

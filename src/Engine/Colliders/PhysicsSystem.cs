@@ -1,0 +1,95 @@
+using Engine.Core;
+using Engine.Physics;
+
+namespace Engine.Colliders;
+
+/// <summary>
+/// Connects collider components to the collision world: keeps proxies in step with their objects,
+/// reports contacts that began to the behaviours of both objects (and of a body's object when the
+/// collider sits below it), and moves non-kinematic bodies out of solid overlaps.
+/// Proxies are re-synced lazily: before a query when any transform moved since the last sync.
+/// </summary>
+public sealed class PhysicsSystem : RuntimeSystem
+{
+    private readonly List<Collider?> _colliders = new(256);
+    private readonly List<ContactPair> _began = new(64);
+    private readonly List<Behaviour> _receivers = new(8);
+    private int _syncedGeneration = -1;
+    private bool _holes;
+
+    public CollisionWorld World { get; } = new();
+
+    public static PhysicsSystem Of(Runtime runtime) => runtime.GetSystem<PhysicsSystem>();
+
+    internal int Register(Collider c, in ProxyDesc desc)
+    {
+        _colliders.Add(c);
+        _syncedGeneration = -1;
+        return World.Add(desc);
+    }
+
+    internal void Unregister(Collider c, int proxy)
+    {
+        int i = _colliders.IndexOf(c);
+        if (i >= 0) { _colliders[i] = null; _holes = true; }
+        World.Remove(proxy);
+    }
+
+    /// <summary>Brings every proxy up to date if anything moved since the last sync.</summary>
+    public void SyncIfMoved()
+    {
+        int generation = Transform.PoseGeneration;
+        if (generation == _syncedGeneration) return;
+        for (int i = 0; i < _colliders.Count; i++) _colliders[i]?.Sync(World);
+        _syncedGeneration = Transform.PoseGeneration;
+    }
+
+    protected internal override void OnContacts()
+    {
+        if (_holes) { _colliders.RemoveAll(static c => c is null); _holes = false; }
+        SyncIfMoved();
+        World.FindContacts(_began);
+        foreach (var pair in _began)
+        {
+            if (World.GetOwner(pair.A) is not Collider a || World.GetOwner(pair.B) is not Collider b) continue;
+            Dispatch(pair.Kind, a, b);
+            Dispatch(pair.Kind, b, a);
+        }
+        ApplyPushOut();
+    }
+
+    private void Dispatch(ContactKind kind, Collider self, Collider other)
+    {
+        if (!EngineObject.IsAlive(self) || !EngineObject.IsAlive(other)) return;
+        Send(kind, self.GameObject, other);
+        var body = self.AttachedRigidbody;
+        if (body is not null && body.GameObject != self.GameObject && EngineObject.IsAlive(other)) Send(kind, body.GameObject, other);
+    }
+
+    private void Send(ContactKind kind, GameObject target, Collider other)
+    {
+        target.GetComponents(_receivers);
+        var mask = kind == ContactKind.Trigger ? LifecycleMask.TriggerEnter : LifecycleMask.CollisionEnter;
+        foreach (var r in _receivers)
+        {
+            if ((r.Mask & mask) == 0 || !r.EnableInEffect || !EngineObject.IsAlive(other)) continue;
+            if (kind == ContactKind.Trigger) Lifecycle.Invoke(r, b => b.RunOnTriggerEnter(other));
+            else Lifecycle.Invoke(r, b => b.RunOnCollisionEnter(new Collision(other)));
+        }
+        _receivers.Clear();
+    }
+
+    private void ApplyPushOut()
+    {
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c is null || !c.EnableInEffect || c.ProxyId < 0) continue;
+            var push = World.GetPushOut(c.ProxyId);
+            if (push == default) continue;
+            var body = c.AttachedRigidbody;
+            if (body is null || body.IsKinematic) continue;
+            body.Transform.Position += push;
+        }
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Engine.Colliders;
+using Engine.Core;
+
+namespace Engine.Tests.Colliders;
+
+using Physics = Engine.Colliders.Physics;
+
+public sealed class ColliderComponentTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+    public void Dispose() => _world.Dispose();
+
+    private static GameObject Box(string name, Vector3 at, int layer = 0, bool trigger = false)
+    {
+        var go = new GameObject(name) { Layer = layer };
+        go.Transform.Position = at;
+        go.AddComponent<BoxCollider>().IsTrigger = trigger;
+        return go;
+    }
+
+    [Fact]
+    public void Rays_see_objects_where_they_are_now_and_respect_layers_and_disabled_colliders()
+    {
+        var wall = Box("wall", new Vector3(0, 0, 5), layer: 8);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 10, 1 << 8));
+        Assert.Same(wall, hit.GameObject);
+        Assert.Equal(4.5f, hit.Distance, 3);
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 10, 1 << 9));
+
+        wall.Transform.Position = new Vector3(0, 0, 8);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, 10));
+        Assert.Equal(7.5f, hit.Distance, 3);
+
+        wall.GetComponent<BoxCollider>()!.Enabled = false;
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 10));
+        wall.GetComponent<BoxCollider>()!.Enabled = true;
+        wall.SetActive(false);
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 10));
+    }
+
+    [Fact]
+    public void A_body_walking_into_a_trigger_tells_both_sides_once()
+    {
+        var zone = Box("zone", new Vector3(0, 0, 3), trigger: true);
+        var zoneProbe = zone.AddComponent<ContactProbe>();
+        var hero = new GameObject("hero");
+        hero.AddComponent<SphereCollider>();
+        hero.AddComponent<Rigidbody>().IsKinematic = true;
+        var heroProbe = hero.AddComponent<ContactProbe>();
+        _world.Tick();
+        Assert.Empty(zoneProbe.Triggers);
+
+        hero.Transform.Position = new Vector3(0, 0, 3);
+        _world.Tick(3);
+        Assert.Equal(["hero"], zoneProbe.Triggers);
+        Assert.Equal(["zone"], heroProbe.Triggers);
+    }
+
+    [Fact]
+    public void Two_solid_bodies_collide_once_and_are_pushed_apart()
+    {
+        var a = new GameObject("a");
+        a.AddComponent<SphereCollider>();
+        a.AddComponent<Rigidbody>();
+        var probe = a.AddComponent<ContactProbe>();
+        var b = new GameObject("b");
+        b.Transform.Position = new Vector3(0.5f, 0, 0);
+        b.AddComponent<SphereCollider>();
+        b.AddComponent<Rigidbody>();
+        _world.Tick(5);
+        Assert.Equal(["b"], probe.Collisions);
+        Assert.True(Vector3.Distance(a.Transform.Position, b.Transform.Position) >= 0.99f);
+    }
+
+    [Fact]
+    public void Sphere_overlaps_list_colliders_in_the_order_they_were_added()
+    {
+        var first = Box("first", new Vector3(1, 0, 0));
+        var second = Box("second", new Vector3(-1, 0, 0), trigger: true);
+        var found = new List<Collider>();
+        Physics.OverlapSphere(Vector3.Zero, 1f, found);
+        Assert.Equal([first.GetComponent<Collider>()!, second.GetComponent<Collider>()!], found);
+        Physics.OverlapSphere(Vector3.Zero, 1f, found, hitTriggers: false);
+        Assert.Single(found);
+    }
+
+    private sealed class ContactProbe : Behaviour
+    {
+        public readonly List<string> Triggers = new();
+        public readonly List<string> Collisions = new();
+        protected override void OnTriggerEnter(Collider other) => Triggers.Add(other.GameObject.Name);
+        protected override void OnCollisionEnter(Collision collision) => Collisions.Add(collision.GameObject.Name);
+    }
+}
