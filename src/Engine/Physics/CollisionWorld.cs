@@ -1,0 +1,494 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The collision world: a registry of collider proxies (box, sphere, capsule; layer, trigger flag,
+/// enabled flag, owner, rigid-body kind) with ray casts, sphere overlaps, pairwise overlap tests and
+/// contact tracking. It depends only on System.Numerics; components wrap it, it knows none of them.
+///
+/// Broad phase: a uniform grid over the ground plane (<see cref="UniformGrid"/>), not a bounding-volume
+/// tree. Levels are flat, most colliders never move, and the rays that matter (vision cones) are short
+/// and horizontal: a ray walks the cells under it in order and stops once its nearest hit lies before
+/// the next cell, so its cost follows what is near the ray. Moving a character touches a few cells and
+/// needs no rebalancing, and the walk order is the same on every run.
+///
+/// Ordering: sphere overlaps list proxies in registration order (ids of removed proxies are reused,
+/// so the order follows when a proxy was added, not its id); began contacts come in ascending (A, B).
+/// After warm-up (the first queries at the level's size) nothing here allocates.
+///
+/// Switches: the cell size (constructor; 4 units suits rays of 5 to 15 units among props of 0.5 to 4)
+/// and <see cref="ContactMargin"/>.
+/// </summary>
+public sealed class CollisionWorld
+{
+    public const int AllLayers = -1;
+
+    private readonly UniformGrid _grid;
+    private readonly Stack<int> _freeIds = new();
+    private readonly List<int> _pushed = new();
+    private ProxySlot[] _slots = new ProxySlot[16];
+    private ProxyDesc[] _descs = new ProxyDesc[16];
+    private long[] _sortKeys = new long[16];
+    private List<long> _currentPairs = new();
+    private List<long> _previousPairs = new();
+    private int _slotCount;
+    private int _nextSequence = 1;
+    private int _stamp;
+
+    public CollisionWorld(float cellSize = 4f)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(cellSize);
+        _grid = new UniformGrid(cellSize);
+    }
+
+    /// <summary>Shapes this close count as touching, so a resolved contact stays one contact.</summary>
+    public float ContactMargin { get; set; } = 0.01f;
+
+    public int Add(in ProxyDesc desc)
+    {
+        ValidateLayer(desc.Layer);
+        int id;
+        if (!_freeIds.TryPop(out id))
+        {
+            id = _slotCount++;
+            if (id == _slots.Length)
+            {
+                Array.Resize(ref _slots, id * 2);
+                Array.Resize(ref _descs, id * 2);
+            }
+        }
+        _slots[id] = new ProxySlot { Sequence = _nextSequence++ };
+        Store(id, desc);
+        _grid.Insert(id, _slots[id].Cells);
+        return id;
+    }
+
+    /// <summary>Replaces everything about a proxy; its registration order stays.</summary>
+    public void Update(int id, in ProxyDesc desc)
+    {
+        ref var slot = ref SlotOf(id);
+        ValidateLayer(desc.Layer);
+        var before = slot.Cells;
+        Store(id, desc);
+        Regrid(id, before, slot.Cells);
+        if (!desc.Enabled)
+            ForgetContacts(id);
+    }
+
+    /// <summary>Moves a proxy: the common per-frame call when its object's transform changed.</summary>
+    public void Update(int id, in Matrix4x4 world)
+    {
+        ref var slot = ref SlotOf(id);
+        var before = slot.Cells;
+        _descs[id] = _descs[id] with { World = world };
+        Place(ref slot, _descs[id]);
+        Regrid(id, before, slot.Cells);
+    }
+
+    /// <summary>A disabled proxy is skipped by every query and its contacts end at once, unreported.</summary>
+    public void SetEnabled(int id, bool enabled)
+    {
+        ref var slot = ref SlotOf(id);
+        slot.Enabled = enabled;
+        _descs[id] = _descs[id] with { Enabled = enabled };
+        if (!enabled)
+            ForgetContacts(id);
+    }
+
+    public void Remove(int id)
+    {
+        ref var slot = ref SlotOf(id);
+        _grid.Remove(id, slot.Cells);
+        ForgetContacts(id);
+        slot = default;
+        _descs[id] = default;
+        _freeIds.Push(id);
+    }
+
+    public bool Contains(int id) => (uint)id < (uint)_slotCount && _slots[id].Sequence != 0;
+
+    public ProxyDesc GetDesc(int id)
+    {
+        SlotOf(id);
+        return _descs[id];
+    }
+
+    public WorldShape GetShape(int id) => SlotOf(id).Shape;
+
+    public object? GetOwner(int id)
+    {
+        SlotOf(id);
+        return _descs[id].Owner;
+    }
+
+    /// <summary>
+    /// Nearest hit within <paramref name="maxDistance"/> (inclusive) on the layers of
+    /// <paramref name="layerMask"/>. The direction is normalised here; a zero direction hits nothing.
+    /// A proxy that contains the origin is not hit, neither where the ray starts nor where it leaves.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers,
+        out RaycastHit hit)
+    {
+        hit = default;
+        var length = direction.Length();
+        if (!(length > 0f) || !(maxDistance >= 0f))
+            return false;
+        var ray = new RayQuery(origin, direction / length, maxDistance, layerMask, hitTriggers, NextStamp());
+        TestRay(ref ray, _grid.Large);
+        WalkCells(ref ray);
+        if (ray.BestId < 0)
+            return false;
+        hit = new RaycastHit(origin + ray.Direction * ray.Best, ray.Best, ray.Normal, ray.BestId, _descs[ray.BestId].Owner);
+        return true;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with every proxy touching the sphere, in
+    /// registration order, and returns how many there are. A negative radius touches nothing.
+    /// </summary>
+    public int OverlapSphere(Vector3 center, float radius, int layerMask, bool hitTriggers, List<int> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        if (!(radius >= 0f))
+            return 0;
+        var extent = new Vector3(radius);
+        var min = center - extent;
+        var max = center + extent;
+        var stamp = NextStamp();
+        var found = 0;
+        foreach (var id in _grid.Large)
+            CollectSphere(id, center, radius, min, max, layerMask, hitTriggers, stamp, ref found);
+        var range = _grid.RangeOf(min, max);
+        if (range.Large)
+        {
+            for (var id = 0; id < _slotCount; id++)
+                CollectSphere(id, center, radius, min, max, layerMask, hitTriggers, stamp, ref found);
+        }
+        else
+        {
+            for (var z = range.Z0; z <= range.Z1; z++)
+                for (var x = range.X0; x <= range.X1; x++)
+                    foreach (var id in _grid.Cell(x, z))
+                        CollectSphere(id, center, radius, min, max, layerMask, hitTriggers, stamp, ref found);
+        }
+        var keys = _sortKeys.AsSpan(0, found);
+        keys.Sort();
+        foreach (var key in keys)
+            results.Add((int)(key & 0xffffffffL));
+        return found;
+    }
+
+    /// <summary>Whether two proxies touch (within <see cref="ContactMargin"/>), with the ground-plane push moving a out of b.</summary>
+    public bool TestOverlap(int a, int b, out Vector3 push) =>
+        ShapeOverlap.Overlaps(SlotOf(a).Shape, SlotOf(b).Shape, ContactMargin, out push);
+
+    /// <summary>
+    /// One contact step. Finds every pair touching now, reports in <paramref name="began"/> (cleared
+    /// first) the pairs that were not touching at the previous step, and computes the push-out of
+    /// every overlapping collision pair (read it with <see cref="GetPushOut"/>). A trigger pair has
+    /// one trigger and at least one rigid body; a collision pair has two solid colliders and at least
+    /// one dynamic body. Static pairs and trigger-trigger pairs never count.
+    /// </summary>
+    public void FindContacts(List<ContactPair> began)
+    {
+        ArgumentNullException.ThrowIfNull(began);
+        began.Clear();
+        foreach (var id in _pushed)
+            _slots[id].Push = Vector3.Zero;
+        _pushed.Clear();
+        _currentPairs.Clear();
+        var margin = ContactMargin;
+        for (var id = 0; id < _slotCount; id++)
+        {
+            ref var slot = ref _slots[id];
+            if (slot.Sequence == 0 || !slot.Enabled || slot.Body == BodyKind.None)
+                continue;
+            var stamp = NextStamp();
+            slot.Stamp = stamp;
+            var min = slot.Shape.Min - new Vector3(margin);
+            var max = slot.Shape.Max + new Vector3(margin);
+            foreach (var other in _grid.Large)
+                TryPair(id, other, min, max, stamp);
+            var range = _grid.RangeOf(min, max);
+            if (range.Large)
+            {
+                for (var other = 0; other < _slotCount; other++)
+                    TryPair(id, other, min, max, stamp);
+                continue;
+            }
+            for (var z = range.Z0; z <= range.Z1; z++)
+                for (var x = range.X0; x <= range.X1; x++)
+                    foreach (var other in _grid.Cell(x, z))
+                        TryPair(id, other, min, max, stamp);
+        }
+
+        CollectionsMarshal.AsSpan(_currentPairs).Sort();
+        var previous = 0;
+        foreach (var key in _currentPairs)
+        {
+            while (previous < _previousPairs.Count && _previousPairs[previous] < key)
+                previous++;
+            if (previous < _previousPairs.Count && _previousPairs[previous] == key)
+                continue;
+            int a = (int)(key >> 32), b = (int)(key & 0xffffffffL);
+            began.Add(new ContactPair(a, b, _slots[a].IsTrigger || _slots[b].IsTrigger ? ContactKind.Trigger : ContactKind.Collision));
+        }
+        (_previousPairs, _currentPairs) = (_currentPairs, _previousPairs);
+    }
+
+    /// <summary>
+    /// The ground-plane correction the last contact step found for a proxy: two dynamic bodies share
+    /// a push, a dynamic body against a static or kinematic one takes it whole. Zero for the others.
+    /// </summary>
+    public Vector3 GetPushOut(int id) => SlotOf(id).Push;
+
+    private ref ProxySlot SlotOf(int id)
+    {
+        if (!Contains(id))
+            throw new ArgumentException($"No collision proxy with id {id}.", nameof(id));
+        return ref _slots[id];
+    }
+
+    private static void ValidateLayer(int layer)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(layer);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(layer, 31);
+    }
+
+    private void Store(int id, in ProxyDesc desc)
+    {
+        _descs[id] = desc;
+        ref var slot = ref _slots[id];
+        slot.LayerBit = 1 << desc.Layer;
+        slot.Enabled = desc.Enabled;
+        slot.IsTrigger = desc.IsTrigger;
+        slot.Body = desc.Body;
+        slot.BodyId = desc.BodyId;
+        Place(ref slot, desc);
+    }
+
+    private void Place(ref ProxySlot slot, in ProxyDesc desc)
+    {
+        slot.Shape = WorldShape.FromLocal(desc.Shape, desc.World);
+        slot.Cells = _grid.RangeOf(slot.Shape.Min, slot.Shape.Max);
+    }
+
+    private void Regrid(int id, GridRange before, GridRange after)
+    {
+        if (before == after)
+            return;
+        _grid.Remove(id, before);
+        _grid.Insert(id, after);
+    }
+
+    private void ForgetContacts(int id)
+    {
+        var kept = 0;
+        for (var i = 0; i < _previousPairs.Count; i++)
+        {
+            var key = _previousPairs[i];
+            if ((int)(key >> 32) != id && (int)(key & 0xffffffffL) != id)
+                _previousPairs[kept++] = key;
+        }
+        _previousPairs.RemoveRange(kept, _previousPairs.Count - kept);
+        _slots[id].Push = Vector3.Zero;
+    }
+
+    private int NextStamp()
+    {
+        if (_stamp == int.MaxValue)
+        {
+            for (var i = 0; i < _slotCount; i++)
+                _slots[i].Stamp = 0;
+            _stamp = 0;
+        }
+        return ++_stamp;
+    }
+
+    private void CollectSphere(int id, Vector3 center, float radius, Vector3 min, Vector3 max, int layerMask,
+        bool hitTriggers, int stamp, ref int found)
+    {
+        ref var slot = ref _slots[id];
+        if (slot.Stamp == stamp || slot.Sequence == 0)
+            return;
+        slot.Stamp = stamp;
+        if (!Accepts(slot, layerMask, hitTriggers) || !BoxesMeet(slot.Shape.Min, slot.Shape.Max, min, max)
+            || !ShapeOverlap.SphereTouches(slot.Shape, center, radius))
+            return;
+        if (found == _sortKeys.Length)
+            Array.Resize(ref _sortKeys, found * 2);
+        _sortKeys[found++] = ((long)slot.Sequence << 32) | (uint)id;
+    }
+
+    private void TryPair(int id, int other, Vector3 min, Vector3 max, int stamp)
+    {
+        ref var b = ref _slots[other];
+        if (b.Stamp == stamp || b.Sequence == 0)
+            return;
+        b.Stamp = stamp;
+        ref var a = ref _slots[id];
+        if (!b.Enabled || (b.Body != BodyKind.None && other < id) || (a.BodyId != 0 && a.BodyId == b.BodyId))
+            return;
+        var trigger = a.IsTrigger || b.IsTrigger;
+        var counts = trigger
+            ? !(a.IsTrigger && b.IsTrigger)
+            : a.Body == BodyKind.Dynamic || b.Body == BodyKind.Dynamic;
+        if (!counts || !BoxesMeet(b.Shape.Min, b.Shape.Max, min, max)
+            || !ShapeOverlap.Overlaps(a.Shape, b.Shape, ContactMargin, out var push))
+            return;
+        _currentPairs.Add(id < other ? ((long)id << 32) | (uint)other : ((long)other << 32) | (uint)id);
+        if (trigger || push == Vector3.Zero)
+            return;
+        var dynamicA = a.Body == BodyKind.Dynamic;
+        var dynamicB = b.Body == BodyKind.Dynamic;
+        if (dynamicA && dynamicB)
+        {
+            AddPush(id, push * 0.5f);
+            AddPush(other, push * -0.5f);
+        }
+        else if (dynamicA)
+            AddPush(id, push);
+        else
+            AddPush(other, -push);
+    }
+
+    private void AddPush(int id, Vector3 push)
+    {
+        ref var slot = ref _slots[id];
+        if (slot.Push == Vector3.Zero)
+            _pushed.Add(id);
+        slot.Push += push;
+    }
+
+    private static bool Accepts(in ProxySlot slot, int layerMask, bool hitTriggers) =>
+        slot.Enabled && (slot.LayerBit & layerMask) != 0 && (hitTriggers || !slot.IsTrigger);
+
+    private static bool BoxesMeet(Vector3 minA, Vector3 maxA, Vector3 minB, Vector3 maxB) =>
+        minA.X <= maxB.X && maxA.X >= minB.X && minA.Y <= maxB.Y && maxA.Y >= minB.Y
+        && minA.Z <= maxB.Z && maxA.Z >= minB.Z;
+
+    private void WalkCells(ref RayQuery ray)
+    {
+        if (!_grid.HasCells)
+            return;
+        var cell = _grid.CellSize;
+        var o = ray.Origin;
+        var d = ray.Direction;
+        var tStart = 0f;
+        var tEnd = ray.Best;
+        if (!ClipAxis(o.X, d.X, _grid.MinX * cell, (_grid.MaxX + 1) * cell, ref tStart, ref tEnd)
+            || !ClipAxis(o.Z, d.Z, _grid.MinZ * cell, (_grid.MaxZ + 1) * cell, ref tStart, ref tEnd))
+            return;
+        var x = Math.Clamp(_grid.CellOf(o.X + d.X * tStart), _grid.MinX, _grid.MaxX);
+        var z = Math.Clamp(_grid.CellOf(o.Z + d.Z * tStart), _grid.MinZ, _grid.MaxZ);
+        var stepX = d.X > 0f ? 1 : -1;
+        var stepZ = d.Z > 0f ? 1 : -1;
+        var deltaX = d.X != 0f ? cell / MathF.Abs(d.X) : float.PositiveInfinity;
+        var deltaZ = d.Z != 0f ? cell / MathF.Abs(d.Z) : float.PositiveInfinity;
+        var nextX = d.X != 0f ? ((x + (stepX > 0 ? 1 : 0)) * cell - o.X) / d.X : float.PositiveInfinity;
+        var nextZ = d.Z != 0f ? ((z + (stepZ > 0 ? 1 : 0)) * cell - o.Z) / d.Z : float.PositiveInfinity;
+        while (true)
+        {
+            TestRay(ref ray, _grid.Cell(x, z));
+            var exit = MathF.Min(nextX, nextZ);
+            if (exit >= tEnd || ray.Best <= exit)
+                return;
+            if (nextX < nextZ)
+            {
+                x += stepX;
+                nextX += deltaX;
+                if (x < _grid.MinX || x > _grid.MaxX)
+                    return;
+            }
+            else
+            {
+                z += stepZ;
+                nextZ += deltaZ;
+                if (z < _grid.MinZ || z > _grid.MaxZ)
+                    return;
+            }
+        }
+    }
+
+    private static bool ClipAxis(float o, float d, float min, float max, ref float tStart, ref float tEnd)
+    {
+        if (d == 0f)
+            return o >= min && o <= max;
+        var t1 = (min - o) / d;
+        var t2 = (max - o) / d;
+        if (t1 > t2)
+            (t1, t2) = (t2, t1);
+        tStart = MathF.Max(tStart, t1);
+        tEnd = MathF.Min(tEnd, t2);
+        return tStart <= tEnd;
+    }
+
+    private void TestRay(ref RayQuery ray, ReadOnlySpan<int> ids)
+    {
+        foreach (var id in ids)
+        {
+            ref var slot = ref _slots[id];
+            if (slot.Stamp == ray.Stamp)
+                continue;
+            slot.Stamp = ray.Stamp;
+            if (!Accepts(slot, ray.LayerMask, ray.HitTriggers) || !ray.MeetsBox(slot.Shape.Min, slot.Shape.Max)
+                || !ShapeRaycast.Raycast(slot.Shape, ray.Origin, ray.Direction, ray.Best, out var distance, out var normal))
+                continue;
+            if (ray.BestId >= 0 && distance == ray.Best && slot.Sequence > _slots[ray.BestId].Sequence)
+                continue;
+            ray.Best = distance;
+            ray.BestId = id;
+            ray.Normal = normal;
+        }
+    }
+
+    private struct RayQuery
+    {
+        public readonly Vector3 Origin;
+        public readonly Vector3 Direction;
+        public readonly int LayerMask;
+        public readonly bool HitTriggers;
+        public readonly int Stamp;
+        private readonly Vector3 _inverse;
+        public float Best;
+        public int BestId;
+        public Vector3 Normal;
+
+        public RayQuery(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, int stamp)
+        {
+            Origin = origin;
+            Direction = direction;
+            LayerMask = layerMask;
+            HitTriggers = hitTriggers;
+            Stamp = stamp;
+            _inverse = Vector3.One / direction;
+            Best = maxDistance;
+            BestId = -1;
+            Normal = default;
+        }
+
+        public readonly bool MeetsBox(Vector3 min, Vector3 max)
+        {
+            float tMin = 0f, tMax = Best;
+            return Slab(Origin.X, Direction.X, _inverse.X, min.X, max.X, ref tMin, ref tMax)
+                && Slab(Origin.Y, Direction.Y, _inverse.Y, min.Y, max.Y, ref tMin, ref tMax)
+                && Slab(Origin.Z, Direction.Z, _inverse.Z, min.Z, max.Z, ref tMin, ref tMax);
+        }
+
+        private static bool Slab(float o, float d, float inverse, float min, float max, ref float tMin, ref float tMax)
+        {
+            if (d == 0f)
+                return o >= min && o <= max;
+            var t1 = (min - o) * inverse;
+            var t2 = (max - o) * inverse;
+            if (t1 > t2)
+                (t1, t2) = (t2, t1);
+            tMin = MathF.Max(tMin, t1);
+            tMax = MathF.Min(tMax, t2);
+            return tMin <= tMax;
+        }
+    }
+}
