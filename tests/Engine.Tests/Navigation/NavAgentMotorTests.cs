@@ -1,0 +1,203 @@
+using System.Numerics;
+using Engine.Navigation;
+
+namespace Engine.Tests.Navigation;
+
+public class NavAgentMotorTests
+{
+    private static float Yaw(Quaternion rotation)
+    {
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        return MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+    }
+
+    [Fact]
+    public void AgentWalksAroundAWallToTheGoalOnTheSurface()
+    {
+        var world = new NavigationWorld(NavTestLevels.WallLevel(height: 0.75f));
+        NavAgentMotor agent = world.AddAgent(new Vector3(0f, 0f, -4f));
+        var goal = new Vector3(0f, 0.75f, 4f);
+
+        agent.Destination = goal;
+        Assert.InRange(agent.Corners.Count, 2, 3);
+        NavTestLevels.Run(world, 6f);
+
+        Assert.Equal(goal, agent.Position);
+        Assert.False(agent.HasPath);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+        Assert.Equal(0f, agent.RemainingDistance);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    [InlineData(2.5f)]
+    public void AgentStopsWithinTheStoppingDistance(float stoppingDistance)
+    {
+        var world = new NavigationWorld(NavTestLevels.Ground());
+        NavAgentMotor agent = world.AddAgent(new Vector3(-6f, 0f, -5f));
+        agent.StoppingDistance = stoppingDistance;
+        var goal = new Vector3(4f, 0f, -5f);
+
+        agent.Destination = goal;
+        float speed = 0f;
+        for (int frame = 0; frame < 360; frame++)
+        {
+            world.Step(NavTestLevels.Frame);
+            float next = agent.Velocity.Length();
+            // It brakes ahead of the end: no frame changes its speed by more than its acceleration allows.
+            float allowed = agent.Acceleration * NavTestLevels.Frame + 1e-3f;
+            Assert.InRange(next - speed, -allowed, allowed);
+            speed = next;
+        }
+
+        Assert.InRange(NavTestLevels.GroundDistance(agent.Position, goal), stoppingDistance - 0.05f, stoppingDistance + 1e-3f);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+    }
+
+    [Fact]
+    public void AgentAcceleratesUpToItsSpeedAndTurnsAtItsAngularSpeed()
+    {
+        var world = new NavigationWorld(NavTestLevels.Ground());
+        NavAgentMotor agent = world.AddAgent(new Vector3(-8f, 0f, 0f));
+        agent.Speed = 3f;
+        agent.Acceleration = 6f;
+        agent.AngularSpeed = 90f;
+        agent.Destination = new Vector3(8f, 0f, 0f);
+
+        world.Step(0.1f);
+        Assert.Equal(0.6f, agent.Velocity.Length(), 1e-4f);
+        Assert.Equal(9f, Yaw(agent.Rotation), 1e-2f);
+
+        world.Step(1f);
+        Assert.Equal(3f, agent.Velocity.Length(), 1e-4f);
+        Assert.Equal(90f, Yaw(agent.Rotation), 1e-2f); // facing +x
+    }
+
+    public static TheoryData<string, Vector3, Vector3, bool> DirectMoves => new()
+    {
+        // a diagonal push into the wall keeps its x part: it slides along the wall
+        { "slides", new Vector3(-4f, 0f, -2f), new Vector3(0.07f, 0f, 0.07f), false },
+        { "slides even while stopped", new Vector3(-4f, 0f, -2f), new Vector3(0.07f, 0f, 0.07f), true },
+        // a push straight into the wall has nothing to slide along
+        { "stays", new Vector3(-1f, 0f, -2f), new Vector3(0f, 0f, 0.1f), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(DirectMoves))]
+    public void DirectMoveIntoAWallSlidesAlongItAndNeverEntersIt(string _, Vector3 start, Vector3 offset, bool stopped)
+    {
+        var world = new NavigationWorld(NavTestLevels.WallLevel());
+        NavAgentMotor agent = world.AddAgent(start);
+        agent.IsStopped = stopped;
+        agent.UpdatePosition = !stopped;
+
+        for (int frame = 0; frame < 60; frame++)
+        {
+            agent.Move(offset);
+            Assert.True(world.Grid.IsWalkable(agent.Position));
+        }
+
+        Assert.Equal(start.X + 60 * offset.X, agent.Position.X, 1e-3f);
+        Assert.InRange(agent.Position.Z, -0.85f, -0.6f); // at the wall's grown face, to within a step
+    }
+
+    [Fact]
+    public void SwitchingAnObstacleOffOpensTheWay()
+    {
+        NavGrid grid = NavTestLevels.Ground();
+        int gate = grid.AddObstacle(NavObstacleShape.Box(0f, 0f, 10f, 0.25f));
+        var world = new NavigationWorld(grid);
+        NavAgentMotor agent = world.AddAgent(new Vector3(0f, 0f, -4f));
+        var goal = new Vector3(0f, 0f, 4f);
+
+        agent.Destination = goal;
+        Assert.Equal(NavPathStatus.Partial, agent.PathStatus);
+        NavTestLevels.Run(world, 3f);
+        Assert.InRange(agent.Position.Z, -0.85f, -0.6f);
+
+        grid.SetObstacleEnabled(gate, false);
+        NavTestLevels.Run(world, 3f);
+
+        Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
+        Assert.Equal(goal, agent.Position);
+    }
+
+    public static TheoryData<string, Vector3, bool, int, Vector3> Retargets => new()
+    {
+        { "moved less than the threshold", new Vector3(0.05f, 0f, 4f), false, 0, new Vector3(0f, 0f, 4f) },
+        { "moved within sight of the last corner", new Vector3(1f, 0f, 4.5f), false, 0, new Vector3(1f, 0f, 4.5f) },
+        { "in straight walkable line", new Vector3(0f, 0f, -6f), false, 0, new Vector3(0f, 0f, -6f) },
+        { "moved behind another obstacle", new Vector3(8f, 0f, 6f), false, 1, new Vector3(8f, 0f, 6f) },
+        { "barely moved but the path got blocked", new Vector3(0.05f, 0f, 4f), true, 1, new Vector3(0.05f, 0f, 4f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Retargets))]
+    public void NewDestinationSearchesOnlyWhenTheCurrentPathNoLongerServes(
+        string _, Vector3 destination, bool blockPath, int expectedSearches, Vector3 expectedEnd)
+    {
+        NavGrid grid = NavTestLevels.WallLevel();
+        grid.AddObstacle(NavObstacleShape.Box(6f, 4f, 1f, 1f));
+        int blocker = grid.AddObstacle(NavObstacleShape.Box(1.75f, 2.35f, 0.5f, 0.5f), enabled: false);
+        var world = new NavigationWorld(grid);
+        NavAgentMotor agent = world.AddAgent(new Vector3(0f, 0f, -4f));
+        agent.Destination = new Vector3(0f, 0f, 4f);
+        Assert.Equal(1, agent.PlanCount);
+
+        grid.SetObstacleEnabled(blocker, blockPath);
+        agent.Destination = destination;
+
+        Assert.Equal(1 + expectedSearches, agent.PlanCount);
+        Assert.Equal(expectedEnd, agent.Corners[^1]);
+        Assert.Equal(destination, agent.Destination);
+    }
+
+    [Theory]
+    [InlineData(false, true, true, true)]
+    [InlineData(false, false, true, false)]
+    [InlineData(true, false, false, false)]
+    [InlineData(true, true, false, false)]
+    public void StoppedFlagAndUpdateFlagsDecideWhatAStepChanges(bool stopped, bool update, bool simulatedMoves, bool shownMoves)
+    {
+        var world = new NavigationWorld(NavTestLevels.Ground());
+        NavAgentMotor agent = world.AddAgent(new Vector3(0f, 0f, -4f));
+        agent.Destination = new Vector3(4f, 0f, -4f); // a quarter turn: still turning after the first step
+        world.Step(0.5f);
+        Vector3 shown = agent.Position;
+        Quaternion rotation = agent.Rotation;
+
+        agent.UpdatePosition = update;
+        agent.UpdateRotation = update;
+        agent.IsStopped = stopped;
+        world.Step(0.5f);
+
+        Assert.Equal(simulatedMoves, agent.NextPosition != shown);
+        Assert.Equal(shownMoves, agent.Position != shown);
+        Assert.Equal(shownMoves, agent.Rotation != rotation);
+        Assert.Equal(stopped, agent.Velocity == Vector3.Zero);
+
+        agent.UpdatePosition = true;
+        Assert.Equal(agent.NextPosition, agent.Position);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AgentInsideAnObstacleIsPutOnTheNearestWalkablePoint(bool obstacleSwitchedOnLater)
+    {
+        NavGrid grid = NavTestLevels.Ground(height: 0.5f);
+        var world = new NavigationWorld(grid);
+        var placed = new Vector3(0f, 3f, -0.1f);
+        int wall = grid.AddObstacle(NavObstacleShape.Box(-2f, 0f, 5f, 0.25f), enabled: !obstacleSwitchedOnLater);
+        NavAgentMotor agent = world.AddAgent(placed);
+
+        grid.SetObstacleEnabled(wall, true);
+        world.Step(NavTestLevels.Frame);
+
+        Assert.True(grid.IsWalkable(agent.Position));
+        Assert.Equal(0.5f, agent.Position.Y);
+        Assert.InRange(agent.Position.Z, -0.75f, -0.6f);
+        Assert.Equal(placed.X, agent.Position.X, 0.01f); // straight out of the wall
+    }
+}
