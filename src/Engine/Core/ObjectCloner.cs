@@ -5,8 +5,8 @@ namespace Engine.Core;
 /// <summary>
 /// Copies a template object tree: names, active flags, layers, local placement, components and
 /// their editor fields. References into the copied tree point at the copies; references outside
-/// it and assets are shared; lists and arrays are new collections. Other fields start as a new
-/// component's do.
+/// it and assets are shared; lists, arrays and plain records are copied. Other fields start as a
+/// new component's do.
 /// </summary>
 internal static class ObjectCloner
 {
@@ -81,7 +81,18 @@ internal static class ObjectCloner
                 var newList = (IList)Activator.CreateInstance(value.GetType())!;
                 foreach (var item in list) newList.Add(CopyValue(item, map));
                 return newList;
+            case var record when IsRecord(record.GetType()):
+                var copyRecord = Activator.CreateInstance(record.GetType())!;
+                foreach (var f in record.GetType().GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public))
+                    f.SetValue(copyRecord, CopyValue(f.GetValue(record), map));
+                return copyRecord;
             default: return value;
         }
     }
+
+    /// <summary>A plain class of public fields (not an asset): copied, so references inside it follow the clone.</summary>
+    private static bool IsRecord(Type t) =>
+        t.IsClass && !typeof(IAsset).IsAssignableFrom(t) && !typeof(Delegate).IsAssignableFrom(t)
+        && t.GetConstructor(Type.EmptyTypes) is not null && t.Namespace?.StartsWith("System", StringComparison.Ordinal) != true
+        && t.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic).Length == 0;
 }

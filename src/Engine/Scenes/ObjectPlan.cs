@@ -50,3 +50,4 @@ internal abstract record PlannedValue;
 internal sealed record ConstantValue(object? Value) : PlannedValue;
 internal sealed record ReferenceValue(ObjectPlan Target, Type? ComponentType) : PlannedValue;
 internal sealed record ListValue(Type CollectionType, Type ElementType, IReadOnlyList<PlannedValue> Items) : PlannedValue;
+internal sealed record RecordValue(Type RecordType, IReadOnlyList<(FieldInfo Field, PlannedValue Value)> Fields) : PlannedValue;

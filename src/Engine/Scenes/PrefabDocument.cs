@@ -41,6 +41,7 @@ internal sealed class PrefabDocument(ObjectPlan root)
         ValueReader.DeferredHolder h => Remap(h.Value!, map),
         ReferenceValue r => new ReferenceValue(map.TryGetValue(r.Target, out var t) ? t : r.Target, r.ComponentType),
         ListValue l => new ListValue(l.CollectionType, l.ElementType, l.Items.Select(i => Remap(i, map)).ToList()),
+        RecordValue r => new RecordValue(r.RecordType, r.Fields.Select(f => (f.Field, Remap(f.Value, map))).ToList()),
         _ => value,
     };
 }

@@ -66,6 +66,10 @@ internal sealed class SceneDocument(List<ObjectPlan> roots)
                 var list = (IList)Activator.CreateInstance(l.CollectionType)!;
                 foreach (var item in l.Items) list.Add(Resolve(item, objects));
                 return list;
+            case RecordValue rv:
+                var record = Activator.CreateInstance(rv.RecordType)!;
+                foreach (var (field, v) in rv.Fields) field.SetValue(record, Resolve(v, objects));
+                return record;
             default: throw new InvalidOperationException(value.GetType().Name);
         }
     }

@@ -35,8 +35,13 @@ internal sealed class ValueReader(string file, SceneFiles files, Action<string, 
             foreach (var item in json.EnumerateArray()) items.Add(Read(item, element, $"{path}[{i++}]"));
             return new ListValue(type, element, items);
         }
+        if (json.ValueKind == JsonValueKind.Object && IsRecord(type)) return ReadRecord(json, type, path);
         return new ConstantValue(ReadPlain(json, type, path));
     }
+
+    private static bool IsRecord(Type t) =>
+        t != typeof(string) && !t.IsPrimitive && !t.IsEnum && t.Namespace != "System.Numerics" && t != typeof(Color)
+        && (t.IsValueType || t.GetConstructor(Type.EmptyTypes) is not null);
 
     private static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
 
@@ -77,7 +82,6 @@ internal sealed class ValueReader(string file, SceneFiles files, Action<string, 
             if (type == typeof(Vector4)) { var v = Floats(json, path, 4, 4); return new Vector4(v[0], v[1], v[2], v[3]); }
             if (type == typeof(Quaternion)) return ReadRotation(json, path);
             if (type == typeof(Color)) return ReadColor(json, path);
-            if (json.ValueKind == JsonValueKind.Object && (type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null)) return ReadRecord(json, type, path);
         }
         catch (FormatException) { throw Fail(path, $"a {type.Name}"); }
         throw Fail(path, $"a value of type {type.Name}");
@@ -138,18 +142,16 @@ internal sealed class ValueReader(string file, SceneFiles files, Action<string, 
         return result;
     }
 
-    private object ReadRecord(JsonElement json, Type type, string path)
+    private RecordValue ReadRecord(JsonElement json, Type type, string path)
     {
-        var record = Activator.CreateInstance(type)!;
         var fields = type.GetFields(BindingFlags.Instance | BindingFlags.Public);
+        var values = new List<(FieldInfo, PlannedValue)>();
         foreach (var prop in json.EnumerateObject())
         {
             var f = Array.Find(fields, x => x.Name == prop.Name) ?? throw Fail($"{path}.{prop.Name}", $"a field of {type.Name} ({string.Join(", ", fields.Select(x => x.Name))})");
-            var v = Read(prop.Value, f.FieldType, $"{path}.{prop.Name}");
-            if (v is not ConstantValue cv) throw Fail($"{path}.{prop.Name}", "a plain value (no object references inside records)");
-            f.SetValue(record, cv.Value);
+            values.Add((f, Read(prop.Value, f.FieldType, $"{path}.{prop.Name}")));
         }
-        return record;
+        return new RecordValue(type, values);
     }
 
     public SceneFormatException Fail(string path, string expected) => new(file, path, "expected " + expected);

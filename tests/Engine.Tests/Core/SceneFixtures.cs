@@ -23,3 +23,15 @@ public sealed class Marker : Behaviour
 }
 
 public enum Mode { Walk, Run }
+
+/// <summary>A plain record holding a reference, as a button's persistent call does.</summary>
+public sealed class Call
+{
+    public Marker? target;
+    public string method = "";
+}
+
+public sealed class Caller : Behaviour
+{
+    public List<Call> calls = new();
+}

@@ -65,6 +65,24 @@ public sealed class SceneLoadingTests : IDisposable
     }
 
     [Fact]
+    public void Records_may_hold_references_and_clones_remap_them()
+    {
+        _world.WritePrefab("Panel", """
+        { "object": { "name": "Panel", "components": [ { "type": "Caller", "calls": [ { "target": { "ref": "Knob" }, "method": "Press" } ] } ],
+                      "children": [ { "name": "Knob", "components": [ { "type": "Marker" } ] } ] } }
+        """);
+        var template = _world.Runtime.Scenes.Files.GetTemplate("Panel");
+        var call = template.GetComponent<Caller>()!.calls[0];
+        Assert.Equal("Press", call.method);
+        Assert.Same(template.Transform.Find("Knob")!.GetComponent<Marker>(), call.target);
+
+        var clone = EngineObject.Instantiate(template);
+        var cloned = clone.GetComponent<Caller>()!.calls[0];
+        Assert.NotSame(call, cloned);
+        Assert.Same(clone.Transform.Find("Knob")!.GetComponent<Marker>(), cloned.target);
+    }
+
+    [Fact]
     public void Unloading_destroys_the_scene_objects_and_persistent_objects_survive_single_loads()
     {
         _world.WriteScene("A", """{ "objects": [ { "name": "a" } ] }""");

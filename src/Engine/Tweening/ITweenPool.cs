@@ -1,0 +1,6 @@
+namespace Engine.Tweening;
+
+internal interface ITweenPool
+{
+    void Return(TweenCore tween);
+}
