@@ -1,0 +1,120 @@
+using System.Text.Json;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Storage;
+
+namespace Engine.Services.Attribution;
+
+/// <summary>
+/// Desktop stand-in for the attribution service: started once with a configuration, it records
+/// tracked events in attribution.jsonl in the data folder and in <see cref="TrackedEvents"/>, and
+/// answers the advertising-identifier query on the main thread a frame later with an identifier
+/// made once and kept in the data folder. The application token is never written out.
+/// Main thread only; a new runtime starts afresh.
+/// </summary>
+public static class AttributionPlatform
+{
+    /// <summary>The service's own name, which its callback object carries.</summary>
+    public const string ServiceName = "Attribution";
+
+    private const string RecordFile = "attribution.jsonl";
+    private const string AdvertisingIdFile = "advertising-id.txt";
+    private static readonly List<AttributionEvent> s_tracked = new();
+
+    static AttributionPlatform() => Runtime.Created += _ => Reset();
+
+    /// <summary>The configuration the service was started with, or null before the start.</summary>
+    public static AttributionConfig? Config { get; private set; }
+
+    public static bool Started => Config is not null;
+
+    /// <summary>Events tracked after the start, in order.</summary>
+    public static IReadOnlyList<AttributionEvent> TrackedEvents => s_tracked;
+
+    /// <summary>For tests: the identifier the next queries answer instead of the stored one (the empty text stands for a device that has none).</summary>
+    public static string? SimulatedAdvertisingId { get; set; }
+
+    public static void Start(AttributionConfig config)
+    {
+        if (Started)
+        {
+            Log.Warning("The attribution service is already started; the new configuration is ignored.");
+            return;
+        }
+        Config = config;
+        JsonLines.Append(RecordFile, w =>
+        {
+            w.WriteStartObject("start");
+            w.WriteString("environment", config.Environment.ToString());
+            w.WriteBoolean("allowSuppressLogLevel", config.AllowSuppressLogLevel);
+            w.WriteString("logLevel", config.LogLevel.ToString());
+            w.WriteBoolean("sendInBackground", config.SendInBackground);
+            w.WriteBoolean("eventBuffering", config.EventBufferingEnabled);
+            w.WriteBoolean("launchDeferredDeeplink", config.LaunchDeferredDeeplink);
+            w.WriteString("callbackObject", config.CallbackObjectName);
+            w.WriteEndObject();
+        });
+        if (config.AttributionChangedCallback is { } changed)
+        {
+            Dispatch.PostNextFrame(() => changed(new AttributionInfo("Organic", "Organic")));
+        }
+    }
+
+    /// <summary>Records the event; before the start it is dropped with a warning, as the service would refuse it.</summary>
+    public static void TrackEvent(AttributionEvent attributionEvent)
+    {
+        if (!Started)
+        {
+            Log.Warning("The attribution service is not started; event " + attributionEvent.Token + " is dropped.");
+            return;
+        }
+        s_tracked.Add(attributionEvent);
+        JsonLines.Append(RecordFile, w =>
+        {
+            w.WriteString("event", attributionEvent.Token);
+            w.WriteBoolean("receipt", attributionEvent.IsReceiptSet);
+            w.WriteStartArray("callbackParameters");
+            foreach (var (key, value) in attributionEvent.CallbackParameters)
+            {
+                w.WriteStartObject();
+                w.WriteString("name", key);
+                w.WriteString("value", value);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+        });
+    }
+
+    /// <summary>Answers in a later frame on the main thread, never inside this call.</summary>
+    public static void GetAdvertisingId(Action<string> callback) =>
+        Dispatch.PostNextFrame(() => callback(SimulatedAdvertisingId ?? StoredAdvertisingId()));
+
+    private static ServiceDispatch Dispatch => Runtime.Current.GetSystem<ServiceDispatch>();
+
+    private static string StoredAdvertisingId()
+    {
+        string path = Path.Combine(Runtime.Current.DataPath, AdvertisingIdFile);
+        try
+        {
+            if (File.Exists(path) && Guid.TryParse(File.ReadAllText(path).Trim(), out var stored)) return stored.ToString("D");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Advertising identifier {path} could not be read ({e.Message}); a new one is made.");
+        }
+        string id = Guid.NewGuid().ToString("D");
+        try { AtomicFile.WriteAllText(path, id); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Advertising identifier {path} could not be written: {e.Message}");
+        }
+        return id;
+    }
+
+    private static void Reset()
+    {
+        Config = null;
+        s_tracked.Clear();
+        SimulatedAdvertisingId = null;
+    }
+}

@@ -1,0 +1,44 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Json;
+using Engine.Core;
+using Engine.Diagnostics;
+
+namespace Engine.Services;
+
+/// <summary>
+/// The service stand-ins' record of what they were sent: one JSON object per line, appended to a
+/// file in the data folder. A file that cannot be written is reported once per world.
+/// </summary>
+internal static class JsonLines
+{
+    private static readonly HashSet<string> s_reported = new(StringComparer.Ordinal);
+
+    static JsonLines() => Runtime.Created += _ => s_reported.Clear();
+
+    /// <summary>Main thread: appends one line with the time, the frame and the members written by <paramref name="members"/>.</summary>
+    public static void Append(string fileName, Action<Utf8JsonWriter> members)
+    {
+        var runtime = Runtime.Current;
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("time", DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture));
+            writer.WriteNumber("frame", runtime.Clock.FrameCount);
+            members(writer);
+            writer.WriteEndObject();
+        }
+        string path = Path.Combine(runtime.DataPath, fileName);
+        try
+        {
+            using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            file.Write(buffer.WrittenSpan);
+            file.WriteByte((byte)'\n');
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (s_reported.Add(fileName)) Log.Warning($"Service record {path} could not be written: {e.Message}");
+        }
+    }
+}

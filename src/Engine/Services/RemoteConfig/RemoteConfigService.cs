@@ -1,0 +1,159 @@
+using System.Globalization;
+using System.Text.Json;
+using Engine.Core;
+using Engine.Diagnostics;
+
+namespace Engine.Services.RemoteConfig;
+
+/// <summary>
+/// Desktop stand-in for the remote-configuration service. Registering defaults and fetching are
+/// real tasks that complete on worker threads; a fetch activates the values of remote-config.json
+/// in the data folder when that file is present (one JSON object of key to text, number or
+/// bool). Lookups answer from the activated values, then from the registered defaults. A
+/// malformed file is reported once per fetch, naming the file and the position, and changes
+/// nothing; a value of the wrong type falls back to the default and is reported once per key.
+/// Create and read it on the main thread; the tasks may be started from any thread.
+/// A new runtime starts afresh.
+/// </summary>
+public sealed class RemoteConfigService
+{
+    public const string RemoteFileName = "remote-config.json";
+
+    private static readonly IReadOnlyDictionary<string, object?> s_none = new Dictionary<string, object?>();
+    private static readonly object s_defaultGate = new();
+    private static RemoteConfigService? s_default;
+    private static Exception? s_fetchFailure;
+
+    private readonly object _gate = new();
+    private readonly string _remotePath;
+    private readonly ServiceDispatch _dispatch;
+    private readonly HashSet<string> _reportedKeys = new(StringComparer.Ordinal);
+    private IReadOnlyDictionary<string, object?> _defaults = s_none;
+    private IReadOnlyDictionary<string, object?> _active = s_none;
+
+    static RemoteConfigService() => Runtime.Created += _ => Reset();
+
+    private RemoteConfigService(Runtime runtime)
+    {
+        _remotePath = Path.Combine(runtime.DataPath, RemoteFileName);
+        _dispatch = runtime.GetSystem<ServiceDispatch>();
+    }
+
+    public static RemoteConfigService DefaultInstance
+    {
+        get
+        {
+            lock (s_defaultGate) return s_default ??= new RemoteConfigService(Runtime.Current);
+        }
+    }
+
+    /// <summary>For tests: the exception that fetches started from now on fail with, or null.</summary>
+    public static Exception? SimulatedFetchFailure
+    {
+        get => Volatile.Read(ref s_fetchFailure);
+        set => Volatile.Write(ref s_fetchFailure, value);
+    }
+
+    /// <summary>Registers the defaults (text, bool, integer or floating-point values; anything else as its text).</summary>
+    public Task SetDefaultsAsync(IDictionary<string, object> defaults)
+    {
+        var snapshot = new Dictionary<string, object?>(StringComparer.Ordinal);
+        foreach (var (key, value) in defaults) snapshot[key] = Normalise(value);
+        return Task.Run(() =>
+        {
+            lock (_gate) _defaults = snapshot;
+        });
+    }
+
+    /// <summary>Activates the remote file's values; the result tells whether any were activated.</summary>
+    public Task<bool> FetchAndActivateAsync()
+    {
+        var failure = SimulatedFetchFailure;
+        return Task.Run(() =>
+        {
+            if (failure is not null) throw failure;
+            var fetched = ReadRemoteFile();
+            if (fetched is null) return false;
+            lock (_gate) _active = fetched;
+            return true;
+        });
+    }
+
+    public ConfigValue GetValue(string key)
+    {
+        lock (_gate)
+        {
+            bool hasRemote = _active.TryGetValue(key, out var remote);
+            bool hasDefault = _defaults.TryGetValue(key, out var fallback);
+            return new ConfigValue(this, key, hasRemote, remote, hasDefault, fallback);
+        }
+    }
+
+    internal void ReportUnreadable(string key, string typeName)
+    {
+        lock (_gate)
+        {
+            if (!_reportedKeys.Add(key)) return;
+        }
+        Log.Warning($"Remote configuration value '{key}' cannot be read as {typeName}; its default is used.");
+    }
+
+    private Dictionary<string, object?>? ReadRemoteFile()
+    {
+        string text;
+        try
+        {
+            if (!File.Exists(_remotePath)) return null;
+            text = File.ReadAllText(_remotePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Report($"Remote configuration file {_remotePath} could not be read ({e.Message}); the defaults stay.");
+            return null;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Report($"Remote configuration file {_remotePath} does not hold a JSON object; the defaults stay.");
+                return null;
+            }
+            var values = new Dictionary<string, object?>(StringComparer.Ordinal);
+            foreach (var member in doc.RootElement.EnumerateObject()) values[member.Name] = FromJson(member.Value);
+            return values;
+        }
+        catch (JsonException e)
+        {
+            Report($"Remote configuration file {_remotePath} is malformed at line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}; the defaults stay.");
+            return null;
+        }
+    }
+
+    // Fetches run on worker threads; the log belongs to the main thread.
+    private void Report(string message) => _dispatch.PostFromWorker(() => Log.Error(message));
+
+    private static object? FromJson(JsonElement value) => value.ValueKind switch
+    {
+        JsonValueKind.String => value.GetString(),
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        JsonValueKind.Number => value.TryGetInt64(out long integer) ? integer : value.GetDouble(),
+        _ => null,
+    };
+
+    private static object Normalise(object value) => value switch
+    {
+        string or bool or long or double => value,
+        float f => (double)f,
+        int or short or sbyte or byte or ushort or uint => Convert.ToInt64(value, CultureInfo.InvariantCulture),
+        decimal m => (double)m,
+        _ => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "",
+    };
+
+    private static void Reset()
+    {
+        lock (s_defaultGate) s_default = null;
+        SimulatedFetchFailure = null;
+    }
+}

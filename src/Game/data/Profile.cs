@@ -1,0 +1,223 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text.Json;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Storage;
+
+namespace Kadrel;
+
+/// <summary>
+/// The player's persistent progress, kept in the enciphered save file. It loads (and repairs) the
+/// file when created and writes the whole record back once, in the frame after any change, through
+/// a temporary file so a crash never tears the save. A save file that exists but cannot be read is
+/// kept aside rather than overwritten. The VIP flag lives in memory only. Main thread only.
+/// </summary>
+public sealed class Profile : Singleton<Profile>
+{
+    /// <summary>The saved record; its JSON has exactly these members, in this order.</summary>
+    public sealed class UserData
+    {
+        public int nCoins;
+        public int level = 1;
+        public int playCount;
+        public int nTablets = 1;
+        public string firstTime = "";
+        public List<string> skins = new();
+        public int currentSkin;
+    }
+
+    private const string SaveFile = "/save.dat";
+    private const string FirstTimeFormat = "MM/dd/yyyy HH:mm:ss";
+
+    private UserData? _data;
+    private bool _vip;
+    private bool _modifed;
+    // Set when an unreadable save could not be moved aside: then this run must not write over it.
+    private bool _keepUnreadableInPlace;
+
+    private static string Passphase => BuildSettings.Current.SavePassphrase;
+
+    private static string SavePath => Application.PersistentDataPath + SaveFile;
+
+    public bool Vip
+    {
+        get => _vip;
+        set
+        {
+            if (_vip == value) return;
+            _vip = value;
+            EventManager.Instance?.Annouce(EventType.VipChanged, null);
+        }
+    }
+
+    public int CoinAmount
+    {
+        get => _data?.nCoins ?? 0;
+        set
+        {
+            if (_data is null) return;
+            _data.nCoins = value;
+            EventManager.Instance?.Annouce(EventType.CoinAmountChanged, null);
+            RequestSave();
+        }
+    }
+
+    public int Level
+    {
+        get => _data?.level ?? 1;
+        set
+        {
+            if (_data is null) return;
+            _data.level = value < 1 ? 1 : value;
+            RequestSave();
+        }
+    }
+
+    public int PlayCount
+    {
+        get => _data?.playCount ?? 0;
+        set
+        {
+            if (_data is null) return;
+            _data.playCount = value;
+            RequestSave();
+        }
+    }
+
+    public int TabletAmount
+    {
+        get => _data?.nTablets ?? 1;
+        set
+        {
+            if (_data is null) return;
+            _data.nTablets = value;
+            RequestSave();
+        }
+    }
+
+    public int CurrentSkinIndex
+    {
+        get => _data?.currentSkin ?? 0;
+        set
+        {
+            if (_data is null || value < 0 || value >= _data.skins.Count) return;
+            _data.currentSkin = value;
+            RequestSave();
+        }
+    }
+
+    public string CurrentSkin
+    {
+        get => _data is { } d && d.currentSkin >= 0 && d.currentSkin < d.skins.Count ? d.skins[d.currentSkin] : "";
+        set
+        {
+            if (_data is null) return;
+            int index = _data.skins.IndexOf(value);
+            if (index < 0) return;
+            _data.currentSkin = index;
+            RequestSave();
+        }
+    }
+
+    /// <summary>The live list; changes made through it reach the file only with the next requested save.</summary>
+    public List<string>? Skins => _data?.skins;
+
+    /// <summary>The first start's local time, or now when none is stored or it does not parse.</summary>
+    public DateTime FirstOpenTime =>
+        DateTime.TryParseExact(_data?.firstTime, FirstTimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var t) ? t : DateTime.Now;
+
+    public void UnlockSkin(string skin)
+    {
+        if (_data is null || string.IsNullOrEmpty(skin) || _data.skins.Contains(skin)) return;
+        _data.currentSkin = _data.skins.Count;
+        _data.skins.Add(skin);
+        RequestSave();
+    }
+
+    protected override void Awake()
+    {
+        LoadLocal();
+        Initialize();
+    }
+
+    protected override void Update()
+    {
+        if (!_modifed) return;
+        _modifed = false;
+        SaveLocal();
+    }
+
+    private void LoadLocal()
+    {
+        string path = SavePath;
+        if (!File.Exists(path)) return;
+        try
+        {
+            _data = JsonRecords.FromJson<UserData>(Security.Decrypt(File.ReadAllText(path), Passphase))
+                ?? throw new JsonException("the save holds no record");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or CryptographicException or JsonException)
+        {
+            KeepAside(path, e);
+        }
+    }
+
+    private void KeepAside(string path, Exception reason)
+    {
+        // The reason's type only: its message could quote deciphered text.
+        string why = reason.GetType().Name;
+        string aside = path + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(path, aside, overwrite: false);
+            Log.Warning($"Save file {path} could not be read ({why}); it is kept as {aside} and a new profile starts.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _keepUnreadableInPlace = true;
+            Log.Warning($"Save file {path} could not be read ({why}) nor be kept aside ({e.Message}); a new profile starts and is not saved this run.");
+        }
+    }
+
+    private void Initialize()
+    {
+        if (_data is null)
+        {
+            _data = new UserData { firstTime = DateTime.Now.ToString(FirstTimeFormat, CultureInfo.InvariantCulture) };
+            RequestSave();
+        }
+        _data.skins ??= new List<string>();
+        if (_data.skins.Count == 0)
+        {
+            _data.skins.AddRange(["Humanoid", "Boy", "Girl"]);
+            _data.currentSkin = 1;
+            RequestSave();
+        }
+        if (_data.level <= 0)
+        {
+            _data.level = 1;
+            RequestSave();
+        }
+        if (_data.nTablets <= 0)
+        {
+            _data.nTablets = 1;
+            RequestSave();
+        }
+    }
+
+    private void RequestSave() => _modifed = true;
+
+    private void SaveLocal()
+    {
+        if (_data is null || _keepUnreadableInPlace) return;
+        try
+        {
+            AtomicFile.WriteAllText(SavePath, Security.Encrypt(JsonRecords.ToJson(_data), Passphase));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not reported and not retried: the values stay in memory for the next requested save.
+        }
+    }
+}

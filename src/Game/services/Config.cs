@@ -1,0 +1,99 @@
+using System.Runtime.CompilerServices;
+using Engine.Services.RemoteConfig;
+
+namespace Kadrel;
+
+/// <summary>
+/// The ad controller's tuning values, each with a built-in default that the remote-configuration
+/// service may override. <see cref="Init"/> registers the defaults and asks for a fetch; the
+/// service's two answers arrive on worker threads, where they only advance the state and arm the
+/// per-frame check, and the values are read on the main thread. Each read announces
+/// <see cref="EventType.ConfigsLoaded"/> and starts the ad controller.
+/// </summary>
+public sealed class Config : Singleton<Config>
+{
+    public enum State
+    {
+        None = 0,
+        Initializing = 1,
+        Initialized = 2,
+        Fetched = 3,
+    }
+
+    public static string DefaultAdMediationAppKey => BuildSettings.Current.DefaultAdMediationAppKey;
+
+    /// <summary>Never set and never read; kept as part of the service's face.</summary>
+    public bool Initialized { get; }
+    public float InterstitialCappingTime { get; private set; } = 45f;
+    public float FirstInterstitialCappingTime { get; private set; } = 30f;
+    public float InterstitialRewardedVideoCappingTime { get; private set; } = 45f;
+    public int GamesForInterstitial { get; private set; } = 10;
+    public string AdMediationAppKey { get; private set; } = DefaultAdMediationAppKey;
+    public bool CheatEnabled { get; private set; } = true;
+    /// <summary>Has no remote key, so banners stay allowed.</summary>
+    public bool BannerEnabled { get; } = true;
+
+    // Written on worker threads and read on the main thread: published with release stores and acquire loads.
+    private State _state = State.None;
+    private bool _armed = true;
+
+    internal State CurrentState => (State)Volatile.Read(ref Unsafe.As<State, int>(ref _state));
+
+    internal bool CheckArmed => Volatile.Read(ref _armed);
+
+    public void Init()
+    {
+        if (CurrentState != State.None) return;
+        SetState(State.Initializing);
+        var remote = RemoteConfigService.DefaultInstance;
+        var defaults = new Dictionary<string, object>
+        {
+            ["ironsource_id"] = DefaultAdMediationAppKey,
+            ["interstitial_capping_time"] = InterstitialCappingTime,
+            ["interstitial_reward_capping_time"] = InterstitialRewardedVideoCappingTime,
+            ["first_interstitial_capping_time"] = FirstInterstitialCappingTime,
+            ["games_for_interstitial"] = GamesForInterstitial,
+            ["cheat_enabled"] = CheatEnabled,
+        };
+        remote.SetDefaultsAsync(defaults).ContinueWith(_ => OnDefaultsSet(remote), TaskScheduler.Default);
+    }
+
+    protected override void Update()
+    {
+        if (!CheckArmed) return;
+        var state = CurrentState;
+        if (state is State.Initialized or State.Fetched) LoadConfigs();
+    }
+
+    // Worker thread: a failed task advances the state like a success.
+    private void OnDefaultsSet(RemoteConfigService remote)
+    {
+        SetState(State.Initialized);
+        Volatile.Write(ref _armed, true);
+        remote.FetchAndActivateAsync().ContinueWith(_ => OnFetched(), TaskScheduler.Default);
+    }
+
+    // Worker thread.
+    private void OnFetched()
+    {
+        SetState(State.Fetched);
+        Volatile.Write(ref _armed, true);
+    }
+
+    private void LoadConfigs()
+    {
+        // Disarmed before reading, so an answer that lands during the read arms another one.
+        Volatile.Write(ref _armed, false);
+        var remote = RemoteConfigService.DefaultInstance;
+        AdMediationAppKey = remote.GetValue("ironsource_id").StringValue;
+        InterstitialCappingTime = (float)remote.GetValue("interstitial_capping_time").DoubleValue;
+        InterstitialRewardedVideoCappingTime = (float)remote.GetValue("interstitial_reward_capping_time").DoubleValue;
+        FirstInterstitialCappingTime = (float)remote.GetValue("first_interstitial_capping_time").DoubleValue;
+        GamesForInterstitial = unchecked((int)remote.GetValue("games_for_interstitial").LongValue);
+        CheatEnabled = remote.GetValue("cheat_enabled").BooleanValue;
+        EventManager.Instance?.Annouce(EventType.ConfigsLoaded, null);
+        Ads.Instance?.Init();
+    }
+
+    private void SetState(State state) => Volatile.Write(ref Unsafe.As<State, int>(ref _state), (int)state);
+}
