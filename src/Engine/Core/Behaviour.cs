@@ -10,7 +10,7 @@ namespace Engine.Core;
 /// </summary>
 public abstract class Behaviour : Component
 {
-    private bool _enabled = true;
+    [EditorField] private bool enabled = true;
 
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }
@@ -21,16 +21,16 @@ public abstract class Behaviour : Component
 
     public bool Enabled
     {
-        get => _enabled;
+        get => enabled;
         set
         {
-            if (_enabled == value) return;
-            _enabled = value;
+            if (enabled == value) return;
+            enabled = value;
             if (!IsDestroyed && Awoken) Lifecycle.EnabledChanged(this);
         }
     }
 
-    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }

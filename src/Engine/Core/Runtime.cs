@@ -9,8 +9,8 @@ namespace Engine.Core;
 /// One world: its clock, input, scenes, objects and subsystems. <see cref="Tick"/> advances it by
 /// one frame in a fixed order:
 ///  1. clocks, 2. input, 3. pending Start steps, 4. contacts, 5. Update, 6. animation,
-///  7. navigation, 8. LateUpdate, 9. tweens and delayed calls, 10. end of frame (scene loads and
-///  unloads complete, preferences are written, destroyed objects go), 11. drawing and captures.
+///  7. navigation, 8. LateUpdate, 9. tweens and delayed calls, 10. end of frame (destroyed objects
+///  go, then scene loads and unloads complete, preferences are written), 11. drawing and captures.
 /// The runtime constructed last is <see cref="Current"/>; tests make a fresh one per case.
 /// </summary>
 public sealed class Runtime : IDisposable
@@ -106,6 +106,9 @@ public sealed class Runtime : IDisposable
         for (int i = 0; i < _systems.Count; i++) _systems[i].OnNavigate(dt);
         Behaviours.RunLateUpdates();
         for (int i = 0; i < _systems.Count; i++) _systems[i].OnTween(dt, Clock.UnscaledDeltaTime);
+        // Objects destroyed this frame go before scene loads complete, so a scene reloaded in place
+        // never meets its old copy; objects destroyed by the loads' handlers go right after.
+        Objects.DestroyPending();
         Scenes.CompletePending();
         for (int i = 0; i < _systems.Count; i++) _systems[i].OnEndOfFrame();
         Preferences.Save();

@@ -14,13 +14,14 @@ public sealed class SceneRuntime
     private readonly List<(string Name, LoadSceneMode Mode, Scene? Unload, AsyncOperation Op)> _pending = new();
     private readonly List<(string Name, LoadSceneMode Mode, Scene? Unload, AsyncOperation Op)> _running = new();
     private readonly SceneFiles _files;
+    private const string Placeholder = "Untitled";
     private int _nextHandle = 1;
 
     internal SceneRuntime(SceneFiles files)
     {
         _files = files;
         Persistent = new Scene("DontDestroyOnLoad", 0) { IsLoaded = true };
-        ActiveScene = CreateScene("Untitled");
+        ActiveScene = CreateScene(Placeholder);
     }
 
     public event Action<Scene, LoadSceneMode>? SceneLoaded;
@@ -103,11 +104,15 @@ public sealed class SceneRuntime
         var roots = document.Instantiate(scene);
         scene.IsLoaded = true;
         _loaded.Add(scene);
-        if (mode == LoadSceneMode.Single || ActiveScene.Name == "Untitled" && ActiveScene.RootCount == 0) ActiveScene = scene;
+        if (mode == LoadSceneMode.Single || IsPlaceholder(ActiveScene)) ActiveScene = scene;
+        _loaded.RemoveAll(s => s != scene && IsPlaceholder(s));
         foreach (var root in roots) Lifecycle.AwakenTree(root);
         RaiseLoaded(scene, mode);
         return scene;
     }
+
+    /// <summary>The empty scene that stands in while nothing is loaded.</summary>
+    private static bool IsPlaceholder(Scene s) => s.Name == Placeholder && s.RootCount == 0;
 
     private void RaiseLoaded(Scene scene, LoadSceneMode mode)
     {
@@ -120,7 +125,7 @@ public sealed class SceneRuntime
         if (!_loaded.Remove(scene)) return;
         foreach (var root in scene.Roots.ToArray()) Lifecycle.DestroyTree(root);
         scene.IsLoaded = false;
-        if (ActiveScene == scene) ActiveScene = _loaded.Count > 0 ? _loaded[0] : CreateScene("Untitled");
+        if (ActiveScene == scene) ActiveScene = _loaded.Count > 0 ? _loaded[0] : CreateScene(Placeholder);
         try { SceneUnloaded?.Invoke(scene); }
         catch (Exception e) { Log.Exception(e); }
     }

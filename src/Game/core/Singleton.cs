@@ -12,7 +12,7 @@ namespace Kadrel;
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 {
     private static bool m_ShuttingDown;
-    private static object m_Lock = new();
+    private static readonly object m_Lock = new();
     private static T? m_Instance;
 
     static Singleton() => Runtime.Created += _ => Reset();
@@ -20,7 +20,6 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
     private static void Reset()
     {
         m_ShuttingDown = false;
-        m_Lock = new object();
         m_Instance = null;
     }
 

@@ -1,0 +1,4 @@
+namespace Kadrel;
+
+/// <summary>A full-screen view.</summary>
+public class Scene : SceneBase;

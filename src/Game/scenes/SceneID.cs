@@ -1,0 +1,9 @@
+namespace Kadrel;
+
+/// <summary>The screens the application knows; <see cref="END"/> closes the list and, in a close request, means the topmost scene.</summary>
+public enum SceneID
+{
+    GameManager = 0,
+    Gameplay = 1,
+    END = 2,
+}

@@ -1,0 +1,413 @@
+using Engine.Core;
+using Engine.Input;
+using Engine.Scenes;
+using Engine.UI;
+using EngineScene = Engine.Scenes.Scene;
+
+namespace Kadrel;
+
+/// <summary>
+/// Scene manager: the screens of the application. A view lives in an engine scene of its own; the
+/// manager loads that scene additively, moves the view under one of its holder nodes ("pool",
+/// "scenes", "popups"), unloads the emptied engine scene and keeps the view registered under the
+/// scene's name. Requests are queued and carried out strictly one at a time: at most one is taken
+/// per frame, and only when the previous one has completed (views report the end of their
+/// animations through <see cref="OnSceneAnimatedIn"/> and <see cref="OnSceneAnimatedOut"/>).
+/// It also routes the back key to the topmost view and drives the popup shield, the loading
+/// overlay and the splash.
+/// </summary>
+public sealed class SceneManager : Singleton<SceneManager>
+{
+    private const float PopupShieldOpacity = 0.8f;
+    private const float SplashFadeDuration = 0.2f;
+
+    public enum ActionType
+    {
+        OpenScene = 0,
+        CloseScene = 1,
+        CloseScenes = 2,
+        PreloadScene = 3,
+        ReloadScene = 4,
+        ReloadScenes = 5,
+        OpenPopup = 6,
+        ClosePopup = 7,
+        ClosePopups = 8,
+    }
+
+    /// <summary>A queued request.</summary>
+    public class Action(ActionType type)
+    {
+        public readonly ActionType Type = type;
+    }
+
+    public class SceneAction(ActionType type, SceneID sceneId) : Action(type)
+    {
+        public readonly SceneID SceneId = sceneId;
+    }
+
+    public sealed class SceneOpenAction(SceneID sceneId, SceneOpenType openType, object? data) : SceneAction(ActionType.OpenScene, sceneId)
+    {
+        public readonly SceneOpenType OpenType = openType;
+        public readonly object? Data = data;
+    }
+
+    public sealed class SceneReloadAction(SceneID sceneId, object? data) : SceneAction(ActionType.ReloadScene, sceneId)
+    {
+        public readonly object? Data = data;
+        /// <summary>Where the fresh copy goes in the visible list; set when the reload starts.</summary>
+        public int Index;
+    }
+
+    public sealed class PopupOpenAction(SceneID sceneId, object? data) : Action(ActionType.OpenPopup)
+    {
+        public readonly SceneID SceneId = sceneId;
+        public readonly object? Data = data;
+    }
+
+    [EditorField] private Image? loadingScreen;
+    [EditorField] private SceneShield? popupShield;
+    [EditorField] private LoadingShield? loadingShield;
+    private Transform _sceneNode = null!;
+    private Transform _popupNode = null!;
+    private Action? _action;
+    private Transform _pool = null!;
+    private readonly List<Scene> _visibleScenes = new(4);
+    private readonly List<Popup> _visiblePopups = new(4);
+    private readonly Queue<Action> _actions = new(4);
+    private readonly Dictionary<string, SceneBase> _scenes = new(10, StringComparer.Ordinal);
+
+    /// <summary>Requests waiting in the queue.</summary>
+    internal int PendingActionCount => _actions.Count;
+
+    /// <summary>An action has been taken and has not completed yet.</summary>
+    internal bool IsBusy => _action is not null;
+
+    public void OpenScene(SceneID sceneId, object? data, SceneOpenType openType) => _actions.Enqueue(new SceneOpenAction(sceneId, openType, data));
+
+    public void PreloadScene(SceneID sceneId) => _actions.Enqueue(new SceneAction(ActionType.PreloadScene, sceneId));
+
+    /// <summary>Closes the topmost scene.</summary>
+    public void CloseScene() => _actions.Enqueue(new SceneAction(ActionType.CloseScene, SceneID.END));
+
+    public void CloseScene(SceneID sceneId) => _actions.Enqueue(new SceneAction(ActionType.CloseScene, sceneId));
+
+    public void CloseScenes() => _actions.Enqueue(new Action(ActionType.CloseScenes));
+
+    public void OpenPopup(SceneID sceneId, object? data) => _actions.Enqueue(new PopupOpenAction(sceneId, data));
+
+    public void ClosePopup() => _actions.Enqueue(new Action(ActionType.ClosePopup));
+
+    public void ClosePopups() => _actions.Enqueue(new Action(ActionType.ClosePopups));
+
+    public void ReloadScenes() => _actions.Enqueue(new Action(ActionType.ReloadScenes));
+
+    public void ReloadScene(SceneID sceneId, object? data) => _actions.Enqueue(new SceneReloadAction(sceneId, data));
+
+    public void ShowLoading(bool loadingAnimationEnabled, float opacity, System.Action? onComplete) =>
+        loadingShield!.Show(loadingAnimationEnabled, opacity, onComplete);
+
+    public void HideLoading() => loadingShield!.Hide();
+
+    /// <summary>Fades the splash image out and then hides the whole splash screen.</summary>
+    public void HideSplash()
+    {
+        if (loadingScreen == null || loadingScreen.Transform.Parent is not { } splash || !splash.GameObject.ActiveSelf) return;
+        loadingScreen.Fade(0f, SplashFadeDuration).OnComplete(() => splash.GameObject.SetActive(false));
+    }
+
+    public void OnSceneAnimatedIn(SceneBase scene) => _action = null;
+
+    public void OnSceneAnimatedOut(SceneBase scene)
+    {
+        switch (_action)
+        {
+            case { Type: ActionType.CloseScene }:
+                ConsumeScene(scene);
+                _action = null;
+                break;
+            case PopupOpenAction open:
+                scene.GameObject.SetActive(false);
+                LoadScene(open.SceneId);
+                break;
+            case { Type: ActionType.ClosePopup }:
+                ConsumeScene(scene);
+                if (_visiblePopups.Count > 0)
+                {
+                    var below = _visiblePopups[^1];
+                    below.GameObject.SetActive(true);
+                    below.AnimateIn();
+                }
+                else _action = null;
+                break;
+            case { Type: ActionType.ClosePopups }:
+                ConsumeScene(scene);
+                foreach (var popup in _visiblePopups) ConsumeScene(popup);
+                _visiblePopups.Clear();
+                popupShield!.Hide();
+                _action = null;
+                break;
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (Instance is { } instance) SceneLoader.SceneLoaded += instance.OnSceneLoaded;
+        _pool = CreateNode("pool");
+        _sceneNode = CreateNode("scenes");
+        _popupNode = CreateNode("popups");
+        AdoptLoadedScenes();
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            if (_visiblePopups.Count > 0) _visiblePopups[^1].OnBackButtonPressed();
+            else if (_visibleScenes.Count > 0) _visibleScenes[^1].OnBackButtonPressed();
+        }
+        if (_action is not null || _actions.Count == 0) return;
+        var action = _action = _actions.Dequeue();
+        switch (action.Type)
+        {
+            case ActionType.OpenScene:
+            case ActionType.PreloadScene:
+                LoadScene(((SceneAction)action).SceneId);
+                break;
+            case ActionType.ReloadScene:
+                ReloadScene(((SceneAction)action).SceneId);
+                break;
+            case ActionType.CloseScene:
+                CloseScene((SceneAction)action);
+                break;
+            case ActionType.CloseScenes:
+                foreach (var scene in _visibleScenes) ConsumeScene(scene);
+                _visibleScenes.Clear();
+                _action = null;
+                break;
+            case ActionType.ReloadScenes:
+                foreach (var scene in _visibleScenes)
+                {
+                    OpenScene(scene.ID, null, SceneOpenType.Additive);
+                    ConsumeScene(scene);
+                }
+                _visibleScenes.Clear();
+                _action = null;
+                break;
+            case ActionType.OpenPopup:
+                OpenPopup((PopupOpenAction)action);
+                break;
+            case ActionType.ClosePopup:
+            case ActionType.ClosePopups:
+                CloseTopPopup();
+                break;
+        }
+    }
+
+    private Transform CreateNode(string name)
+    {
+        var node = new GameObject(name).Transform;
+        node.SetParent(Transform, worldPositionStays: false);
+        return node;
+    }
+
+    /// <summary>Takes over the views of engine scenes loaded before the manager existed, without Init or AnimateIn.</summary>
+    private void AdoptLoadedScenes()
+    {
+        for (int i = 0; i < SceneLoader.SceneCount; i++)
+        {
+            var engineScene = SceneLoader.GetSceneAt(i);
+            if (IsOwnScene(engineScene)) continue;
+            var view = GetScene(engineScene);
+            if (view is null) continue;
+            view.ID = GetSceneID(engineScene.Name);
+            Register(view, engineScene.Name);
+            if (view is Scene scene)
+            {
+                _visibleScenes.Add(scene);
+                scene.Transform.SetParent(_sceneNode, worldPositionStays: false);
+            }
+            else if (view is Popup popup)
+            {
+                _visiblePopups.Add(popup);
+                popup.Transform.SetParent(_popupNode, worldPositionStays: false);
+            }
+            SceneLoader.UnloadSceneAsync(engineScene);
+            popupShield!.Transform.SetSiblingIndex(_sceneNode.GetSiblingIndex());
+        }
+    }
+
+    private void CloseScene(SceneAction action)
+    {
+        Scene? scene;
+        if (action.SceneId == SceneID.END)
+        {
+            if (_visibleScenes.Count == 0) { _action = null; return; }
+            scene = _visibleScenes[^1];
+            _visibleScenes.RemoveAt(_visibleScenes.Count - 1);
+        }
+        else
+        {
+            var view = GetLoadedScene(action.SceneId);
+            scene = view == null ? null : view.GetComponent<Scene>();
+            if (scene == null) { _action = null; return; }
+            _visibleScenes.Remove(scene);
+        }
+        scene.AnimateOut();
+    }
+
+    private void OpenPopup(PopupOpenAction action)
+    {
+        var view = GetLoadedScene(action.SceneId);
+        if (view != null && view.GameObject.ActiveSelf) { _action = null; return; }
+        if (_visiblePopups.Count > 0)
+        {
+            // The new popup is loaded once the one on top reports that it has animated out.
+            _visiblePopups[^1].AnimateOut();
+            return;
+        }
+        popupShield!.Show(PopupShieldOpacity, null);
+        LoadScene(action.SceneId);
+    }
+
+    private void CloseTopPopup()
+    {
+        if (_visiblePopups.Count == 0) { _action = null; return; }
+        var popup = _visiblePopups[^1];
+        _visiblePopups.RemoveAt(_visiblePopups.Count - 1);
+        bool wasLast = _visiblePopups.Count == 0;
+        popup.AnimateOut();
+        if (wasLast) popupShield!.Hide();
+    }
+
+    private void LoadScene(SceneID id)
+    {
+        string name = SceneNames.GetSceneName(id);
+        if (!_scenes.TryGetValue(name, out var view) || view == null)
+        {
+            SceneLoader.LoadSceneAsync(name, LoadSceneMode.Additive);
+            return;
+        }
+        if (view.GameObject.ActiveSelf) { _action = null; return; }
+        view.GameObject.SetActive(true);
+        OnSceneLoaded(view);
+    }
+
+    private void ReloadScene(SceneID id)
+    {
+        var action = (SceneReloadAction)_action!;
+        string name = SceneNames.GetSceneName(id);
+        if (!_scenes.TryGetValue(name, out var view) || view == null || !view.GameObject.ActiveSelf) { _action = null; return; }
+        if (view.AliveAfterClose)
+        {
+            view.Init(action.Data);
+            _action = null;
+            return;
+        }
+        action.Index = view.Transform.GetSiblingIndex();
+        if (view is Scene scene) _visibleScenes.Remove(scene);
+        _scenes.Remove(name);
+        Destroy(view.GameObject);
+        SceneLoader.LoadSceneAsync(name, LoadSceneMode.Additive);
+    }
+
+    private void OnSceneLoaded(EngineScene engineScene, LoadSceneMode mode)
+    {
+        if (!IsOwnScene(engineScene)) OnSceneLoaded(engineScene);
+    }
+
+    // The manager's own scene holds the views it has placed, so it is never taken for a view's
+    // scene (the engine reports the boot scene's own load after the manager's creation step).
+    private bool IsOwnScene(EngineScene engineScene) => engineScene == GameObject.Scene;
+
+    private void OnSceneLoaded(EngineScene engineScene)
+    {
+        var view = GetScene(engineScene);
+        if (view is null) return;
+        Register(view, engineScene.Name);
+        OnSceneLoaded(view);
+        SceneLoader.UnloadSceneAsync(engineScene);
+    }
+
+    /// <summary>Places a loaded or re-activated view for the busy action, then hands it its data and animates it in.</summary>
+    private void OnSceneLoaded(SceneBase view)
+    {
+        object? data;
+        switch (_action)
+        {
+            case SceneOpenAction open:
+                if (open.OpenType == SceneOpenType.Single)
+                {
+                    foreach (var scene in _visibleScenes) ConsumeScene(scene);
+                    _visibleScenes.Clear();
+                }
+                view.Transform.SetParent(_sceneNode, worldPositionStays: false);
+                view.ID = open.SceneId;
+                _visibleScenes.Add((Scene)view);
+                data = open.Data;
+                break;
+            case SceneAction { Type: ActionType.PreloadScene } preload:
+                view.Transform.SetParent(_pool, worldPositionStays: false);
+                view.GameObject.SetActive(false);
+                view.ID = preload.SceneId;
+                _action = null;
+                return;
+            case SceneReloadAction reload:
+                view.Transform.SetParent(_sceneNode, worldPositionStays: false);
+                view.ID = reload.SceneId;
+                _visibleScenes.Insert(reload.Index, (Scene)view);
+                data = reload.Data;
+                break;
+            case PopupOpenAction popup:
+                view.Transform.SetParent(_popupNode, worldPositionStays: false);
+                view.ID = popup.SceneId;
+                _visiblePopups.Add((Popup)view);
+                data = popup.Data;
+                break;
+            default:
+                return;
+        }
+        view.Init(data);
+        view.AnimateIn();
+    }
+
+    /// <summary>Dismisses a view without animation: parked in the pool if it stays alive after close, destroyed otherwise.</summary>
+    private void ConsumeScene(SceneBase view)
+    {
+        if (view.AliveAfterClose)
+        {
+            view.GameObject.SetActive(false);
+            view.Transform.SetParent(_pool, worldPositionStays: false);
+        }
+        else
+        {
+            _scenes.Remove(view.GameObject.Name);
+            Destroy(view.GameObject);
+        }
+    }
+
+    private void Register(SceneBase view, string name)
+    {
+        view.GameObject.Name = name;
+        _scenes[name] = view;
+    }
+
+    private SceneBase? GetLoadedScene(SceneID id) => _scenes.GetValueOrDefault(SceneNames.GetSceneName(id));
+
+    /// <summary>The view of an engine scene: on a root object itself, or else on its active descendants; the first root that has one decides.</summary>
+    private static SceneBase? GetScene(EngineScene engineScene)
+    {
+        foreach (var root in engineScene.Roots)
+        {
+            var view = root.GetComponent<SceneBase>() ?? root.GetComponentInChildren<SceneBase>();
+            if (view != null) return view;
+        }
+        return null;
+    }
+
+    private static SceneID GetSceneID(string sceneId)
+    {
+        for (var id = SceneID.GameManager; id < SceneID.END; id++)
+            if (string.Equals(SceneNames.ScenesNameArray[(int)id], sceneId, StringComparison.Ordinal)) return id;
+        return SceneID.END;
+    }
+}

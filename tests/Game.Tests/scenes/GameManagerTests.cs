@@ -1,0 +1,62 @@
+using Engine.Core;
+using Engine.Scenes;
+using Engine.Services.Analytics;
+using Engine.Services.Social;
+using Engine.UI;
+
+namespace Kadrel.Tests;
+
+public class GameManagerTests
+{
+    [Theory]
+    [InlineData(DependencyStatus.Available, true)]
+    [InlineData(DependencyStatus.UnavailableMissing, false)]
+    [InlineData(DependencyStatus.UnavailableOther, false)]
+    public async Task StartUpSetsTheFrameRateInitialisesTheServicesAndMarksAnalyticsReadyOnlyWhenAvailable(DependencyStatus status, bool ready)
+    {
+        using var world = new GameWorld();
+        AnalyticsPlatform.SimulatedStatus = status;
+        world.Boot();
+        Assert.Equal(60, Application.TargetFrameRate);
+        Assert.Equal(1, SocialPlatform.InitializeCount);
+
+        await GameManager.DependencyCheck!.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(ready, GameManager.AnalyticsServicesReady);
+        Assert.Equal(ready, AnalyticsPlatform.CollectionEnabled);
+    }
+
+    [Fact]
+    public void AHeadlessRunOfTheBootSceneOpensGameplayAndFadesTheSplashOut()
+    {
+        using var world = new GameWorld();
+        world.Boot();
+        var splash = world.Find("Splash")!;
+        Assert.True(splash.ActiveSelf);
+
+        world.Tick(120);
+        Assert.NotNull(Gameplay.Instance);
+        Assert.Equal(world.ScenesNode, Gameplay.Instance!.Transform.Parent);
+        Assert.Null(SceneLoader.GetSceneByName("Gameplay"));
+        Assert.False(splash.ActiveSelf);
+        Assert.Equal(0f, world.Find("Splash/Background")!.GetComponent<Image>()!.Alpha);
+        Assert.False(world.Find("SceneManager/LoadingShield")!.ActiveSelf);
+        Assert.Equal(0, world.Runtime.LogSink.ErrorCount);
+        Assert.Equal(0, world.Runtime.LogSink.WarningCount);
+    }
+
+    [Fact]
+    public void ARestartReplacesTheGameplaySceneAndTheFreshCopyTakesOverTheInstance()
+    {
+        using var world = new GameWorld();
+        world.Boot();
+        world.Tick(5);
+        var first = Gameplay.Instance!;
+
+        world.Manager.ReloadScene(SceneID.Gameplay, null);
+        world.Tick(5);
+        Assert.False(EngineObject.IsAlive(first));
+        Assert.True(EngineObject.IsAlive(Gameplay.Instance));
+        Assert.Equal(world.ScenesNode, Gameplay.Instance!.Transform.Parent);
+        Assert.Equal(1, world.ScenesNode.ChildCount);
+    }
+}

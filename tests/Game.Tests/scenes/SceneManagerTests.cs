@@ -1,0 +1,312 @@
+using Engine.Core;
+using Engine.Input;
+using Engine.Scenes;
+using Engine.UI;
+
+namespace Kadrel.Tests;
+
+public class SceneManagerTests
+{
+    [Theory]
+    [InlineData(SceneID.GameManager, "InvalidScene")]
+    [InlineData(SceneID.Gameplay, "Gameplay")]
+    [InlineData(SceneID.END, "InvalidScene")]
+    [InlineData((SceneID)(-1), "InvalidScene")]
+    public void OnlyIdentifiersWithAScreenHaveAName(SceneID id, string expected)
+    {
+        Assert.Equal(expected, SceneNames.GetSceneName(id));
+        Assert.Equal(expected, id.GetName());
+    }
+
+    [Fact]
+    public void TakesOneRequestPerFrameAndARequestThatEndsAtOnceStillUsesItsFrame()
+    {
+        using var world = new GameWorld(gameplay: "SceneA");
+        world.Boot(startUp: false);
+        var manager = world.Manager;
+        manager.OpenScene(SceneID.Gameplay, null, SceneOpenType.Additive);
+        manager.OpenScene(SceneID.Gameplay, "again", SceneOpenType.Additive);
+        manager.CloseScene();
+
+        world.Tick();
+        Assert.Equal(["A init none", "A in"], ViewLog.Entries);
+        Assert.Equal(2, manager.PendingActionCount);
+        Assert.False(manager.IsBusy);
+
+        world.Tick();
+        Assert.Equal(["A init none", "A in"], ViewLog.Entries);
+        Assert.Equal(1, manager.PendingActionCount);
+
+        world.Tick();
+        Assert.Equal(["A init none", "A in", "A out"], ViewLog.Entries);
+        Assert.Equal(0, manager.PendingActionCount);
+        Assert.Empty(GameWorld.Labels(world.ScenesNode));
+    }
+
+    [Fact]
+    public void TheStartUpRequestOpensGameplayOnceAndReopensItAfterAClose()
+    {
+        using var world = new GameWorld(gameplay: "SceneA");
+        world.Boot();
+        world.Tick(30);
+        Assert.Equal(["A init none", "A in"], ViewLog.Entries);
+        Assert.Equal(["A"], GameWorld.Labels(world.ScenesNode));
+
+        world.Manager.CloseScene(SceneID.Gameplay);
+        world.Tick(2);
+        Assert.Equal(["A init none", "A in", "A out", "A init none", "A in"], ViewLog.Entries);
+        Assert.Equal(["A"], GameWorld.Labels(world.ScenesNode));
+
+        // The close used up one frame, so one request now waits for good.
+        world.Tick(20);
+        Assert.Equal(1, world.Manager.PendingActionCount);
+        Assert.Equal(5, ViewLog.Entries.Count);
+    }
+
+    [Fact]
+    public void EveryBusyFrameLeavesABackloggedStartUpRequestThatLaterRequestsWaitBehind()
+    {
+        using var world = new GameWorld(second: "HeldPopup");
+        world.Boot();
+        world.Tick(2);
+        Assert.Equal(0, world.Manager.PendingActionCount);
+
+        world.Manager.OpenPopup(GameWorld.Second, null);
+        const int heldFrames = 5;
+        world.Tick(1 + heldFrames);
+        var popup = world.PopupsNode.GetChild(0).GameObject.GetComponent<Popup>()!;
+        world.Manager.OnSceneAnimatedIn(popup);
+        world.Tick(10);
+        int backlog = 1 + heldFrames;
+        Assert.Equal(backlog, world.Manager.PendingActionCount);
+
+        world.Manager.ClosePopup();
+        world.Tick(backlog);
+        Assert.DoesNotContain("PH out", ViewLog.Entries);
+        world.Tick();
+        Assert.Contains("PH out", ViewLog.Entries);
+        // The close request's place in the queue went to one more start-up request.
+        Assert.Equal(backlog + 1, world.Manager.PendingActionCount);
+    }
+
+    [Fact]
+    public void SingleOpenDismissesTheOtherScenesOnArrivalAndAdditiveOpenKeepsThem()
+    {
+        using var world = new GameWorld(gameplay: "KeptScene", second: "SceneA");
+        world.Boot(startUp: false);
+        var manager = world.Manager;
+
+        manager.OpenScene(SceneID.Gameplay, null, SceneOpenType.Additive);
+        world.Tick();
+        var kept = world.ScenesNode.GetChild(0).GameObject;
+
+        manager.OpenScene(GameWorld.Second, null, SceneOpenType.Single);
+        world.Tick();
+        Assert.Equal(["A"], GameWorld.Labels(world.ScenesNode));
+        Assert.Equal(kept.Transform, world.PoolNode.GetChild(0));
+        Assert.False(kept.ActiveSelf);
+        var replaced = world.ScenesNode.GetChild(0).GameObject;
+
+        manager.OpenScene(SceneID.Gameplay, "back", SceneOpenType.Single);
+        world.Tick();
+        Assert.Equal(["K"], GameWorld.Labels(world.ScenesNode));
+        Assert.Equal(kept.Transform, world.ScenesNode.GetChild(0));
+        Assert.True(kept.ActiveSelf);
+        Assert.False(EngineObject.IsAlive(replaced));
+
+        manager.OpenScene(GameWorld.Second, null, SceneOpenType.Additive);
+        world.Tick();
+        Assert.Equal(["K", "A"], GameWorld.Labels(world.ScenesNode));
+
+        manager.OpenScene(GameWorld.Second, null, SceneOpenType.Single);
+        world.Tick();
+        Assert.Equal(["K", "A"], GameWorld.Labels(world.ScenesNode));
+        Assert.Equal(["K init none", "K in", "A init none", "A in", "K init back", "K in", "A init none", "A in"], ViewLog.Entries);
+    }
+
+    [Fact]
+    public void APreloadedSceneIsShownByTheOpenWithoutASecondLoad()
+    {
+        using var world = new GameWorld(gameplay: "SceneA");
+        world.Boot(startUp: false);
+        world.Manager.PreloadScene(SceneID.Gameplay);
+        world.Tick();
+        var view = world.PoolNode.GetChild(0).GameObject;
+        Assert.False(view.ActiveSelf);
+        Assert.Equal("Gameplay", view.Name);
+        Assert.Empty(ViewLog.Entries);
+        Assert.False(world.Manager.IsBusy);
+
+        world.Manager.OpenScene(SceneID.Gameplay, "hello", SceneOpenType.Additive);
+        world.Tick();
+        Assert.Equal(view.Transform, world.ScenesNode.GetChild(0));
+        Assert.True(view.ActiveSelf);
+        Assert.Equal(SceneID.Gameplay, view.GetComponent<SceneBase>()!.ID);
+        Assert.Equal(["A init hello", "A in"], ViewLog.Entries);
+    }
+
+    [Fact]
+    public void AReloadPutsAFreshCopyAtTheOldListPosition()
+    {
+        using var world = new GameWorld(gameplay: "SceneA", second: "SceneB");
+        world.Boot(startUp: false);
+        var manager = world.Manager;
+        manager.OpenScene(SceneID.Gameplay, null, SceneOpenType.Additive);
+        manager.OpenScene(GameWorld.Second, null, SceneOpenType.Additive);
+        world.Tick(2);
+        var old = world.ScenesNode.GetChild(0).GameObject;
+        ViewLog.Entries.Clear();
+
+        manager.ReloadScene(SceneID.Gameplay, "again");
+        world.Tick(2);
+        Assert.False(EngineObject.IsAlive(old));
+        Assert.Equal(["B", "A"], GameWorld.Labels(world.ScenesNode));
+        Assert.Equal(["A init again", "A in"], ViewLog.Entries);
+        Assert.False(manager.IsBusy);
+
+        // The topmost scene is the last one listed: B, not the fresh copy attached after it.
+        manager.CloseScene();
+        world.Tick();
+        Assert.Equal(["A"], GameWorld.Labels(world.ScenesNode));
+        Assert.Equal(["A init again", "A in", "B out"], ViewLog.Entries);
+
+        manager.ReloadScene(GameWorld.Second, null);
+        world.Tick();
+        Assert.False(manager.IsBusy);
+        Assert.Equal(["A"], GameWorld.Labels(world.ScenesNode));
+        Assert.Equal(3, ViewLog.Entries.Count);
+    }
+
+    [Fact]
+    public void AReloadOfAViewKeptAliveAfterCloseOnlyInitialisesItAgain()
+    {
+        using var world = new GameWorld(gameplay: "KeptScene");
+        world.Boot(startUp: false);
+        world.Manager.OpenScene(SceneID.Gameplay, null, SceneOpenType.Additive);
+        world.Tick();
+        var view = world.ScenesNode.GetChild(0).GameObject;
+
+        world.Manager.ReloadScene(SceneID.Gameplay, "again");
+        world.Tick(3);
+        Assert.Equal(view.Transform, world.ScenesNode.GetChild(0));
+        Assert.Equal(1, world.ScenesNode.ChildCount);
+        Assert.Equal(["K init none", "K in", "K init again"], ViewLog.Entries);
+    }
+
+    [Fact]
+    public void PopupsStackOverEachOtherBehindOneShield()
+    {
+        using var world = new GameWorld(gameplay: "PopupA", second: "PopupB");
+        world.Boot(startUp: false);
+        var manager = world.Manager;
+        var shield = world.Find("SceneManager/PopupShield")!;
+        var shieldImage = shield.GetComponent<Image>()!;
+
+        manager.OpenPopup(SceneID.Gameplay, "a");
+        world.Tick();
+        Assert.True(shield.ActiveSelf);
+        world.Tick(30);
+        Assert.Equal(0.8f, shieldImage.Alpha);
+        var a = world.PopupsNode.GetChild(0).GameObject;
+
+        manager.OpenPopup(GameWorld.Second, "b");
+        world.Tick();
+        Assert.Equal(["PA", "PB"], GameWorld.Labels(world.PopupsNode));
+        Assert.False(a.ActiveSelf);
+        var b = world.PopupsNode.GetChild(1).GameObject;
+
+        manager.ClosePopup();
+        world.Tick();
+        Assert.False(EngineObject.IsAlive(b));
+        Assert.True(a.ActiveSelf);
+        Assert.True(shield.ActiveSelf);
+        Assert.Equal(0.8f, shieldImage.Alpha);
+
+        manager.ClosePopup();
+        world.Tick();
+        Assert.False(EngineObject.IsAlive(a));
+        Assert.True(shield.ActiveSelf);
+        world.Tick(30);
+        Assert.False(shield.ActiveSelf);
+        Assert.Equal(
+            ["PA init a", "PA in", "PA out", "PB init b", "PB in", "PB out", "PA in", "PA out"],
+            ViewLog.Entries);
+    }
+
+    [Fact]
+    public void ClosingAllPopupsAnimatesOnlyTheTopmostOne()
+    {
+        using var world = new GameWorld(gameplay: "PopupA", second: "PopupB");
+        world.Boot(startUp: false);
+        var manager = world.Manager;
+        manager.OpenPopup(SceneID.Gameplay, null);
+        manager.OpenPopup(GameWorld.Second, null);
+        world.Tick(2);
+        ViewLog.Entries.Clear();
+
+        manager.ClosePopups();
+        world.Tick();
+        Assert.Equal(["PB out"], ViewLog.Entries);
+        Assert.Equal(0, world.PopupsNode.ChildCount);
+        Assert.False(manager.IsBusy);
+        world.Tick(30);
+        Assert.False(world.Find("SceneManager/PopupShield")!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false, false, new string[0])]
+    [InlineData(true, false, new[] { "A back" })]
+    [InlineData(true, true, new[] { "PB back" })]
+    public void TheBackKeyReachesTheTopmostView(bool scene, bool popup, string[] expected)
+    {
+        using var world = new GameWorld(gameplay: "SceneA", second: "PopupB");
+        world.Boot(startUp: false);
+        if (scene) world.Manager.OpenScene(SceneID.Gameplay, null, SceneOpenType.Additive);
+        if (popup) world.Manager.OpenPopup(GameWorld.Second, null);
+        world.Tick(2);
+        ViewLog.Entries.Clear();
+
+        world.Input.TapKey(KeyCode.Escape);
+        world.Tick();
+        Assert.Equal(expected, ViewLog.Entries);
+    }
+
+    [Theory]
+    [InlineData("Gameplay", SceneID.Gameplay)]
+    [InlineData("Extra", SceneID.END)]
+    public void AScreenLoadedBeforeTheManagerIsAdoptedWithoutInitOrAnimation(string sceneName, SceneID expectedId)
+    {
+        using var world = new GameWorld();
+        world.Install("SceneA", sceneName);
+        world.Runtime.Boot(sceneName);
+        world.Runtime.Scenes.LoadNow("GameManager", LoadSceneMode.Additive);
+        GameManager.Instance!.Enabled = false;
+
+        var view = world.ScenesNode.GetChild(0).GameObject;
+        Assert.Equal(sceneName, view.Name);
+        Assert.Equal(expectedId, view.GetComponent<SceneBase>()!.ID);
+        var children = world.Manager.Transform;
+        int scenes = world.ScenesNode.GetSiblingIndex();
+        Assert.Equal("PopupShield", children.GetChild(scenes + 1).Name);
+        Assert.Equal("popups", children.GetChild(scenes + 2).Name);
+
+        world.Tick();
+        Assert.Null(SceneLoader.GetSceneByName(sceneName));
+        Assert.NotNull(SceneLoader.GetSceneByName("GameManager"));
+        Assert.True(EngineObject.IsAlive(view));
+        Assert.Empty(ViewLog.Entries);
+    }
+
+    [Fact]
+    public void AnAdoptedGameplaySceneIsNotOpenedAgainByTheStartUpRequests()
+    {
+        using var world = new GameWorld();
+        world.Install("SceneA", "Gameplay");
+        world.Runtime.Boot("Gameplay");
+        world.Runtime.Scenes.LoadNow("GameManager", LoadSceneMode.Additive);
+        world.Tick(30);
+        Assert.Empty(ViewLog.Entries);
+        Assert.Equal(["A"], GameWorld.Labels(world.ScenesNode));
+        Assert.False(world.Manager.IsBusy);
+    }
+}

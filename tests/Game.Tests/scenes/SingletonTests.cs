@@ -1,0 +1,73 @@
+using Engine.Core;
+using Engine.Scenes;
+
+namespace Kadrel.Tests;
+
+public class SingletonTests
+{
+    private const string Warning = "[Singleton] Instance 'Kadrel.Tests.ProbeService' already destroyed. Returning null.";
+
+    public enum Ending { DuplicateDestroyed, ServiceDestroyed, ApplicationQuit }
+
+    [Fact]
+    public void TheFirstReadCreatesOneNamedServiceThatSurvivesASceneChange()
+    {
+        using var world = new GameWorld();
+        world.Install("Empty", "Empty");
+        var service = ProbeService.Instance!;
+        Assert.Equal("Kadrel.Tests.ProbeService (Singleton)", service.GameObject.Name);
+        Assert.Same(service, ProbeService.Instance);
+
+        var first = SceneLoader.ActiveScene;
+        SceneLoader.LoadSceneAsync("Empty", LoadSceneMode.Single);
+        world.Tick();
+        Assert.False(first.IsLoaded);
+        Assert.NotNull(SceneLoader.GetSceneByName("Empty"));
+        Assert.True(EngineObject.IsAlive(service));
+        Assert.Same(service, ProbeService.Instance);
+        Assert.Single(world.Runtime.Scenes.Persistent.Roots);
+    }
+
+    [Fact]
+    public void AServiceFoundInTheBootSceneLivesInThatScene()
+    {
+        using var world = new GameWorld();
+        world.Boot(startUp: false);
+        Assert.Equal("GameManager", SceneManager.Instance!.GameObject.Scene!.Name);
+        Assert.Equal("SceneManager", SceneManager.Instance.GameObject.Name);
+        Assert.Empty(world.Runtime.Scenes.Persistent.Roots);
+    }
+
+    [Theory]
+    [InlineData(Ending.DuplicateDestroyed)]
+    [InlineData(Ending.ServiceDestroyed)]
+    [InlineData(Ending.ApplicationQuit)]
+    public void OnceAnyCopyGoesTheServiceIsGoneForGoodAndEveryReadWarns(Ending ending)
+    {
+        using var world = new GameWorld();
+        var service = ProbeService.Instance!;
+        var other = OtherProbeService.Instance!;
+        switch (ending)
+        {
+            case Ending.DuplicateDestroyed:
+                EngineObject.Destroy(new GameObject("Copy").AddComponent<ProbeService>());
+                world.Tick();
+                break;
+            case Ending.ServiceDestroyed:
+                EngineObject.Destroy(service.GameObject);
+                world.Tick();
+                break;
+            case Ending.ApplicationQuit:
+                world.Quit();
+                break;
+        }
+
+        int before = WarningCount(world);
+        Assert.Null(ProbeService.Instance);
+        Assert.Null(ProbeService.Instance);
+        Assert.Equal(before + 2, WarningCount(world));
+        if (ending != Ending.ApplicationQuit) Assert.Same(other, OtherProbeService.Instance);
+    }
+
+    private static int WarningCount(GameWorld world) => world.Runtime.LogSink.History.Count(h => h.Message == Warning);
+}
