@@ -1,15 +1,43 @@
+using Engine.Core;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.Tweening;
+
 namespace Kadrel;
 
 /// <summary>
-/// Gameplay scene: the view of the one playable screen. It owns the level's game state and is the
-/// access point (<see cref="Instance"/>) through which characters and level objects reach the scene.
+/// Gameplay scene: the view of the one playable screen. It owns the level's game state, is the
+/// access point (<see cref="Instance"/>) through which characters and level objects reach the
+/// scene, and carries the scene-wide effects: camera shake, caution indicators and the restart.
 /// </summary>
 public class Gameplay : Scene
 {
+    private const float ShakeGain = 3f;
+    private const float ShakeSeconds = 4f;
+
+    [EditorField] private Level? testLevel;
+    [EditorField] private Player? mainPlayer;
+    [EditorField] private GameJoyStick? joyStick;
+    [EditorField] private Camera? mainCamera;
+    [EditorField] private FollowCamera? vCamera;
+    [EditorField] private GameObject? cautionLeft;
+    [EditorField] private GameObject? cautionRight;
+    [EditorField] private GameObject? tutorial;
     private GameState _gameState;
+    private bool _played;
+    private Level? level;
 
     /// <summary>The live gameplay scene; a fresh copy takes over once the previous one has been destroyed.</summary>
     public static Gameplay? Instance { get; private set; }
+
+    public GameJoyStick? Joystick => joyStick;
+    public Camera? MainCamera => mainCamera;
+    public FollowCamera? VCamera => vCamera;
+    public bool Played => _played;
+    public Player? MainPlayer => mainPlayer;
+    public Level? Level => level;
+    /// <summary>The current game state, for the screen's own displays.</summary>
+    public GameState GameState => _gameState;
 
     protected override void Awake()
     {
@@ -18,16 +46,74 @@ public class Gameplay : Scene
 
     protected override void Start() => ChangeState(GameState.Init);
 
+    protected override void Update()
+    {
+        if (_played || !Input.GetMouseButtonDown(0)) return;
+        _played = true;
+        if (_gameState != GameState.Play) ChangeState(GameState.Play);
+        joyStick?.ShowJoyStick();
+    }
+
     public void ChangeState(GameState state)
     {
         if (state == _gameState) return;
         _gameState = state;
-        if (state == GameState.Init) Init();
+        switch (state)
+        {
+            case GameState.Init: Init(); break;
+            case GameState.Play: tutorial?.SetActive(false); break;
+            case GameState.Win: Win(); break;
+            case GameState.Lose: Lose(); break;
+        }
     }
 
     private void Init()
     {
         SceneManager.Instance?.HideLoading();
         SceneManager.Instance?.HideSplash();
+        tutorial?.SetActive(true);
+        level = testLevel;
     }
+
+    public void Win()
+    {
+        if (level is not null)
+            foreach (var ally in level.Players)
+            {
+                ally.ChangeState(state.Win);
+                ally.SetAgentStop(true);
+            }
+        mainPlayer!.ChangeState(state.Win);
+    }
+
+    public void Lose()
+    {
+        if (level is null) return;
+        foreach (var enemy in level.GetComponentsInChildren<Enemy>()) enemy.ChangeState(state.Win);
+    }
+
+    /// <summary>Shakes the virtual camera; each call schedules its own reset in real time.</summary>
+    public void ShakeCamera()
+    {
+        var noise = vCamera?.GetComponent<CameraNoise>();
+        if (noise is null) return;
+        noise.AmplitudeGain = ShakeGain;
+        Tween.DelayedCall(ShakeSeconds, () => noise.AmplitudeGain = 0f, realTime: true);
+    }
+
+    public void Caution(bool left)
+    {
+        cautionLeft?.SetActive(left);
+        cautionRight?.SetActive(!left);
+    }
+
+    public void DisableJoystick() => joyStick?.GameObject.SetActive(false);
+
+    public void AddPlayer(Player player)
+    {
+        if (player == mainPlayer || level is null || level.Players.Contains(player)) return;
+        level.Players.Add(player);
+    }
+
+    public void Restart() => SceneManager.Instance?.ReloadScene(SceneID.Gameplay, null);
 }

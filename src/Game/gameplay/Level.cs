@@ -3,14 +3,49 @@ using Engine.Core;
 
 namespace Kadrel;
 
-/// <summary>The root of one level's object tree: the allies who joined the main hero and the enemies of the final fight.</summary>
+/// <summary>
+/// The root of one level's object tree: the allies who joined the main hero, the enemies of the
+/// final fight still standing, and the damage of an enemy's blow to the hero group.
+/// </summary>
 public class Level : Behaviour
 {
+    /// <summary>The allies in the main hero's group, in order of joining; never the main hero.</summary>
     [NonSerialized] public List<Player> Players = new();
 
     public List<Enemy> FinishEnemies { get; set; } = new();
 
-    public Player? GetNearestPlayer(Vector3 position) => null;
+    protected override void Start()
+    {
+        var list = new List<Enemy>();
+        foreach (var enemy in GetComponentsInChildren<Enemy>())
+            if (enemy.IsFinishEnemy) list.Add(enemy);
+        FinishEnemies = list;
+    }
 
-    public void WeakenPlayer() { }
+    /// <summary>The nearest ally to a point; the earliest joined wins a tie.</summary>
+    public Player? GetNearestPlayer(Vector3 position)
+    {
+        if (Players.Count == 0) return null;
+        Player? best = null;
+        float bestDistance = float.PositiveInfinity;
+        foreach (var p in Players)
+        {
+            float d = Vector3.Distance(position, p.Transform.Position);
+            if (d < bestDistance) { bestDistance = d; best = p; }
+        }
+        return best;
+    }
+
+    /// <summary>An enemy's blow: a random ally dies, or with none left the main hero loses defence.</summary>
+    public void WeakenPlayer()
+    {
+        if (Players.Count == 0)
+        {
+            var hero = Gameplay.Instance!.MainPlayer!;
+            hero.Defence -= 1;
+            hero.ChangeState(hero.Defence > 0 ? state.Injured : state.Dead);
+            return;
+        }
+        EditorUtils.GetRandomElement(Players)?.ChangeState(state.Dead);
+    }
 }
