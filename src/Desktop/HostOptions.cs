@@ -1,0 +1,67 @@
+using System.Globalization;
+
+namespace Desktop;
+
+/// <summary>The command line of the executable.</summary>
+internal sealed record HostOptions
+{
+    public const string Usage = """
+        Usage: Desktop [options]
+          --headless          no window; fixed 1/60 s frames until --frames or the game quits
+          --frames N          stop after N frames
+          --script FILE       scripted input instead of mouse and keyboard
+          --check             validate every scene and template, then exit (1 if any problem)
+          --bench             uncapped frame rate; print frame-time figures at the end (use with --frames)
+          --screenshot FILE   write a PNG of the last frame
+          --dev               add the developer aids (screenshot key, frame-rate counter)
+          --data DIR          data folder (default: $CROWDSNEAK_DATA_DIR, else the user's data folder)
+          --size WxH          window size in pixels (default 540x960)
+          --scene NAME        boot another scene than GameManager
+        """;
+
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? Script { get; init; }
+    public bool Check { get; init; }
+    public bool Bench { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Dev { get; init; }
+    public string? DataDir { get; init; }
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string Scene { get; init; } = "GameManager";
+
+    /// <summary>Reads the arguments; throws <see cref="FormatException"/> naming the bad one.</summary>
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new HostOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string Value() => i + 1 < args.Count ? args[++i] : throw new FormatException($"{args[i]} needs a value");
+            o = args[i] switch
+            {
+                "--headless" => o with { Headless = true },
+                "--frames" => o with { Frames = int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : throw new FormatException("--frames needs a positive whole number") },
+                "--script" => o with { Script = Value() },
+                "--check" => o with { Check = true },
+                "--bench" => o with { Bench = true },
+                "--screenshot" => o with { Screenshot = Value() },
+                "--dev" => o with { Dev = true },
+                "--data" => o with { DataDir = Value() },
+                "--size" => WithSize(o, Value()),
+                "--scene" => o with { Scene = Value() },
+                _ => throw new FormatException($"unknown option '{args[i]}'"),
+            };
+        }
+        return o;
+    }
+
+    private static HostOptions WithSize(HostOptions o, string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) && w > 0 && h > 0)
+            return o with { Width = w, Height = h };
+        throw new FormatException($"--size expects WIDTHxHEIGHT, got '{text}'");
+    }
+}

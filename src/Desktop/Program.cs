@@ -1,0 +1,125 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+using Engine.Scenes;
+using Engine.Storage;
+using Engine.UI;
+
+namespace Desktop;
+
+/// <summary>
+/// The executable: reads the command line, makes the runtime with the Raylib backends (or none
+/// with --headless), boots the first scene and runs the frame loop; --check validates the data
+/// files instead. Exit codes: 0 success, 1 invalid data or a failed boot, 2 a bad command line.
+/// </summary>
+internal static class Program
+{
+    public const string Title = "Crowd Sneak";
+    private const string AppName = "CrowdSneak";
+    private const string DataDirVariable = "CROWDSNEAK_DATA_DIR";
+
+    public static int Main(string[] args)
+    {
+        long started = Stopwatch.GetTimestamp();
+        HostOptions options;
+        ScriptedInput? script = null;
+        try
+        {
+            options = HostOptions.Parse(args);
+            if (options.Script is { } file) script = ScriptedInput.Parse(File.ReadAllText(file), file);
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+
+        string dataPath = Path.GetFullPath(options.DataDir
+            ?? (Environment.GetEnvironmentVariable(DataDirVariable) is { Length: > 0 } fromEnvironment ? fromEnvironment : DataPaths.DataFolder(AppName)));
+        if (options.Check) return Check(dataPath);
+        return options.Headless
+            ? RunHeadless(options, dataPath, script)
+            : new WindowHost(options, dataPath, script, started).Run();
+    }
+
+    /// <summary>A runtime that knows the component types of the engine, the game and this host.</summary>
+    public static Runtime CreateRuntime(string dataPath, IInputSource input, IRenderer? renderer, int width, int height) => new(new RuntimeOptions
+    {
+        DataPath = dataPath,
+        Input = input,
+        Renderer = renderer,
+        ScreenWidth = width,
+        ScreenHeight = height,
+        LogToFile = true,
+        ComponentAssemblies = [typeof(Runtime).Assembly, typeof(Screenshot).Assembly, typeof(Program).Assembly],
+    });
+
+    /// <summary>Boots the first scene (and the developer aids); false, with the reason printed, when the scene cannot load.</summary>
+    public static bool Boot(Runtime runtime, HostOptions options, string dataPath)
+    {
+        try { runtime.Boot(options.Scene); }
+        catch (SceneFormatException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return false;
+        }
+        if (options.Dev) AddDeveloperAids(dataPath);
+        return true;
+    }
+
+    private static int Check(string dataPath)
+    {
+        var runtime = CreateRuntime(dataPath, new NoInput(), null, 540, 960);
+        var problems = runtime.Scenes.Files.CheckAll();
+        runtime.Dispose();
+        foreach (var p in problems) Console.WriteLine(p);
+        Console.WriteLine(problems.Count == 0 ? "All scenes and templates are valid." : $"{problems.Count} problem(s) found.");
+        return problems.Count == 0 ? 0 : 1;
+    }
+
+    private static int RunHeadless(HostOptions options, string dataPath, ScriptedInput? script)
+    {
+        var runtime = CreateRuntime(dataPath, script ?? (IInputSource)new NoInput(), null, options.Width, options.Height);
+        if (!Boot(runtime, options, dataPath))
+        {
+            runtime.Dispose();
+            return 1;
+        }
+        if (options.Screenshot is not null) Console.Error.WriteLine("--screenshot needs a window; a headless run draws nothing.");
+        var stats = options.Bench ? new FrameStats(options.Frames ?? 1 << 16) : null;
+        for (int frame = 1; options.Frames is not { } n || frame <= n; frame++)
+        {
+            if (runtime.QuitRequested) break;
+            long start = Stopwatch.GetTimestamp();
+            runtime.Tick(1f / 60f);
+            stats?.Record(start, Stopwatch.GetTimestamp());
+        }
+        runtime.Dispose();
+        if (stats is not null) Console.WriteLine(stats.Summary());
+        return 0;
+    }
+
+    /// <summary>The screenshot key and a frame-rate label in the top-left corner, on an object that survives scene changes.</summary>
+    private static void AddDeveloperAids(string dataPath)
+    {
+        var aids = new GameObject("DeveloperAids");
+        EngineObject.DontDestroyOnLoad(aids);
+        aids.AddComponent<Screenshot>().FolderPath = Path.Combine(dataPath, "screenshots");
+        aids.AddComponent<Canvas>().sortingOrder = 1000;
+
+        var label = new GameObject("FPS");
+        label.Transform.SetParent(aids.Transform, worldPositionStays: false);
+        var rect = label.AddComponent<RectTransform>();
+        rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(0, 1);
+        rect.anchoredPosition = new Vector2(24, -24);
+        rect.sizeDelta = new Vector2(420, 64);
+        var text = label.AddComponent<Text>();
+        text.fontSize = 40;
+        text.bold = true;
+        text.raycastTarget = false;
+        text.color = new Color(1, 1, 1, 0.9f);
+        aids.AddComponent<FPS>().fpsText = text;
+    }
+}

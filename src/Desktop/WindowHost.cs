@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Input;
+using Raylib_cs;
+
+namespace Desktop;
+
+/// <summary>
+/// The windowed frame loop: a resizable portrait window with 4× anti-aliasing, the frame rate the
+/// game asks for (60 until it asks), real frame times (the first frame carries the start-up time),
+/// F11 for borderless fullscreen, Escape left to the game as its back key, the close button to quit,
+/// a minimised window reported to the game as a pause, and sound through Raylib's audio device.
+/// </summary>
+internal sealed class WindowHost(HostOptions options, string dataPath, ScriptedInput? script, long startedTimestamp)
+{
+    private const int DefaultFrameRate = 60;
+
+    public int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, Program.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("No window could be opened; try --headless.");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+
+        var renderer = new RaylibRenderer();
+        var runtime = Program.CreateRuntime(dataPath, script ?? (IInputSource)new RaylibInput(), renderer, options.Width, options.Height);
+        runtime.GetSystem<AudioSystem>().Backend = new RaylibAudio(runtime.Clock);
+        int exitCode = Program.Boot(runtime, options, dataPath) ? Loop(runtime, renderer) : 1;
+        runtime.Dispose();
+        renderer.Dispose();
+        Raylib.CloseWindow();
+        return exitCode;
+    }
+
+    private int Loop(Runtime runtime, RaylibRenderer renderer)
+    {
+        var stats = options.Bench ? new FrameStats(options.Frames ?? 1 << 16) : null;
+        string? screenshot = options.Screenshot is { } s ? Path.GetFullPath(s) : null;
+        int targetFps = -1;
+        bool minimised = false;
+        long last = startedTimestamp;
+        for (int frame = 1; ; frame++)
+        {
+            bool closing = Raylib.WindowShouldClose() || runtime.QuitRequested;
+            if (closing && screenshot is null) break;
+            bool lastFrame = closing || frame == options.Frames;
+
+            int wanted = options.Bench ? 0 : runtime.Clock.TargetFrameRate > 0 ? runtime.Clock.TargetFrameRate : DefaultFrameRate;
+            if (wanted != targetFps) Raylib.SetTargetFPS(targetFps = wanted);
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsWindowMinimized() != minimised) runtime.SetPaused(minimised = !minimised);
+
+            long now = Stopwatch.GetTimestamp();
+            float delta = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            last = now;
+            if (lastFrame && screenshot is not null) ScreenCapture.CaptureScreenshot(screenshot);
+            runtime.Tick(delta);
+            renderer.Present();
+            stats?.Record(now, Stopwatch.GetTimestamp());
+            if (lastFrame) break;
+        }
+        if (stats is not null) Console.WriteLine(stats.Summary());
+        return 0;
+    }
+}

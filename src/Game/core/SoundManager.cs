@@ -1,0 +1,124 @@
+using Engine.Audio;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Tweening;
+
+namespace Kadrel;
+
+/// <summary>
+/// Plays effects and music from its own object: unpitched effects as one-shots on one player,
+/// pitched effects on pooled extra players, one music track on another. Clips are found by key
+/// among <see cref="clips"/>, then under the resources' "Sound/" folder, and cached. Every request
+/// consults <see cref="Preference"/> first. The component created last is <see cref="Instance"/>.
+/// </summary>
+public class SoundManager : Behaviour
+{
+    private const string ResourceFolder = "Sound/";
+
+    private static SoundManager? _instance;
+
+    private AudioSource _sfxPlayer = null!;
+    private AudioSource _musicPlayer = null!;
+    private string _currentMusicKey = "";
+    public List<AudioClip>? clips;
+    private readonly LinkedList<AudioSource> _pitchedSfxPlayers = new();
+    private readonly Dictionary<string, AudioClip> _dict = new(StringComparer.Ordinal);
+
+    static SoundManager() => Runtime.Created += _ => _instance = null;
+
+    /// <summary>The sound manager created last, or null once it has been destroyed.</summary>
+    public static SoundManager? Instance => IsAlive(_instance) ? _instance : null;
+
+    private bool MusicPlaying => _currentMusicKey.Length > 0;
+
+    public void PlaySfx(string key)
+    {
+        if (Preference.Instance is not { SfxOn: true }) return;
+        var clip = GetAudioClip(key);
+        if (clip is not null) _sfxPlayer.PlayOneShot(clip);
+    }
+
+    public void PlaySfx(string key, float pitch)
+    {
+        if (Preference.Instance is not { SfxOn: true }) return;
+        var clip = GetAudioClip(key);
+        if (clip is null) return;
+        AudioSource player;
+        if (_pitchedSfxPlayers.First is { } first)
+        {
+            player = first.Value;
+            _pitchedSfxPlayers.RemoveFirst();
+        }
+        else player = GameObject.AddComponent<AudioSource>();
+        player.Pitch = pitch;
+        player.PlayOneShot(clip);
+        // The nominal length on purpose: a lower pitch may still be sounding when the player is reused.
+        Tween.DelayedCall(clip.Length, () => _pitchedSfxPlayers.AddLast(player), realTime: true);
+    }
+
+    public void PlayMusic(string key, bool loop, float delay)
+    {
+        if (Preference.Instance is not { MusicOn: true } || _currentMusicKey == key) return;
+        var clip = GetAudioClip(key);
+        if (clip is null) return;
+        _currentMusicKey = key;
+        _musicPlayer.Stop();
+        _musicPlayer.Clip = clip;
+        _musicPlayer.PlayDelayed(delay);
+        _musicPlayer.Loop = loop;
+    }
+
+    public bool IsMusicPlaying(string music) => MusicPlaying && _currentMusicKey == music;
+
+    public void StopMusic()
+    {
+        _currentMusicKey = "";
+        _musicPlayer.Stop();
+    }
+
+    public void ResumeMusic()
+    {
+        if (Preference.Instance is { MusicOn: true } && MusicPlaying && !_musicPlayer.IsPlaying) _musicPlayer.Play();
+    }
+
+    public void SetLoopMusic(bool value) => _musicPlayer.Loop = value;
+
+    protected override void Awake()
+    {
+        _instance = this;
+        var sources = new List<AudioSource>();
+        GameObject.GetComponents(sources);
+        if (sources.Count >= 2)
+        {
+            _sfxPlayer = sources[0];
+            _musicPlayer = sources[1];
+        }
+        else
+        {
+            _sfxPlayer = GameObject.AddComponent<AudioSource>();
+            _musicPlayer = GameObject.AddComponent<AudioSource>();
+        }
+        if (clips is null) return;
+        foreach (var clip in clips)
+        {
+            if (clip is null) continue;
+            if (!_dict.TryAdd(clip.Name, clip))
+            {
+                // The clips after the duplicate stay unregistered and are looked up in the resources.
+                Log.Error($"SoundManager on '{GameObject.Name}': two clips are named '{clip.Name}'");
+                return;
+            }
+        }
+    }
+
+    private AudioClip? GetAudioClip(string key) => _dict.TryGetValue(key, out var clip) ? clip : LoadAudioClip(key);
+
+    private AudioClip? LoadAudioClip(string key)
+    {
+        AudioClip? clip;
+        try { clip = Resources.Load<AudioClip>(ResourceFolder + key); }
+        catch (Exception) { return null; }
+        if (clip is not null) _dict[key] = clip;
+        return clip;
+    }
+}

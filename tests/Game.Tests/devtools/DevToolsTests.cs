@@ -1,0 +1,116 @@
+using System.Globalization;
+using Engine.Core;
+using Engine.Input;
+using Engine.UI;
+
+namespace Kadrel.Tests.DevTools;
+
+public sealed class DevToolsTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "devtools-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly ScriptedInput _input = new();
+    private readonly Runtime _runtime;
+    private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
+
+    public DevToolsTests()
+    {
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        _runtime = new Runtime(new RuntimeOptions { DataPath = Path.Combine(_root, "data"), AssetsPath = Path.Combine(_root, "assets"), Input = _input, ConsoleLogLevel = Engine.Diagnostics.LogLevel.Error });
+    }
+
+    public void Dispose()
+    {
+        _runtime.Dispose();
+        CultureInfo.CurrentCulture = _culture;
+        try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
+    }
+
+    private (FPS Fps, Text Label) MakeCounter()
+    {
+        var go = new GameObject("fps");
+        var label = go.AddComponent<Text>();
+        var fps = go.AddComponent<FPS>();
+        fps.fpsText = label;
+        return (fps, label);
+    }
+
+    public static TheoryData<float[], int> Runs => new()
+    {
+        // Eight frames of 0.125 s bring the counted time to exactly 1 s.
+        { [0.125f, 0.125f, 0.125f, 0.125f, 0.125f, 0.125f, 0.125f, 0.125f], 8 },
+        // The start-up frame is far longer than 0.2 s and is not counted.
+        { [2.5f, 0.125f, 0.125f, 0.125f, 0.125f, 0.125f, 0.125f, 0.125f, 0.125f], 9 },
+        // A 0.3 s hitch is skipped. 0.3 has no exact float, so the real clock's later readings carry a
+        // rounding error: eight counted frames sum to just under 1 s and the ninth (1.125 s) refreshes, still showing 8.
+        { [0.125f, 0.125f, 0.125f, 0.3f, 0.125f, 0.125f, 0.125f, 0.125f, 0.125f, 0.125f], 10 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void The_counter_shows_eight_once_eight_counted_frames_make_a_second_and_then_starts_over(float[] deltas, int refreshFrame)
+    {
+        var (fps, label) = MakeCounter();
+        label.text = "-";
+        for (int i = 0; i < deltas.Length; i++)
+        {
+            _runtime.Tick(deltas[i]);
+            Assert.Equal(i + 1 < refreshFrame ? "-" : "8", label.text);
+        }
+        Assert.Equal(0f, fps.seconds);
+        Assert.Equal(0, fps.frames);
+        Assert.Equal(_runtime.Clock.RealtimeSinceStartup, fps.time);
+    }
+
+    [Fact]
+    public void A_hitch_counts_neither_in_time_nor_in_number()
+    {
+        var fps = new GameObject("fps").AddComponent<FPS>();
+        for (int i = 0; i < 3; i++) _runtime.Tick(0.125f);
+        _runtime.Tick(0.3f);
+        Assert.Equal((0.375f, 3), (fps.seconds, fps.frames));
+        Assert.Equal(_runtime.Clock.RealtimeSinceStartup, fps.time);
+    }
+
+    [Fact]
+    public void Without_a_label_the_counter_still_counts_and_resets()
+    {
+        var fps = new GameObject("fps").AddComponent<FPS>();
+        for (int i = 0; i < 7; i++) _runtime.Tick(0.125f);
+        Assert.Equal((0.875f, 7), (fps.seconds, fps.frames));
+        _runtime.Tick(0.125f);
+        Assert.Equal((0f, 0), (fps.seconds, fps.frames));
+    }
+
+    [Theory]
+    [InlineData("shots", "shots/12.5.png")]
+    [InlineData("", "/12.5.png")]
+    public void The_capture_key_names_the_file_after_the_game_time(string folder, string expected)
+    {
+        var shot = new GameObject("shot").AddComponent<Screenshot>();
+        shot.FolderPath = folder;
+        Assert.Equal(KeyCode.Space, shot.captureKey);
+        Assert.Equal(32, (int)shot.captureKey);
+        _input.At(100, () => _input.TapKey(KeyCode.Space));
+        for (int i = 0; i < 99; i++) _runtime.Tick(0.125f);
+        Assert.Empty(_runtime.CaptureRequests);
+
+        _runtime.Tick(0.125f);
+        Assert.Equal(12.5f, Time.GameTime);
+        Assert.Equal([expected], _runtime.CaptureRequests);
+
+        _runtime.Tick(0.125f);
+        Assert.Single(_runtime.CaptureRequests);
+    }
+
+    [Fact]
+    public void The_file_name_uses_the_current_culture_default_float_text()
+    {
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+        var shot = new GameObject("shot").AddComponent<Screenshot>();
+        shot.FolderPath = "f";
+        shot.captureKey = KeyCode.P;
+        _input.At(3, () => _input.TapKey(KeyCode.P));
+        for (int i = 0; i < 3; i++) _runtime.Tick(0.25f);
+        Assert.Equal(["f/0,75.png"], _runtime.CaptureRequests);
+    }
+}

@@ -1,0 +1,51 @@
+#!/usr/bin/env bash
+# Desktop smoke test: builds the executable, plays about two seconds of the game and of the look-test
+# scene in a real window on a virtual screen (Xvfb, software OpenGL), and checks with ImageMagick that
+# each last frame shows a picture, not a blank or single-coloured screen.
+# Needs: dotnet, xvfb-run, Mesa's software driver, ImageMagick (identify, convert).
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+
+config=${CONFIGURATION:-Release}
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+
+if ! build_log=$(dotnet build src/Desktop/Desktop.csproj -c "$config" -nologo 2>&1); then
+  echo "$build_log"
+  echo "0 passed, 1 failed"
+  exit 1
+fi
+desktop="src/Desktop/bin/$config/net10.0/Desktop.dll"
+export LIBGL_ALWAYS_SOFTWARE=1
+
+passes=0
+failures=0
+
+# run NAME SCENE MIN_COLOURS MIN_DEVIATION_PERCENT
+run() {
+  local name=$1 scene=$2 min_colours=$3 min_deviation=$4
+  local png="$work/$name.png"
+  if ! timeout 180 xvfb-run -a -s "-screen 0 1280x1024x24" \
+      dotnet "$desktop" --scene "$scene" --frames 120 --screenshot "$png" --data "$work/data-$name" >"$work/$name.log" 2>&1; then
+    echo "FAIL $name: the desktop run exited with an error"; sed 's/^/  /' "$work/$name.log"; failures=$((failures + 1)); return
+  fi
+  if [ ! -s "$png" ]; then
+    echo "FAIL $name: no screenshot was written"; sed 's/^/  /' "$work/$name.log"; failures=$((failures + 1)); return
+  fi
+  local size colours deviation
+  size=$(identify -format "%wx%h" "$png")
+  colours=$(identify -format "%k" "$png")
+  deviation=$(convert "$png" -colorspace Gray -format "%[fx:round(1000*standard_deviation)/10]" info:)
+  if [ "$size" != "540x960" ] || [ "$colours" -lt "$min_colours" ] || awk "BEGIN { exit !($deviation < $min_deviation) }"; then
+    echo "FAIL $name: $size, $colours colours, grey deviation $deviation % (wanted 540x960, at least $min_colours colours and $min_deviation %)"
+    failures=$((failures + 1)); return
+  fi
+  echo "ok   $name: $size, $colours colours, grey deviation $deviation %"
+  passes=$((passes + 1))
+}
+
+run game GameManager 24 1
+run look LookTest 2000 6
+
+echo "$passes passed, $failures failed"
+[ "$failures" -eq 0 ]
