@@ -17,6 +17,9 @@ if ! build_log=$(dotnet build src/Desktop/Desktop.csproj -c "$config" -nologo 2>
 fi
 desktop="src/Desktop/bin/$config/net10.0/Desktop.dll"
 export LIBGL_ALWAYS_SOFTWARE=1
+# Prefer the real ImageMagick over look-alike wrappers earlier on the PATH.
+convert=$([ -x /usr/bin/convert ] && echo /usr/bin/convert || echo convert)
+identify=$([ -x /usr/bin/identify ] && echo /usr/bin/identify || echo identify)
 
 passes=0
 failures=0
@@ -33,9 +36,9 @@ run() {
     echo "FAIL $name: no screenshot was written"; sed 's/^/  /' "$work/$name.log"; failures=$((failures + 1)); return
   fi
   local size colours deviation
-  size=$(identify -format "%wx%h" "$png")
-  colours=$(identify -format "%k" "$png")
-  deviation=$(convert "$png" -colorspace Gray -format "%[fx:round(1000*standard_deviation)/10]" info:)
+  size=$("$identify" -format "%wx%h" "$png")
+  colours=$("$identify" -format "%k" "$png")
+  deviation=$("$convert" "$png" -colorspace Gray -format "%[fx:round(1000*standard_deviation)/10]" info:)
   if [ "$size" != "540x960" ] || [ "$colours" -lt "$min_colours" ] || awk "BEGIN { exit !($deviation < $min_deviation) }"; then
     echo "FAIL $name: $size, $colours colours, grey deviation $deviation % (wanted 540x960, at least $min_colours colours and $min_deviation %)"
     failures=$((failures + 1)); return
