@@ -24,16 +24,40 @@ public sealed class TypeResolver
             }
     }
 
-    /// <summary>The engine's assembly and every loaded assembly that references it.</summary>
+    /// <summary>
+    /// The engine's assembly and every assembly that references it: those already loaded, and those
+    /// the entry assembly reaches through its references (loaded now, since .NET loads lazily).
+    /// </summary>
     public static TypeResolver ForLoadedAssemblies()
     {
         var engine = typeof(Component).Assembly;
         var engineName = engine.GetName().Name;
-        var list = new List<Assembly> { engine };
+        var found = new Dictionary<string, Assembly> { [engineName!] = engine };
+        bool UsesEngine(Assembly a) => a.GetReferencedAssemblies().Any(r => r.Name == engineName);
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
-            if (asm.GetReferencedAssemblies().Any(r => r.Name == engineName)) list.Add(asm);
-        return new TypeResolver(list);
+            if (!asm.IsDynamic && UsesEngine(asm)) found.TryAdd(asm.GetName().Name!, asm);
+        var pending = new Stack<Assembly>(found.Values);
+        if (Assembly.GetEntryAssembly() is { } entry) pending.Push(entry);
+        var visited = new HashSet<string>();
+        while (pending.Count > 0)
+        {
+            var asm = pending.Pop();
+            if (!visited.Add(asm.GetName().Name!)) continue;
+            if (UsesEngine(asm)) found.TryAdd(asm.GetName().Name!, asm);
+            foreach (var reference in asm.GetReferencedAssemblies())
+            {
+                if (visited.Contains(reference.Name!) || IsPlatform(reference.Name!)) continue;
+                try { pending.Push(Assembly.Load(reference)); }
+                catch (IOException) { }
+                catch (BadImageFormatException) { }
+            }
+        }
+        return new TypeResolver(found.Values);
     }
+
+    private static bool IsPlatform(string name) =>
+        name.StartsWith("System", StringComparison.Ordinal) || name.StartsWith("Microsoft", StringComparison.Ordinal)
+        || name is "mscorlib" or "netstandard";
 
     public Type? Resolve(string name, out string? problem)
     {
