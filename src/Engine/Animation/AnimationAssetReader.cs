@@ -20,7 +20,7 @@ internal sealed class AnimationAssetReader
     private static readonly string[] ControllerKeys = ["triggers", "defaultState", "states", "transitions"];
     private static readonly string[] OverrideKeys = ["base", "overrides"];
     private static readonly string[] StateKeys = ["name", "clip", "speed", "loop"];
-    private static readonly string[] TransitionKeys = ["from", "to", "trigger", "exitTime", "duration"];
+    private static readonly string[] TransitionKeys = ["from", "to", "trigger", "exitTime", "duration", "canTransitionToSelf"];
 
     private static readonly Dictionary<string, AnimatedProperty> Properties = new(StringComparer.Ordinal)
     {
@@ -253,7 +253,8 @@ internal sealed class AnimationAssetReader
                 float duration = TryGet(t, "duration", out var durationJson)
                     ? Number(durationJson, path + ".duration", "a crossfade in seconds, a number ≥ 0", min: 0f)
                     : 0f;
-                transitions.Add(new AnimatorTransition(from, to, trigger, exitTime, duration));
+                bool toSelf = TryGet(t, "canTransitionToSelf", out var selfJson) && Bool(selfJson, path + ".canTransitionToSelf");
+                transitions.Add(new AnimatorTransition(from, to, trigger, exitTime, duration, toSelf));
             }
         }
         return new AnimatorController(name, triggers, states, defaultState, transitions);

@@ -174,7 +174,7 @@ public sealed class Animator : Behaviour
     {
         foreach (var t in _bound!.CandidatesFrom(_state))
         {
-            if (t.From < 0 && t.To == _state) continue;
+            if (t.From < 0 && t.To == _state && !t.CanTransitionToSelf) continue;
             if (t.Trigger >= 0 && !_triggers[t.Trigger]) continue;
             if (!float.IsNaN(t.ExitTime) && PlayedLengths < t.ExitTime) continue;
             if (t.Trigger >= 0) _triggers[t.Trigger] = false;

@@ -104,8 +104,8 @@ public class AnimatorController : IAsset
         if (t.Trigger is null && t.ExitTime is null) throw new ArgumentException($"The transition to '{t.To}' needs a trigger or an exit time.", "transitions");
         if (t.ExitTime is { } exit && (!float.IsFinite(exit) || exit < 0f)) throw new ArgumentException($"The transition to '{t.To}' has exit time {exit}; it must be a finite number ≥ 0.", "transitions");
         if (!float.IsFinite(t.Duration) || t.Duration < 0f) throw new ArgumentException($"The transition to '{t.To}' has duration {t.Duration}; it must be a finite number ≥ 0.", "transitions");
-        return new CompiledTransition(from, to, trigger, t.ExitTime ?? float.NaN, t.Duration);
+        return new CompiledTransition(from, to, trigger, t.ExitTime ?? float.NaN, t.Duration, t.CanTransitionToSelf);
     }
 
-    internal readonly record struct CompiledTransition(int From, int To, int Trigger, float ExitTime, float Duration);
+    internal readonly record struct CompiledTransition(int From, int To, int Trigger, float ExitTime, float Duration, bool CanTransitionToSelf);
 }

@@ -340,7 +340,7 @@ public sealed class CollisionWorld
             || !ShapeOverlap.Overlaps(a.Shape, b.Shape, ContactMargin, out var push))
             return;
         _currentPairs.Add(id < other ? ((long)id << 32) | (uint)other : ((long)other << 32) | (uint)id);
-        if (trigger || push == Vector3.Zero)
+        if (trigger || push == Vector3.Zero || RestsOn(a.Shape, b.Shape, push))
             return;
         var dynamicA = a.Body == BodyKind.Dynamic;
         var dynamicB = b.Body == BodyKind.Dynamic;
@@ -353,6 +353,16 @@ public sealed class CollisionWorld
             AddPush(id, push);
         else
             AddPush(other, -push);
+    }
+
+    /// <summary>
+    /// Shapes that meet less deeply in height than the push would move them sideways only rest
+    /// on one another (a character standing on the ground): they touch but are not pushed apart.
+    /// </summary>
+    private static bool RestsOn(in WorldShape a, in WorldShape b, Vector3 push)
+    {
+        float overlapY = MathF.Min(a.Max.Y, b.Max.Y) - MathF.Max(a.Min.Y, b.Min.Y);
+        return overlapY < push.Length();
     }
 
     private void AddPush(int id, Vector3 push)

@@ -1,11 +1,171 @@
+using System.Numerics;
+using Engine.Colliders;
 using Engine.Core;
+using Engine.Tweening;
+using Tovik;
 
 namespace Kadrel;
 
-/// <summary>An enemy character: patrols or stands guard, watches with its cone, chases and strikes.</summary>
+/// <summary>
+/// An enemy character: walks its patrol loop or stands at its post sweeping its gaze, chases a hero
+/// its cone has seen, strikes one within reach, and returns to its patrol or post once the hero
+/// gets away or the blow is over. Its blows hurt the hero group through the level.
+/// </summary>
 public class Enemy : HumanController
 {
+    private const float ArrivalDistance = 0.2f;
+
+    [EditorField] private float startAngle = -45f;
+    [EditorField] private float endAngle = 45f;
+    [EditorField] private float timeRotate = 3f;
+    [EditorField] private float rotateSpeed = 6f;
+    [EditorField] private float timeBreakRotate = 1f;
+    [EditorField] private float catchRange = 8f;
+    [EditorField] private GamePath? path;
+    [EditorField] private ArcView? arcView;
+    [EditorField] private bool patrol;
     [EditorField] private bool isFinishEnemy;
+    private Sequence idleAnim;
+    private Player? target;
+    private bool hasArcView;
+    private int pointIndex;
+    private Vector3[] points = [];
+    /// <summary>The body colour the death splash takes.</summary>
+    [EditorField] private Color splashColor = new(0.878f, 0.149f, 0.169f);
+
+    private readonly List<Collider> _overlaps = new(16);
 
     public bool IsFinishEnemy => isFinishEnemy;
+
+    protected override void Start()
+    {
+        points = path!.GetPathPoints(Transform);
+        hasArcView = arcView != null;
+        InitStartState();
+    }
+
+    /// <summary>Enters the rest state: the patrol when it has one, else its post.</summary>
+    private void InitStartState() => ChangeState(patrol ? state.Patrol : state.Idle);
+
+    protected override void Patrol()
+    {
+        pointIndex = (pointIndex + 1) % points.Length;
+        SetAgentStop(false);
+        agent!.Speed = walkSpeed;
+        agent.Destination = points[pointIndex];
+    }
+
+    protected override void Idle()
+    {
+        if (!hasArcView) return;
+        arcView!.SetColorState(false);
+        idleAnim.Kill();
+        idleAnim = Tween.Sequence()
+            .Append(Tween.LocalRotate(model!, new Vector3(0f, startAngle, 0f), 0f))
+            .AppendInterval(timeBreakRotate)
+            .Append(Tween.LocalRotate(model!, new Vector3(0f, endAngle, 0f), timeRotate))
+            .AppendInterval(timeBreakRotate)
+            .SetLoops(-1, LoopType.Yoyo)
+            .SetEase(Ease.Linear);
+    }
+
+    protected override void Doframe()
+    {
+        switch (state)
+        {
+            case state.Chase:
+                // The target is only ever absent if it was destroyed; the catch test then gives up.
+                if (target != null)
+                {
+                    Transform.LookAt(target.Transform.Position);
+                    SetAgentStop(false);
+                    agent!.Speed = runSpeed;
+                    agent.Destination = target.Transform.Position;
+                }
+                if (InsideAttackRange()) ChangeState(state.Attack);
+                else if (OutsideCatchRange())
+                {
+                    if (hasArcView) arcView!.SetColorState(false);
+                    InitStartState();
+                }
+                break;
+            case state.Patrol:
+                if (ViewedPlayer())
+                {
+                    ChangeState(state.Chase);
+                    return;
+                }
+                if (Vector3.Distance(points[pointIndex], Transform.Position) < ArrivalDistance) Patrol();
+                LookAt();
+                break;
+            case state.Idle:
+                if (!hasArcView)
+                {
+                    if (InsideAttackRange()) ChangeState(state.Attack);
+                }
+                else if (ViewedPlayer()) ChangeState(state.Chase);
+                break;
+        }
+    }
+
+    protected override void Attack()
+    {
+        if (target == null || target.IsDisable) return;
+        SetAgentStop(true);
+        Transform.LookAt(target.Transform.Position);
+    }
+
+    public override void OnAnimationAttackEvent() => Gameplay.Instance!.Level!.WeakenPlayer();
+
+    public override void OnAnimationAttackDone() => InitStartState();
+
+    protected override void Dead()
+    {
+        base.Dead();
+        // Off before ChangeState sets the Dead trigger, so the body stays as it fell.
+        animator!.Enabled = false;
+        var body = GetComponent<Collider>();
+        if (body != null) body.Enabled = false;
+        SetAgentStop(true);
+        if (isFinishEnemy) Gameplay.Instance!.Level!.FinishEnemies.Remove(this);
+        idleAnim.Kill();
+        if (hasArcView) arcView!.GameObject.SetActive(false);
+        DeadFx.Spawn(splashColor, Transform.Position);
+    }
+
+    private bool ViewedPlayer()
+    {
+        var seen = arcView!.InSideByRay();
+        if (seen == null) return false;
+        var hero = seen.GetComponent<Player>();
+        if (hero == null || hero.IsDisable || hero.Freeze) return false;
+        arcView.SetColorState(true);
+        target = hero;
+        return true;
+    }
+
+    /// <summary>Only the first hero collider in reach counts, eligible or not.</summary>
+    private bool InsideAttackRange()
+    {
+        Physics.OverlapSphere(Transform.Position, attackRange, _overlaps);
+        foreach (var collider in _overlaps)
+        {
+            if (collider.GameObject.Layer != Layers.Player) continue;
+            target = collider.GetComponent<Player>();
+            return target != null && !target.IsDisable && !target.Freeze;
+        }
+        return false;
+    }
+
+    private bool OutsideCatchRange() =>
+        target == null || Vector3.Distance(Transform.Position, target.Transform.Position) > catchRange;
+
+    /// <summary>Turns the root smoothly towards the patrol point, about the vertical only.</summary>
+    private void LookAt()
+    {
+        var direction = points[pointIndex] - Transform.Position;
+        direction.Y = 0f;
+        var goal = MathEx.LookRotation(direction);
+        Transform.Rotation = Quaternion.Lerp(Transform.Rotation, goal, MathEx.Clamp01(rotateSpeed * Time.DeltaTime));
+    }
 }

@@ -27,6 +27,8 @@ public class Gameplay : Scene
     private bool _played;
     private Level? level;
 
+    static Gameplay() => Runtime.Created += _ => Instance = null;
+
     /// <summary>The live gameplay scene; a fresh copy takes over once the previous one has been destroyed.</summary>
     public static Gameplay? Instance { get; private set; }
 

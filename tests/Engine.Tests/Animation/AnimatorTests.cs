@@ -48,6 +48,21 @@ public sealed class AnimatorTests : IDisposable
 
     private void Step(float seconds) => _animation.OnAnimate(seconds);
 
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 2)]
+    public void A_transition_from_any_state_restarts_its_own_state_only_when_allowed(bool toSelf, int swings)
+    {
+        var swing = new AnimationClip("swing", 1f, loop: false, events: [new AnimationEvent(0.5f, "OnHit")]);
+        _animator.Controller = new AnimatorController("fighter", ["Attack"], [new AnimatorState("Rest", null), new AnimatorState("Swing", swing)], "Rest",
+            [new AnimatorTransition(null, "Swing", "Attack", CanTransitionToSelf: toSelf)]);
+        _animator.SetTrigger("Attack");
+        Step(0.6f);
+        _animator.SetTrigger("Attack");
+        Step(0.6f);
+        Assert.Equal(swings, _calls.Count(c => c == "OnHit"));
+    }
+
     [Fact]
     public void A_trigger_set_during_update_moves_to_its_state_in_the_same_frame_and_one_nothing_consumes_stays_until_reset()
     {

@@ -74,6 +74,21 @@ public sealed class ColliderComponentTests : IDisposable
     }
 
     [Fact]
+    public void A_body_standing_on_the_ground_touches_it_without_being_pushed_sideways()
+    {
+        var ground = Box("ground", new Vector3(0, -0.5f, 0));
+        ground.GetComponent<BoxCollider>()!.Size = new Vector3(40, 1, 40);
+        var hero = new GameObject("hero");
+        hero.Transform.Position = new Vector3(3, 0.9f, 2);
+        hero.AddComponent<CapsuleCollider>().Height = 1.8f;
+        hero.AddComponent<Rigidbody>();
+        var probe = hero.AddComponent<ContactProbe>();
+        _world.Tick(10);
+        Assert.Equal(["ground"], probe.Collisions);
+        Assert.Equal(new Vector3(3, 0.9f, 2), hero.Transform.Position);
+    }
+
+    [Fact]
     public void Sphere_overlaps_list_colliders_in_the_order_they_were_added()
     {
         var first = Box("first", new Vector3(1, 0, 0));

@@ -1,0 +1,66 @@
+using System.Globalization;
+using Engine.Core;
+
+namespace Engine.Platform;
+
+/// <summary>
+/// The desktop's stand-ins for the few Android classes the game reaches through the bridge: short
+/// toasts shown at the bottom of the window, the API level of android.os.Build$VERSION, the
+/// player's current activity with its vibrator service (a pulsing marker in a corner of the
+/// window while it buzzes), and android.os.VibrationEffect where the API level has it (26 and
+/// up). Every other class, the maker's own plug-ins included, stays unavailable, so the game takes
+/// its failure paths as on a device without them. What was shown and buzzed is kept for tests in
+/// <see cref="Toasts"/> and <see cref="VibratorCalls"/>. Registrations and records belong to the
+/// current world: call <see cref="Install"/> after creating it. Main thread only.
+/// </summary>
+public static class DesktopAndroid
+{
+    /// <summary>Below 26, the first level whose vibrator takes amplitudes and effects.</summary>
+    public const int DefaultSdkInt = 25;
+    /// <summary>The API level that brought android.os.VibrationEffect.</summary>
+    internal const int VibrationEffectLevel = 26;
+    /// <summary>How long the engine's plain vibration buzzes here, for its marker.</summary>
+    private const long PlainVibrationMilliseconds = 400;
+
+    private static readonly List<string> s_toasts = new();
+    private static readonly List<string> s_vibratorCalls = new();
+
+    static DesktopAndroid() => Runtime.Created += _ =>
+    {
+        s_toasts.Clear();
+        s_vibratorCalls.Clear();
+    };
+
+    /// <summary>Texts of the toasts shown, in order.</summary>
+    public static IReadOnlyList<string> Toasts => s_toasts;
+
+    /// <summary>The vibrator's calls, in order, as text: "vibrate(40)", "vibrate([0, 20], -1)", "vibrate(oneShot(20, 40))", "cancel()".</summary>
+    public static IReadOnlyList<string> VibratorCalls => s_vibratorCalls;
+
+    /// <summary>Registers the emulations in the current world, playing a device of API level <paramref name="sdkInt"/>.</summary>
+    public static void Install(int sdkInt = DefaultSdkInt)
+    {
+        var activity = new ActivityEmulation(new VibratorEmulation(sdkInt));
+        AndroidBridge.Register(AndroidBridge.PlayerClassName, new PlayerClassEmulation(activity));
+        AndroidBridge.Register(BuildVersionEmulation.ClassName, new BuildVersionEmulation(sdkInt));
+        AndroidBridge.Register(ToastClassEmulation.ClassName, new ToastClassEmulation());
+        if (sdkInt >= VibrationEffectLevel) AndroidBridge.Register(VibrationEffectClassEmulation.ClassName, new VibrationEffectClassEmulation());
+        else AndroidBridge.Unregister(VibrationEffectClassEmulation.ClassName);
+        // The engine's own vibration gets the same marker; unsubscribing first keeps a second Install from doubling it.
+        Device.Vibrated -= OnPlainVibration;
+        Device.Vibrated += OnPlainVibration;
+    }
+
+    internal static void RecordToast(string text) => s_toasts.Add(text);
+
+    internal static void RecordVibratorCall(string call) => s_vibratorCalls.Add(call);
+
+    /// <summary>What an emulation throws for arguments that match none of a method's Android signatures.</summary>
+    internal static AndroidJavaException NoOverload(string className, string methodName, object?[] args) =>
+        new($"{className}.{methodName} has no overload for ({string.Join(", ", args.Select(a => a?.GetType().Name ?? "null"))})");
+
+    internal static string Join<T>(IEnumerable<T> values) where T : IFormattable =>
+        "[" + string.Join(", ", values.Select(v => v.ToString(null, CultureInfo.InvariantCulture))) + "]";
+
+    private static void OnPlainVibration() => Runtime.Current.GetSystem<BuzzMarker>().Buzz(PlainVibrationMilliseconds / 1000f);
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Platform;
+
+/// <summary>
+/// Shows toasts one after another near the bottom of the window, each for its length in real
+/// time, as Android queues them.
+/// </summary>
+internal sealed class ToastDisplay : RuntimeSystem
+{
+    private const int SortingOrder = 600;
+    private static readonly Color Backing = new(0.2f, 0.2f, 0.2f, 0.9f);
+
+    private readonly Queue<(string Text, float Seconds)> _waiting = new();
+    private GameObject? _shown;
+    private float _hideAt;
+
+    public void Enqueue(string text, float seconds)
+    {
+        _waiting.Enqueue((text, seconds));
+        if (_shown is null) ShowNext();
+    }
+
+    protected internal override void OnEndOfFrame()
+    {
+        if (_shown is null || Runtime.Clock.RealtimeSinceStartup < _hideAt) return;
+        EngineObject.Destroy(_shown);
+        _shown = null;
+        ShowNext();
+    }
+
+    private void ShowNext()
+    {
+        if (!_waiting.TryDequeue(out var toast)) return;
+        var root = OverlayUi.Canvas("Toast", SortingOrder);
+        var bar = OverlayUi.Element(root, "Bar", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 240), new Vector2(920, 130));
+        OverlayUi.Image(bar, Backing, Engine.UI.ImageShape.RoundedRectangle).cornerRadius = 60f;
+        OverlayUi.Text(OverlayUi.Fill(bar, "Text"), toast.Text, 42f, Color.White);
+        _shown = root;
+        _hideAt = Runtime.Clock.RealtimeSinceStartup + toast.Seconds;
+    }
+}

@@ -1,0 +1,22 @@
+using System.Globalization;
+namespace Engine.Platform;
+
+/// <summary>android.os.VibrationEffect (API level 26 and up): one-shot and waveform effects.</summary>
+internal sealed class VibrationEffectClassEmulation : IAndroidClassEmulation
+{
+    public const string ClassName = "android.os.VibrationEffect";
+
+    public object? GetStatic(string fieldName) => throw AndroidJavaException.NoSuchMember(ClassName, fieldName);
+
+    public object? CallStatic(string methodName, object?[] args) => (methodName, args) switch
+    {
+        ("createOneShot", [long milliseconds, int amplitude]) =>
+            new VibrationEffectEmulation(string.Create(CultureInfo.InvariantCulture, $"oneShot({milliseconds}, {amplitude})"), milliseconds / 1000f),
+        ("createWaveform", [long[] timings, int repeat]) =>
+            new VibrationEffectEmulation(string.Create(CultureInfo.InvariantCulture, $"waveform({DesktopAndroid.Join(timings)}, {repeat})"), VibrationEffectEmulation.PatternSeconds(timings, repeat)),
+        ("createWaveform", [long[] timings, int[] amplitudes, int repeat]) =>
+            new VibrationEffectEmulation(string.Create(CultureInfo.InvariantCulture, $"waveform({DesktopAndroid.Join(timings)}, {DesktopAndroid.Join(amplitudes)}, {repeat})"), VibrationEffectEmulation.PatternSeconds(timings, repeat)),
+        ("createOneShot" or "createWaveform", _) => throw DesktopAndroid.NoOverload(ClassName, methodName, args),
+        _ => throw AndroidJavaException.NoSuchMember(ClassName, methodName),
+    };
+}

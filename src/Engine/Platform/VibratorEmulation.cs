@@ -1,0 +1,40 @@
+using System.Globalization;
+using Engine.Core;
+namespace Engine.Platform;
+
+/// <summary>
+/// The activity's vibrator service: a duration, an effect (from API level 26) or a pattern with a
+/// repeat index, and cancel. Each call is recorded and shown by the buzz marker.
+/// </summary>
+internal sealed class VibratorEmulation(int sdkInt) : IAndroidObjectEmulation
+{
+    public string ClassName => "android.os.Vibrator";
+
+    public object? Call(string methodName, object?[] args)
+    {
+        var marker = Runtime.Current.GetSystem<BuzzMarker>();
+        switch (methodName, args)
+        {
+            case ("vibrate", [long milliseconds]):
+                DesktopAndroid.RecordVibratorCall(string.Create(CultureInfo.InvariantCulture, $"vibrate({milliseconds})"));
+                marker.Buzz(milliseconds / 1000f);
+                return null;
+            case ("vibrate", [AndroidJavaObject { Emulation: VibrationEffectEmulation effect }]) when sdkInt >= DesktopAndroid.VibrationEffectLevel:
+                DesktopAndroid.RecordVibratorCall("vibrate(" + effect.Description + ")");
+                marker.Buzz(effect.Seconds);
+                return null;
+            case ("vibrate", [long[] pattern, int repeat]):
+                DesktopAndroid.RecordVibratorCall(string.Create(CultureInfo.InvariantCulture, $"vibrate({DesktopAndroid.Join(pattern)}, {repeat})"));
+                marker.Buzz(VibrationEffectEmulation.PatternSeconds(pattern, repeat));
+                return null;
+            case ("vibrate", _):
+                throw DesktopAndroid.NoOverload(ClassName, methodName, args);
+            case ("cancel", []):
+                DesktopAndroid.RecordVibratorCall("cancel()");
+                marker.Stop();
+                return null;
+            default:
+                throw AndroidJavaException.NoSuchMember(ClassName, methodName);
+        }
+    }
+}

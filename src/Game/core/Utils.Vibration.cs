@@ -1,0 +1,78 @@
+using Engine.Platform;
+
+namespace Kadrel;
+
+/// <summary>
+/// Vibration in four strengths through the maker's Android plug-in, which takes a duration and an
+/// amplitude, played only while the player's vibration setting is on. Devices below API level 26
+/// cannot set both, so there only the heavy strength vibrates, with the plain device vibration.
+/// The creation step lets a bridge failure (no plug-in, no activity) propagate; the steps after
+/// it then do not run and the service behaves as on such an older device.
+/// </summary>
+public partial class Utils
+{
+    public enum VibrationLevel
+    {
+        Flash = 0,
+        Light = 1,
+        Medium = 2,
+        Heavy = 3,
+    }
+
+    private const string PluginClassName = "com.brenvo.utilslibrary.Utils";
+    private const string BuildVersionClassName = "android.os.Build$VERSION";
+    /// <summary>The last API level whose vibrator cannot take an amplitude.</summary>
+    private const int LastFixedAmplitudeLevel = 25;
+
+    private AndroidJavaObject? activityContext;
+    private AndroidJavaObject? plugin;
+    private bool vibrationCustomizable;
+
+    public void VibrateFlash()
+    {
+        if (VibrationOn && vibrationCustomizable) Vibrate(VibrationLevel.Flash);
+    }
+
+    public void VibrateLight()
+    {
+        if (VibrationOn && vibrationCustomizable) Vibrate(VibrationLevel.Light);
+    }
+
+    public void VibrateMedium()
+    {
+        if (VibrationOn && vibrationCustomizable) Vibrate(VibrationLevel.Medium);
+    }
+
+    public void VibrateHeavy()
+    {
+        if (!VibrationOn) return;
+        if (vibrationCustomizable) Vibrate(VibrationLevel.Heavy);
+        else Device.Vibrate();
+    }
+
+    protected override void Awake()
+    {
+        activityContext = AndroidBridge.CurrentActivity();
+        using (var pluginClass = new AndroidJavaClass(PluginClassName))
+        {
+            plugin = pluginClass.CallStatic<AndroidJavaObject>("createInstance", activityContext);
+        }
+        using var version = new AndroidJavaClass(BuildVersionClassName);
+        vibrationCustomizable = version.GetStatic<int>("SDK_INT") > LastFixedAmplitudeLevel;
+    }
+
+    private static bool VibrationOn => Preference.Instance is { VibrationOn: true };
+
+    private void Vibrate(VibrationLevel level)
+    {
+        var (milliseconds, amplitude) = level switch
+        {
+            VibrationLevel.Flash => (6, 20),
+            VibrationLevel.Light => (20, 40),
+            VibrationLevel.Medium => (40, 100),
+            VibrationLevel.Heavy => (80, 255),
+            _ => (0, 0),
+        };
+        plugin?.Call("Vibrate", milliseconds, amplitude);
+    }
+}

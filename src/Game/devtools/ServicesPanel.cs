@@ -1,0 +1,172 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Engine.Core;
+using Engine.Input;
+using Engine.Services.Analytics;
+using Engine.UI;
+using Kadrel;
+
+/// <summary>
+/// Developer aid: a panel, shown and hidden with F2, that starts the remote configuration and
+/// attribution, asks for an interstitial or a rewarded video (with the outcome shown), vibrates in
+/// each strength, and lists the profile's values and the latest analytics events sent. Nothing in
+/// the game starts these services, so this is the way to try them in the window. Built from
+/// runtime UI objects on an object that survives scene loads.
+/// </summary>
+public sealed class ServicesPanel : Behaviour
+{
+    public const KeyCode ToggleKey = KeyCode.F2;
+    private const int SortingOrder = 400;
+    private const int ShownEvents = 6;
+    private const float RefreshSeconds = 0.25f;
+    private const int UiLayer = 5;
+    private const float ButtonHeight = 84f;
+    private const float ButtonPitch = 96f;
+    private static readonly Color Backing = new(0f, 0f, 0f, 0.78f);
+    private static readonly Color ButtonFill = new(0.22f, 0.45f, 0.75f, 1f);
+
+    private GameObject _canvas = null!;
+    private Text _status = null!;
+    private Text _info = null!;
+    private float _refreshAt;
+
+    /// <summary>Creates the panel, hidden, on a new object.</summary>
+    public static ServicesPanel Install()
+    {
+        var host = new GameObject("ServicesPanel");
+        DontDestroyOnLoad(host);
+        return host.AddComponent<ServicesPanel>();
+    }
+
+    /// <summary>Whether the panel is on screen.</summary>
+    public bool Visible => _canvas.ActiveSelf;
+
+    /// <summary>The latest outcome of a request made from the panel.</summary>
+    public string Status => _status.text;
+
+    protected override void Awake()
+    {
+        _canvas = Element(GameObject, "Canvas", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        _canvas.AddComponent<Canvas>().sortingOrder = SortingOrder;
+        var panel = Element(_canvas, "Panel", Vector2.Zero, new Vector2(0.56f, 1f), Vector2.Zero, Vector2.Zero);
+        Fill(panel, Backing, raycastTarget: true);
+        Label(Row(panel, "Title", 0), "Services  (F2)", 44f, bold: true);
+        (string Label, Action Click)[] buttons =
+        [
+            ("Start remote configuration", () => Config.Instance?.Init()),
+            ("Start attribution", StartAttribution),
+            ("Interstitial", AskForInterstitial),
+            ("Rewarded video", AskForRewardedVideo),
+            ("Vibrate flash", () => Utils.Instance?.VibrateFlash()),
+            ("Vibrate light", () => Utils.Instance?.VibrateLight()),
+            ("Vibrate medium", () => Utils.Instance?.VibrateMedium()),
+            ("Vibrate heavy", () => Utils.Instance?.VibrateHeavy()),
+        ];
+        for (int i = 0; i < buttons.Length; i++) AddButton(panel, i + 1, buttons[i].Label, buttons[i].Click);
+        _status = Label(Row(panel, "Status", buttons.Length + 1), "", 32f);
+        // The rest of the panel, below the status row.
+        float top = RowTop(buttons.Length + 2);
+        _info = Label(Element(panel, "Info", Vector2.Zero, Vector2.One, new Vector2(0, -top), new Vector2(-40f, -top - 20f)), "", 30f,
+            alignment: TextAlignment.UpperLeft);
+        _canvas.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(ToggleKey)) _canvas.SetActive(!_canvas.ActiveSelf);
+        if (!_canvas.ActiveSelf || Time.RealtimeSinceStartup < _refreshAt) return;
+        _refreshAt = Time.RealtimeSinceStartup + RefreshSeconds;
+        _info.text = Describe();
+    }
+
+    private static void StartAttribution()
+    {
+        // The tracker starts its service on every call; a second start would only be refused there.
+        if (AttributionTracker.Instance is { Initialized: false } tracker) tracker.Init();
+    }
+
+    private void AskForInterstitial()
+    {
+        if (Ads.Instance is not { } ads) return;
+        bool started = ads.ShowInterstitial(() => _status.text = "Interstitial: shown");
+        if (!started) _status.text = "Interstitial: none (capping rules, VIP, not started or not loaded)";
+    }
+
+    private void AskForRewardedVideo()
+    {
+        _status.text = "Rewarded video: asked";
+        Ads.Instance?.ShowRewardedVideo("dev_panel", outcome => _status.text = "Rewarded video: " + outcome);
+    }
+
+    private static string Describe()
+    {
+        var text = new StringBuilder();
+        if (Profile.Instance is { } profile)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"Coins {profile.CoinAmount}   Level {profile.Level}   Plays {profile.PlayCount}   VIP {(profile.Vip ? "yes" : "no")}\n");
+            text.Append("Skins: ").AppendJoin(", ", profile.Skins ?? []).Append('\n');
+        }
+        text.Append(CultureInfo.InvariantCulture, $"Configuration: {Config.Instance?.CurrentState}   Attribution: {(AttributionTracker.Instance is { Initialized: true } ? "on" : "off")}\n");
+        text.Append("Latest analytics events:\n");
+        var sent = AnalyticsPlatform.SentEvents;
+        for (int i = Math.Max(0, sent.Count - ShownEvents); i < sent.Count; i++)
+        {
+            text.Append("  ").Append(sent[i].Name);
+            if (sent[i].Parameters is { } parameters)
+                foreach (var p in parameters) text.Append(' ').Append(p.Name).Append('=').Append(p.Value);
+            text.Append('\n');
+        }
+        if (sent.Count == 0) text.Append("  none yet\n");
+        return text.ToString();
+    }
+
+    private static void AddButton(GameObject panel, int row, string label, Action click)
+    {
+        var go = Row(panel, label, row);
+        var image = Fill(go, ButtonFill, raycastTarget: true);
+        image.shape = ImageShape.RoundedRectangle;
+        go.AddComponent<Button>().Clicked += click;
+        Label(Element(go, "Label", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), label, 36f);
+    }
+
+    /// <summary>The panel's row <paramref name="row"/>, counted from the top, across its width.</summary>
+    private static GameObject Row(GameObject panel, string name, int row) =>
+        Element(panel, name, new Vector2(0f, 1f), Vector2.One, new Vector2(0, -RowTop(row)), new Vector2(-40f, ButtonHeight));
+
+    private static float RowTop(int row) => 40f + row * ButtonPitch;
+
+    /// <summary>A child rectangle whose pivot is its top centre, so positions count down from the top.</summary>
+    private static GameObject Element(GameObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 sizeDelta)
+    {
+        var go = new GameObject(name) { Layer = UiLayer };
+        go.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        var rect = go.AddComponent<RectTransform>();
+        rect.anchorMin = anchorMin;
+        rect.anchorMax = anchorMax;
+        rect.pivot = new Vector2(0.5f, 1f);
+        rect.anchoredPosition = position;
+        rect.sizeDelta = sizeDelta;
+        return go;
+    }
+
+    private static Image Fill(GameObject go, Color color, bool raycastTarget)
+    {
+        var image = go.AddComponent<Image>();
+        image.color = color;
+        image.raycastTarget = raycastTarget;
+        return image;
+    }
+
+    private static Text Label(GameObject go, string text, float fontSize, bool bold = false, TextAlignment alignment = TextAlignment.MiddleCenter)
+    {
+        var label = go.AddComponent<Text>();
+        label.text = text;
+        label.fontSize = fontSize;
+        label.color = Color.White;
+        label.bold = bold;
+        label.alignment = alignment;
+        label.raycastTarget = false;
+        return label;
+    }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Tweening;
+
+namespace Kadrel;
+
+/// <summary>
+/// A crowd that sweeps once sideways across the level along world x, after a short warning with an
+/// earthquake and a camera shake; it hides at the end of its run.
+/// </summary>
+public class CrowdEnemies : Behaviour
+{
+    [EditorField] private float distanceMove = 30f;
+    [EditorField] private float timeMove = 2.5f;
+    [EditorField] private float timeDelay = 0.5f;
+    [EditorField] private bool left;
+    [EditorField] private Transform? crowdLeft;
+    [EditorField] private Transform? crowdRight;
+    [EditorField] private GameObject? landCautionVisual;
+    private bool done;
+
+    protected override void Start()
+    {
+        crowdLeft!.GameObject.SetActive(false);
+        crowdRight!.GameObject.SetActive(false);
+    }
+
+    /// <summary>Warns and schedules the sweep; each call warns again, the sweep itself runs once.</summary>
+    public void StartCrowdAction()
+    {
+        Gameplay.Instance!.Caution(left);
+        landCautionVisual!.SetActive(true);
+        // Real time, so a slowed game still gets the warning it was promised; a reloaded level drops it.
+        Tween.DelayedCall(timeDelay, CrowdAction, realTime: true).SetTarget(this);
+    }
+
+    private void CrowdAction()
+    {
+        if (done) return;
+        done = true;
+        crowdLeft!.GameObject.SetActive(left);
+        crowdRight!.GameObject.SetActive(!left);
+        SoundManager.Instance?.PlaySfx("earthquake");
+        Gameplay.Instance!.ShakeCamera();
+        var crowd = left ? crowdLeft : crowdRight!;
+        var from = crowd.Position;
+        var to = new Vector3(from.X + (left ? distanceMove : -distanceMove), from.Y, from.Z);
+        Tween.Position(crowd, to, timeMove).SetEase(Ease.Linear).OnComplete(() => crowd.GameObject.SetActive(false));
+    }
+}

@@ -1,0 +1,29 @@
+using Engine.Colliders;
+using Engine.Core;
+
+namespace Kadrel;
+
+/// <summary>A weapon pickup: arms the main hero first, and once it is armed every unarmed ally at once.</summary>
+public class Weapon : Behaviour
+{
+    [EditorField] private GameObject? weaponTemplate;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.GameObject.Layer != Layers.Player || other.GetComponent<Player>() == null) return;
+        var gameplay = Gameplay.Instance!;
+        var hero = gameplay.MainPlayer!;
+        if (!hero.EquipWeaponed)
+        {
+            hero.EquipWeapon(weaponTemplate!);
+            GameObject.SetActive(false);
+            return;
+        }
+        foreach (var ally in gameplay.Level!.Players)
+        {
+            if (ally.EquipWeaponed) continue;
+            ally.EquipWeapon(weaponTemplate!);
+            GameObject.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,118 @@
+using Engine.Diagnostics;
+using Engine.Platform;
+
+namespace Kadrel.Tests;
+
+public sealed class HapticsTests : IDisposable
+{
+    private readonly ServiceWorld _world = new();
+    private readonly VibrationPluginEmulation _plugin = new();
+    private int _plainVibrations;
+
+    public HapticsTests() => Device.Vibrated += () => _plainVibrations++;
+
+    public void Dispose() => _world.Dispose();
+
+    /// <summary>A device of API level <paramref name="sdkInt"/> with the maker's plug-in installed.</summary>
+    private Utils Phone(int sdkInt)
+    {
+        DesktopAndroid.Install(sdkInt);
+        AndroidBridge.Register(VibrationPluginEmulation.Name, _plugin);
+        return Utils.Instance!;
+    }
+
+    private static void VibrateInEveryStrength(Utils utils)
+    {
+        utils.VibrateFlash();
+        utils.VibrateLight();
+        utils.VibrateMedium();
+        utils.VibrateHeavy();
+    }
+
+    public static TheoryData<int, (int, int)[], int> Levels => new()
+    {
+        { 25, [], 1 },
+        { 26, [(6, 20), (20, 40), (40, 100), (80, 255)], 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void From_API_level_26_every_strength_goes_to_the_plug_in_and_below_only_heavy_vibrates_plainly(int sdkInt, (int, int)[] pluginCalls, int plain)
+    {
+        var utils = Phone(sdkInt);
+
+        VibrateInEveryStrength(utils);
+
+        Assert.Equal(pluginCalls, _plugin.Vibrations);
+        Assert.Equal(plain, _plainVibrations);
+        Assert.Equal("android.app.Activity", _plugin.Context!.ClassName);
+        Assert.Equal(0, _world.Runtime.LogSink.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData(25)]
+    [InlineData(26)]
+    public void With_vibration_switched_off_no_strength_reaches_the_plug_in_or_the_device(int sdkInt)
+    {
+        var utils = Phone(sdkInt);
+        Preference.Instance!.VibrationOn = false;
+
+        VibrateInEveryStrength(utils);
+
+        Assert.Empty(_plugin.Vibrations);
+        Assert.Equal(0, _plainVibrations);
+    }
+
+    [Theory]
+    [InlineData(false, AndroidBridge.PlayerClassName)]
+    [InlineData(true, VibrationPluginEmulation.Name)]
+    public void A_bridge_failure_at_creation_is_logged_and_leaves_only_heavy_vibrating_plainly(bool android, string missing)
+    {
+        if (android) DesktopAndroid.Install(26);
+
+        var utils = Utils.Instance!;
+        VibrateInEveryStrength(utils);
+
+        Assert.Equal(1, _world.LogCount(LogLevel.Error, missing));
+        Assert.Equal(1, _plainVibrations);
+    }
+
+    [Theory]
+    [InlineData(25, "Android OS 7.1.2 / API-25 (N2G47H/4.2)",
+        new[] { "vibrate(40)", "vibrate(20)", "vibrate([0, 20, 40], -1)", "vibrate([0, 20, 40], 0)", "cancel()" })]
+    [InlineData(26, "Android OS 8.0.0 / API-26 (OPR6.170623.013/4283548)",
+        new[] { "vibrate(40)", "vibrate(oneShot(20, 40))", "vibrate(waveform([0, 20, 40], [0, 255, 0], -1))", "vibrate(waveform([0, 20, 40], 0))", "cancel()" })]
+    public void The_vibrator_takes_effects_from_API_level_26_and_below_plays_patterns_without_amplitudes(int sdkInt, string system, string[] calls)
+    {
+        DesktopAndroid.Install(sdkInt);
+        Device.OperatingSystem = system;
+
+        AndroidTaptic.Vibrate();
+        AndroidTaptic.VibrateLight();
+        AndroidTaptic.AndroidVibrate([0, 20, 40], [0, 255, 0], -1);
+        AndroidTaptic.AndroidVibrate([0, 20, 40], 0);
+        AndroidTaptic.AndroidCancelVibrations();
+
+        Assert.Equal(calls, DesktopAndroid.VibratorCalls);
+    }
+
+    [Theory]
+    [InlineData("Android OS 10 / API-29 (QKQ1.190910.002/V11.0.8.0.QFJMIXM)", 29)]
+    [InlineData("Android OS 4.4.2 / API- 19 (KOT49H/eng.20140213)", 19)]
+    public void The_API_level_is_read_once_from_the_three_characters_after_the_first_dash(string system, int level)
+    {
+        Device.OperatingSystem = system;
+        Assert.Equal(level, AndroidTaptic.AndroidSDKVersion());
+
+        Device.OperatingSystem = "Android OS 11 / API-30 (RP1A)";
+        Assert.Equal(level, AndroidTaptic.AndroidSDKVersion());
+    }
+
+    [Fact]
+    public void Without_an_API_level_in_the_system_description_the_level_cannot_be_read()
+    {
+        Device.OperatingSystem = "Linux 6.8.0 64bit";
+
+        Assert.Throws<FormatException>(() => AndroidTaptic.AndroidSDKVersion());
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Colliders;
+using Engine.Core;
+using Engine.Rendering;
+using Tovik;
+
+namespace Kadrel.Tests;
+
+public class EnemyCombatTests
+{
+    [Theory]
+    // Without a cone the post is guarded by reach alone: no chase, however visible the hero.
+    [InlineData(false, false, 0, 0, 1.2f, state.Attack)]
+    [InlineData(false, false, 0, 0, 4f, state.Idle)]
+    // With a cone only what the cone sees counts, even a hero within reach behind the enemy.
+    [InlineData(true, false, 0, 0, -1.2f, state.Idle)]
+    [InlineData(true, true, 0, 0, -1.2f, state.Patrol)]
+    [InlineData(true, false, 0, 0, 4f, state.Chase)]
+    public void AnEnemyReactsToWhatItsConeSeesOrWithoutOneToWhatIsInReach(bool cone, bool patrol, float x, float y, float z, state expected)
+    {
+        using var world = new LevelSandbox();
+        var enemy = world.AddEnemy(Vector3.Zero, patrol: patrol, cone: cone, offsets: patrol ? [new(0, 0, 8)] : null);
+        world.AddAlly(new Vector3(x, y, z), join: false);
+
+        world.Tick(5);
+
+        Assert.Equal(expected, enemy.State);
+    }
+
+    public enum Blocker { Frozen, Dormant }
+
+    [Theory]
+    [InlineData(Blocker.Frozen)]
+    [InlineData(Blocker.Dormant)]
+    public void OnlyTheFirstHeroInReachCountsEvenWhenItIsOutOfPlay(Blocker blocker)
+    {
+        using var world = new LevelSandbox();
+        var enemy = world.AddEnemy(Vector3.Zero, cone: false);
+        var first = world.AddAlly(new Vector3(1, 0, 0), join: false);
+        world.AddAlly(new Vector3(-1, 0, 0), join: false);
+        if (blocker == Blocker.Frozen) first.Freeze = true;
+        else first.IsActor = true;
+
+        world.Tick(5);
+
+        Assert.Equal(state.Idle, enemy.State);
+        Assert.Same(first, enemy.Target());
+    }
+
+    [Fact]
+    public void TheFirstHeroInReachIsTheOneAttacked()
+    {
+        using var world = new LevelSandbox();
+        var enemy = world.AddEnemy(Vector3.Zero, cone: false);
+        var first = world.AddAlly(new Vector3(1, 0, 0), join: false);
+        world.AddAlly(new Vector3(-1, 0, 0), join: false).Freeze = true;
+
+        world.Tick(2);
+
+        Assert.Equal(state.Attack, enemy.State);
+        Assert.Same(first, enemy.Target());
+        Assert.True(Vector3.Dot(enemy.Transform.Forward, Vector3.UnitX) > 0.99f, "the enemy faces its target");
+    }
+
+    [Fact]
+    public void TheBlowWeakensTheGroupOnceAndTheEnemyReturnsToItsPatrolWithTheHeroStillInReach()
+    {
+        using var world = new LevelSandbox();
+        world.Hero.Defence = 5;
+        var enemy = world.AddEnemy(Vector3.Zero, patrol: true, offsets: [new(0, 0, 6), new(4, 0, 6)]);
+        world.AddAlly(new Vector3(0, 0, 1.2f), join: false);
+
+        world.Tick(3);
+        Assert.Equal(state.Attack, enemy.State);
+        for (int frame = 0; frame < 120 && enemy.State == state.Attack; frame++) world.Tick();
+
+        Assert.Equal(state.Patrol, enemy.State);
+        Assert.Equal(4, world.Hero.Defence);
+        Assert.Equal(state.Injured, world.Hero.State);
+        // The rest state is entered afresh: the point it was heading for before is skipped.
+        Assert.Equal(new Vector3(4, 0, 6), enemy.Agent().Destination);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ADyingFinishEnemyLeavesTheFinishListAndAnOrdinaryOneLeavesItAlone(bool finish)
+    {
+        using var world = new LevelSandbox();
+        var other = world.AddEnemy(new Vector3(10, 0, 0), finish: true);
+        var dying = world.AddEnemy(Vector3.Zero, finish: finish);
+        world.Tick();
+        Enemy[] listed = finish ? [other, dying] : [other];
+        Assert.Equal(listed, world.Level.FinishEnemies);
+
+        dying.ChangeState(state.Dead);
+
+        Assert.Equal([other], world.Level.FinishEnemies);
+    }
+
+    [Fact]
+    public void ADeadEnemyStopsItsBodyAndSweepHidesItsConeAndLeavesASplashInItsColour()
+    {
+        using var world = new LevelSandbox();
+        var enemy = world.AddEnemy(new Vector3(2, 0, 3));
+        LevelSandbox.Set(enemy, "startAngle", -45f);
+        LevelSandbox.Set(enemy, "endAngle", 45f);
+        var cone = LevelSandbox.Get<ArcView>(enemy, "arcView");
+        world.Tick(60 * 2);
+
+        enemy.ChangeState(state.Dead);
+        float yaw = enemy.Model().LocalEulerAngles.Y;
+        world.Tick(30);
+
+        Assert.True(enemy.GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.False(enemy.GetComponentInChildren<Animator>()!.Enabled);
+        Assert.False(enemy.GetComponent<Collider>()!.Enabled);
+        Assert.True(enemy.Agent().IsStopped);
+        Assert.False(cone.GameObject.ActiveSelf);
+        Assert.Equal(yaw, enemy.Model().LocalEulerAngles.Y);
+        var splash = Assert.Single(world.Level.GetComponentsInChildren<DeadFx>());
+        Assert.Equal(new Vector3(2, 0, 3), splash.Transform.Position);
+        Assert.Equal(LevelSandbox.Get<Color>(enemy, "splashColor"), LevelSandbox.Get<SpriteRenderer>(splash, "splash").color);
+    }
+
+    [Theory]
+    [InlineData(0.5f, -45f)]
+    [InlineData(4.5f, 45f)]
+    [InlineData(5.5f, 45f)]
+    [InlineData(9.5f, -45f)]
+    [InlineData(10.5f, -45f)]
+    public void AStandingEnemySweepsItsModelBetweenTheAnglesPausingAtEachEnd(float seconds, float yaw)
+    {
+        using var world = new LevelSandbox();
+        var enemy = world.AddEnemy(Vector3.Zero);
+        LevelSandbox.Set(enemy, "startAngle", -45f);
+        LevelSandbox.Set(enemy, "endAngle", 45f);
+
+        world.Tick((int)MathF.Round(seconds * 60));
+
+        Assert.Equal(0f, MathEx.DeltaAngle(yaw, enemy.Model().LocalEulerAngles.Y), 2);
+        Assert.Equal(0f, MathEx.DeltaAngle(0f, enemy.Transform.EulerAngles.Y), 2);
+    }
+
+    [Fact]
+    public void TheSweepRunsOnOutsideIdleAndStartsAgainFromTheStartAngleOnTheNextIdle()
+    {
+        using var world = new LevelSandbox();
+        // The attack animation's blow lands on the main hero, who must survive it.
+        world.Hero.Defence = 5;
+        var enemy = world.AddEnemy(Vector3.Zero);
+        LevelSandbox.Set(enemy, "startAngle", -45f);
+        LevelSandbox.Set(enemy, "endAngle", 45f);
+        world.Tick(60 * 2);
+
+        enemy.ChangeState(state.Attack);
+        float before = enemy.Model().LocalEulerAngles.Y;
+        world.Tick(30);
+        Assert.NotEqual(0f, MathEx.DeltaAngle(before, enemy.Model().LocalEulerAngles.Y), 1);
+
+        enemy.ChangeState(state.Idle);
+        world.Tick();
+
+        Assert.Equal(0f, MathEx.DeltaAngle(-45f, enemy.Model().LocalEulerAngles.Y), 2);
+    }
+}

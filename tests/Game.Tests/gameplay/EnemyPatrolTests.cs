@@ -1,0 +1,115 @@
+using System.Numerics;
+using Engine.Core;
+using Tovik;
+
+namespace Kadrel.Tests;
+
+public class EnemyPatrolTests
+{
+    public static TheoryData<Vector3[], Vector3[]> PathPoints => new()
+    {
+        { [], [new(1, 0, 2)] },
+        { [new(3, 0, 0), new(3, 1, 4)], [new(1, 0, 2), new(8, 0, -1), new(8, 1, 3)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(PathPoints))]
+    public void PathPointsStartAtThePathObjectAndTakeTheOffsetsFromTheWalker(Vector3[] offsets, Vector3[] expected)
+    {
+        using var world = new LevelSandbox();
+        var path = new GameObject("Path").AddComponent<GamePath>();
+        LevelSandbox.Place(path, new Vector3(1, 0, 2));
+        LevelSandbox.Set(path, "editor_points", offsets.ToList());
+        var walker = new GameObject("Walker");
+        LevelSandbox.Place(walker.Transform, new Vector3(5, 0, -1));
+
+        Assert.Equal(expected, path.GetPathPoints(walker.Transform));
+        Assert.Equal(offsets, path.LocalPoints);
+    }
+
+    [Fact]
+    public void APatrolHeadsForTheFirstOffsetFirstAndClosesTheLoopThroughThePost()
+    {
+        using var world = new LevelSandbox();
+        var enemy = world.AddEnemy(Vector3.Zero, patrol: true, offsets: [new(3, 0, 0), new(3, 0, 3)]);
+
+        var destinations = new List<Vector3>();
+        for (int frame = 0; frame < 60 * 12 && destinations.Count < 5; frame++)
+        {
+            world.Tick();
+            var destination = enemy.Agent().Destination;
+            if (destinations.Count == 0 || destinations[^1] != destination) destinations.Add(destination);
+        }
+
+        Assert.Equal([new(3, 0, 0), new(3, 0, 3), Vector3.Zero, new(3, 0, 0), new(3, 0, 3)], destinations);
+        Assert.Equal(state.Patrol, enemy.State);
+    }
+
+    [Fact]
+    public void APathWithoutOffsetsLeadsToThePathObjectAndStaysThere()
+    {
+        using var world = new LevelSandbox();
+        var enemy = world.AddEnemy(Vector3.Zero, patrol: true);
+        EnemyWorld.PathOf(enemy).Transform.LocalPosition = new Vector3(2, 0, 0);
+
+        world.Tick(60 * 4);
+
+        Assert.Equal(new Vector3(2, 0, 0), enemy.Agent().Destination);
+        Assert.True(Vector3.Distance(new Vector3(2, 0, 0), enemy.Transform.Position) < 0.2f);
+        Assert.Equal(state.Patrol, enemy.State);
+    }
+
+    [Theory]
+    [InlineData(0.19f, true)]
+    [InlineData(0.2f, false)]
+    [InlineData(0.5f, false)]
+    public void APointCountsAsReachedOnlyStrictlyWithinTwoTenthsInThreeDimensions(float height, bool reached)
+    {
+        using var world = new LevelSandbox();
+        var enemy = world.AddEnemy(Vector3.Zero, patrol: true, offsets: [new(2, height, 0), new(2, 0, 3)]);
+
+        world.Tick(60 * 3);
+
+        Assert.Equal(reached ? new Vector3(2, 0, 3) : new Vector3(2, height, 0), enemy.Agent().Destination);
+        // Unreached, it stands right under the point and keeps walking towards it.
+        if (!reached) Assert.True(Vector3.Distance(new Vector3(2, 0, 0), enemy.Transform.Position) < 0.05f);
+    }
+
+    [Fact]
+    public void ComingBackFromAChaseSkipsThePointItWasHeadingFor()
+    {
+        using var world = new LevelSandbox();
+        var enemy = world.AddEnemy(Vector3.Zero, patrol: true, offsets: [new(0, 0, 6), new(4, 0, 6)]);
+        var hero = world.AddAlly(new Vector3(0, 0, 3), join: false);
+
+        world.Tick(2);
+        Assert.Equal(state.Chase, enemy.State);
+        Assert.Same(hero, enemy.Target());
+
+        LevelSandbox.Place(hero, new Vector3(0, 0, 30));
+        world.Tick();
+
+        Assert.Equal(state.Patrol, enemy.State);
+        Assert.Equal(new Vector3(4, 0, 6), enemy.Agent().Destination);
+    }
+
+    [Theory]
+    [InlineData(8f, state.Chase)]
+    [InlineData(8.01f, state.Idle)]
+    public void AChaseGoesOnAtExactlyTheCatchRangeAndEndsBeyondIt(float distance, state expected)
+    {
+        using var world = new LevelSandbox();
+        var enemy = world.AddEnemy(Vector3.Zero);
+        // A chaser that cannot move keeps the distance exactly where the test puts the hero.
+        LevelSandbox.Set(enemy, "runSpeed", 0f);
+        var hero = world.AddAlly(new Vector3(0, 0, 3), join: false);
+        world.Tick(2);
+        Assert.Equal(state.Chase, enemy.State);
+
+        LevelSandbox.Place(hero, new Vector3(0, 0, distance));
+        world.Tick(3);
+
+        Assert.Equal(distance, Vector3.Distance(enemy.Transform.Position, hero.Transform.Position));
+        Assert.Equal(expected, enemy.State);
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Xunit.Abstractions;
+
+namespace Kadrel.Tests;
+
+/// <summary>Long random play of the shipped level with restarts: nothing goes wrong and nothing piles up.</summary>
+public sealed class LevelSoakTests(ITestOutputHelper output)
+{
+    private const int Frames = 72_000;               // 20 minutes at 60 frames per second
+    private const int RestartWithinFrames = 300;
+    private const int LiveBehaviourSlack = 64;
+
+    [Fact]
+    public void TwentyMinutesOfRandomStickInputWithRestartsLogsNoErrorAndKeepsTheWorldBounded()
+    {
+        var random = new Random(7177);
+        using var world = new LevelWorld();
+        world.WaitForLevel();
+        var thumb = new RandomThumb(world.Input, random);
+        int nextRestart = world.NextFrame + random.Next(30 * 60, 90 * 60);
+        var liveAfterRestart = new List<int>();
+
+        while (world.NextFrame <= Frames)
+        {
+            thumb.Step();
+            world.Tick();
+            if (world.NextFrame < nextRestart) continue;
+
+            var old = world.Gameplay;
+            old.Restart();
+            Assert.True(world.RunUntil(() => Gameplay.Instance is { GameState: GameState.Init } now && now != old, RestartWithinFrames),
+                $"the restart at frame {world.NextFrame} did not bring a new gameplay scene within {RestartWithinFrames} frames");
+            liveAfterRestart.Add(world.Runtime.LiveBehaviourCount);
+            nextRestart = world.NextFrame + random.Next(30 * 60, 90 * 60);
+        }
+
+        output.WriteLine($"{liveAfterRestart.Count} restarts; live behaviours after each: {string.Join(", ", liveAfterRestart)}");
+        Assert.InRange(liveAfterRestart.Count, 13, 40);
+        Assert.Equal(0, world.Runtime.LogSink.ErrorCount);
+        Assert.All(liveAfterRestart, count => Assert.InRange(count, liveAfterRestart[0] - LiveBehaviourSlack, liveAfterRestart[0] + LiveBehaviourSlack));
+    }
+
+    /// <summary>A restless thumb: presses, drags the stick about, lets go, taps.</summary>
+    private sealed class RandomThumb(Engine.Input.ScriptedInput input, Random random)
+    {
+        private static readonly Vector2 s_screen = new(540f, 960f);
+        private int _framesLeft;
+        private bool _down;
+        private Vector2 _press;
+
+        public void Step()
+        {
+            if (--_framesLeft > 0) return;
+            _framesLeft = random.Next(10, 120);
+            int choice = random.Next(10);
+            if (!_down || choice == 0)
+            {
+                if (_down) { input.Release(); _down = false; return; }
+                _press = new Vector2(random.NextSingle(), random.NextSingle()) * s_screen;
+                input.Press(_press);
+                _down = true;
+                return;
+            }
+            float angle = random.NextSingle() * MathF.Tau;
+            float reach = random.NextSingle() * 120f;
+            input.Move(Vector2.Clamp(_press + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * reach, Vector2.Zero, s_screen));
+        }
+    }
+}

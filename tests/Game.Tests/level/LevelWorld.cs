@@ -1,0 +1,84 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Input;
+using Engine.Services.Analytics;
+using Engine.UI;
+
+namespace Kadrel.Tests;
+
+/// <summary>
+/// The shipped game in a fresh headless runtime: boots "GameManager" over an assets folder (the
+/// test output's by default) with a temporary data folder and scripted input, ticking at 1/60 s.
+/// </summary>
+public sealed class LevelWorld : IDisposable
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "level-tests-" + Guid.NewGuid().ToString("N"));
+
+    public LevelWorld(ScriptedInput? input = null, string? assetsPath = null)
+    {
+        Input = input ?? new ScriptedInput();
+        // The dependency check still completes on a worker thread, only without the stand-in's wait.
+        AnalyticsPlatform.SimulatedDelay = TimeSpan.Zero;
+        Runtime = new Runtime(new RuntimeOptions
+        {
+            DataPath = _data,
+            AssetsPath = assetsPath ?? Path.Combine(AppContext.BaseDirectory, "assets"),
+            Input = Input,
+            ConsoleLogLevel = LogLevel.Error,
+        });
+        Runtime.Boot("GameManager");
+    }
+
+    public ScriptedInput Input { get; }
+    public Runtime Runtime { get; }
+    public Gameplay Gameplay => Gameplay.Instance ?? throw new InvalidOperationException("no gameplay scene is open");
+    public Level Level => Gameplay.Level ?? throw new InvalidOperationException("the gameplay scene has no level yet");
+    public Player Hero => Gameplay.MainPlayer!;
+    /// <summary>The next frame's number, the one scripted input is keyed by.</summary>
+    public int NextFrame => Runtime.Clock.FrameCount + 1;
+    public float GameTime => Runtime.Clock.GameTime;
+
+    public void Tick(int frames = 1) => Runtime.Run(frames, FrameSeconds);
+
+    /// <summary>Ticks until the condition holds, at most <paramref name="maxFrames"/> frames; whether it came to hold.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Tick();
+        }
+        return condition();
+    }
+
+    /// <summary>
+    /// Ticks until the gameplay scene has set its level up and waits for the first tap, with the
+    /// splash faded away so that a press reaches the stick, as a player sees it.
+    /// </summary>
+    public void WaitForLevel() =>
+        Assert.True(RunUntil(() => Gameplay.Instance is { GameState: GameState.Init } && StickTakesPresses(), 600), "the level never came on screen");
+
+    private static bool StickTakesPresses()
+    {
+        var centre = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        return EventSystem.Current.Raycast(centre)?.GetComponentInParent<GameJoyStick>() is not null;
+    }
+
+    /// <summary>A component on an object of the level, by its path from the level's root.</summary>
+    public T Get<T>(string path) where T : Component =>
+        Level.Transform.Find(path)?.GameObject.GetComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} at Level/{path}");
+
+    public GameObject Object(string path) =>
+        Level.Transform.Find(path)?.GameObject ?? throw new InvalidOperationException($"no object at Level/{path}");
+
+    public void Dispose()
+    {
+        // A dependency check still running would otherwise finish inside the next test's world.
+        GameManager.DependencyCheck?.Wait(TimeSpan.FromSeconds(10));
+        Runtime.Dispose();
+        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
+    }
+}
