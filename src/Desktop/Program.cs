@@ -53,19 +53,25 @@ internal static class Program
         ScreenWidth = width,
         ScreenHeight = height,
         LogToFile = true,
-        ComponentAssemblies = [typeof(Runtime).Assembly, typeof(Screenshot).Assembly, typeof(Program).Assembly],
+        ComponentAssemblies = [typeof(Runtime).Assembly, typeof(Screenshot).Assembly],
     });
 
-    /// <summary>Boots the first scene (and the developer aids); false, with the reason printed, when the scene cannot load.</summary>
+    /// <summary>Boots the first scene (and the developer aids and services panel); false, with the reason printed, when the scene cannot load.</summary>
     public static bool Boot(Runtime runtime, HostOptions options, string dataPath)
     {
+        // The desktop's stand-ins for the phone: toasts, the vibrator and the OS version.
+        Engine.Platform.DesktopAndroid.Install();
         try { runtime.Boot(options.Scene); }
         catch (SceneFormatException e)
         {
             Console.Error.WriteLine(e.Message);
             return false;
         }
-        if (options.Dev) AddDeveloperAids(dataPath);
+        if (options.Dev)
+        {
+            AddDeveloperAids(dataPath);
+            ServicesPanel.Install();
+        }
         return true;
     }
 

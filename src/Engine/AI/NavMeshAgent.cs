@@ -51,7 +51,7 @@ public sealed class NavMeshAgent : Behaviour
             _updatePosition = value;
             if (Motor is null) return;
             // Taking control back starts from where the owner left the object.
-            if (value && !Motor.UpdatePosition) SyncFromTransform(Motor, force: true);
+            if (value && !Motor.UpdatePosition) SyncFromTransform(Motor, force: false);
             Motor.UpdatePosition = value;
         }
     }

@@ -47,14 +47,14 @@ internal static class OverlayUi
         return image;
     }
 
-    public static Text Text(GameObject go, string text, float fontSize, Color color, bool bold = false, TextAlignment alignment = TextAlignment.MiddleCenter)
+    public static Text Text(GameObject go, string text, float fontSize, Color color, bool bold = false)
     {
         var label = go.AddComponent<Text>();
         label.text = text;
         label.fontSize = fontSize;
         label.color = color;
         label.bold = bold;
-        label.alignment = alignment;
+        label.alignment = TextAlignment.MiddleCenter;
         label.raycastTarget = false;
         return label;
     }

@@ -34,9 +34,9 @@ internal sealed class ToastDisplay : RuntimeSystem
     {
         if (!_waiting.TryDequeue(out var toast)) return;
         var root = OverlayUi.Canvas("Toast", SortingOrder);
-        var bar = OverlayUi.Element(root, "Bar", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 240), new Vector2(920, 130));
+        var bar = OverlayUi.Element(root, "Bar", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 240), new Vector2(1040, 120));
         OverlayUi.Image(bar, Backing, Engine.UI.ImageShape.RoundedRectangle).cornerRadius = 60f;
-        OverlayUi.Text(OverlayUi.Fill(bar, "Text"), toast.Text, 42f, Color.White);
+        OverlayUi.Text(OverlayUi.Fill(bar, "Text"), toast.Text, 34f, Color.White);
         _shown = root;
         _hideAt = Runtime.Clock.RealtimeSinceStartup + toast.Seconds;
     }

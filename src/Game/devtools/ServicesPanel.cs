@@ -49,7 +49,7 @@ public sealed class ServicesPanel : Behaviour
     {
         _canvas = Element(GameObject, "Canvas", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         _canvas.AddComponent<Canvas>().sortingOrder = SortingOrder;
-        var panel = Element(_canvas, "Panel", Vector2.Zero, new Vector2(0.56f, 1f), Vector2.Zero, Vector2.Zero);
+        var panel = Element(_canvas, "Panel", Vector2.Zero, new Vector2(0.6f, 1f), Vector2.Zero, Vector2.Zero);
         Fill(panel, Backing, raycastTarget: true);
         Label(Row(panel, "Title", 0), "Services  (F2)", 44f, bold: true);
         (string Label, Action Click)[] buttons =

@@ -15,9 +15,7 @@ public sealed class CharacterAssetTests : IDisposable
     [Fact]
     public void Every_scene_and_template_file_loads()
     {
-        // Look-test scenes of the desktop host name its own components, which no game test can resolve.
-        var problems = _world.Runtime.Scenes.Files.CheckAll().Where(p => !p.Contains("unknown component type 'Desktop.", StringComparison.Ordinal));
-        Assert.Equal([], problems);
+        Assert.Equal([], _world.Runtime.Scenes.Files.CheckAll());
     }
 
     [Fact]
@@ -61,36 +59,44 @@ public sealed class CharacterAssetTests : IDisposable
         Assert.Equal(armedClip, ClipOf(_world.Load<AnimatorController>("animations/character_armed.controller.json"), target));
     }
 
+    /// <summary>
+    /// Each swing plays its clip through: the collider on around the blow, the swish, the blow, then the
+    /// hand-back. A second attack asked for right after the hand-back (as a hero with an enemy still in
+    /// reach does) swings again although the animator has not left the attack in between.
+    /// </summary>
     [Theory]
     [InlineData("animations/character.controller.json")]
     [InlineData("animations/character_armed.controller.json")]
-    public void An_attack_lands_its_blow_with_the_weapon_collider_on_and_then_hands_back(string controller)
+    public void Attacks_land_their_blows_with_the_weapon_collider_on_and_hand_back_at_the_end(string controller)
     {
         var character = RecordingCharacter.Build(_world);
         character.Animator.Controller = _world.Load<AnimatorController>(controller);
         var weapon = new GameObject("Blade").AddComponent<BoxCollider>();
         weapon.Enabled = false;
-        var relay = character.Animator.GetComponent<AnimationEvents>()!;
-        CharacterWorld.Set(relay, "weaponCollider", weapon);
+        CharacterWorld.Set(character.Animator.GetComponent<AnimationEvents>()!, "weaponCollider", weapon);
         new GameObject("Sound").AddComponent<SoundManager>();
-        var clip = _world.Load<AnimatorController>(controller).ClipOf(State(character.Animator.Controller!, state.Attack))!;
-
-        character.ChangeState(state.Attack);
-        character.TakeCalls();
-        bool onAtBlow = false;
-        float played = 0f;
-        while (!character.Calls.Contains(nameof(character.OnAnimationAttackDone)) && played < 2f)
-        {
-            _world.Tick();
-            played += 1f / 60f;
-            if (character.Calls.Contains(nameof(character.OnAnimationAttackEvent)) && !onAtBlow) onAtBlow = weapon.Enabled;
-        }
-
+        var clip = character.Animator.Controller!.ClipOf(State(character.Animator.Controller, state.Attack))!;
         Assert.InRange(clip.Length, 0.6f, 0.8f);
-        Assert.InRange(played, clip.Length - 0.02f, clip.Length + 0.02f);
-        Assert.Equal(["sfx:slash03", "OnAnimationAttackEvent", "OnAnimationAttackDone"], character.TakeCalls());
-        Assert.True(onAtBlow);
-        Assert.False(weapon.Enabled);
+
+        for (int swing = 0; swing < 2; swing++)
+        {
+            character.ChangeState(state.Idle);
+            character.ChangeState(state.Attack);
+            character.TakeCalls();
+            bool onAtBlow = false;
+            float played = 0f;
+            while (!character.Calls.Contains(nameof(character.OnAnimationAttackDone)) && played < 2f)
+            {
+                _world.Tick();
+                played += 1f / 60f;
+                if (!onAtBlow && character.Calls.Contains(nameof(character.OnAnimationAttackEvent))) onAtBlow = weapon.Enabled;
+            }
+
+            Assert.InRange(played, clip.Length - 0.02f, clip.Length + 0.02f);
+            Assert.Equal(["sfx:slash03", "OnAnimationAttackEvent", "OnAnimationAttackDone"], character.TakeCalls());
+            Assert.True(onAtBlow);
+            Assert.False(weapon.Enabled);
+        }
     }
 
     [Fact]

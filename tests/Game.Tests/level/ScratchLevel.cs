@@ -86,3 +86,21 @@ public sealed class ScratchBroken(ITestOutputHelper output)
         foreach (var d in Directory.GetDirectories(from)) Copy(d, Path.Combine(to, Path.GetFileName(d)));
     }
 }
+public sealed class ScratchRecord(ITestOutputHelper output)
+{
+    [Fact]
+    public void Record()
+    {
+        float dt = 1f / float.Parse(Environment.GetEnvironmentVariable("FPS") ?? "56");
+        using var w = new LevelWorld();
+        while (!(Gameplay.Instance is { GameState: GameState.Init }) || Engine.UI.EventSystem.Current.Raycast(new Vector2(270, 480))?.GetComponentInParent<GameJoyStick>() is null) w.Runtime.Tick(dt);
+        var bot = new WaypointBot(w.Input, LevelRoutes.Win(w));
+        for (int i = 0; i < 20000 && w.Gameplay.GameState is not (GameState.Win or GameState.Lose); i++)
+        {
+            bot.Step(w.NextFrame, w.Hero.Transform.Position);
+            w.Runtime.Tick(dt);
+        }
+        output.WriteLine($"{w.Gameplay.GameState} frame {w.Runtime.Clock.FrameCount} time {w.GameTime}");
+        File.WriteAllText("/tmp/lvl/desk.script", bot.Script);
+    }
+}

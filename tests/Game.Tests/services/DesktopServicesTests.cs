@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Platform;
@@ -34,6 +35,10 @@ public sealed class DesktopServicesTests : IDisposable
         Assert.Equal(500, ad.GetComponent<Canvas>()!.sortingOrder);
         Assert.Equal(["AD", "Interstitial  FS45", "Close in 2"], Texts(ad));
         Assert.False(close.ActiveSelf);
+        var drawn = new UiDrawList();
+        drawn.Build();
+        Assert.Same(ad.GetComponent<Canvas>(), drawn.Items[^1].Canvas);
+        Assert.Equal(new Vector2(Screen.Width, Screen.Height), drawn.Items.ToArray().Single(i => i.Graphic.GameObject.Name == "Backdrop").Size);
         _world.Tick(8);
         Assert.True(close.ActiveSelf);
         Assert.True(AdsPlatform.IsAdShowing);
@@ -44,6 +49,27 @@ public sealed class DesktopServicesTests : IDisposable
         Assert.Null(Overlay("Ad"));
         Assert.Equal(["interstitialAdReady", "interstitialAdOpened", "interstitialAdShowSucceeded", "interstitialAdClosed"],
             AdsPlatform.SentEvents.Where(e => e.StartsWith("interstitial", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(false, "bannerAdLoaded", true)]
+    [InlineData(true, "bannerAdLoadFailed", false)]
+    public void A_banner_is_displayed_only_once_loaded_and_hides_again(bool failLoads, string answer, bool displayed)
+    {
+        AdsPlatform.FailLoads = failLoads;
+        AdsPlatform.Init("key");
+        AdsPlatform.LoadBanner(BannerSize.Smart, BannerPosition.Bottom);
+        _world.Tick();
+
+        AdsPlatform.DisplayBanner();
+        Assert.Equal([answer], AdsPlatform.SentEvents.Where(e => e.StartsWith("banner", StringComparison.Ordinal)));
+        Assert.Equal(displayed, AdsPlatform.IsBannerDisplayed);
+        Assert.Equal(displayed, Overlay("Banner") is not null);
+        AdsPlatform.HideBanner();
+        _world.Tick();
+
+        Assert.False(AdsPlatform.IsBannerDisplayed);
+        Assert.Null(Overlay("Banner"));
     }
 
     [Fact]

@@ -15,7 +15,7 @@ namespace Engine.Services.Ads;
 internal sealed class AdOverlay
 {
     private const int SortingOrder = 500;
-    private static readonly Color Backdrop = new(0.06f, 0.06f, 0.09f, 0.97f);
+    private static readonly Color Backdrop = new(0.06f, 0.06f, 0.09f, 1f);
     private static readonly Color Faint = new(0.7f, 0.7f, 0.75f, 1f);
     private static readonly Color CloseFill = new(0.92f, 0.92f, 0.92f, 1f);
 
