@@ -18,7 +18,6 @@ public static class AttributionPlatform
     public const string ServiceName = "Attribution";
 
     private const string RecordFile = "attribution.jsonl";
-    private const string AdvertisingIdFile = "advertising-id.txt";
     private static readonly List<AttributionEvent> s_tracked = new();
 
     static AttributionPlatform() => Runtime.Created += _ => Reset();
@@ -87,29 +86,9 @@ public static class AttributionPlatform
 
     /// <summary>Answers in a later frame on the main thread, never inside this call.</summary>
     public static void GetAdvertisingId(Action<string> callback) =>
-        Dispatch.PostNextFrame(() => callback(SimulatedAdvertisingId ?? StoredAdvertisingId()));
+        Dispatch.PostNextFrame(() => callback(SimulatedAdvertisingId ?? DeviceAdvertisingId.Read(Runtime.Current.DataPath)));
 
     private static ServiceDispatch Dispatch => Runtime.Current.GetSystem<ServiceDispatch>();
-
-    private static string StoredAdvertisingId()
-    {
-        string path = Path.Combine(Runtime.Current.DataPath, AdvertisingIdFile);
-        try
-        {
-            if (File.Exists(path) && Guid.TryParse(File.ReadAllText(path).Trim(), out var stored)) return stored.ToString("D");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Advertising identifier {path} could not be read ({e.Message}); a new one is made.");
-        }
-        string id = Guid.NewGuid().ToString("D");
-        try { AtomicFile.WriteAllText(path, id); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Advertising identifier {path} could not be written: {e.Message}");
-        }
-        return id;
-    }
 
     private static void Reset()
     {

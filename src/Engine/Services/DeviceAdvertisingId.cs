@@ -1,11 +1,11 @@
 using Engine.Diagnostics;
 using Engine.Storage;
 
-namespace Engine.Services.Ads;
+namespace Engine.Services;
 
 /// <summary>
-/// The device's advertising identifier: made once and kept in the data folder under the same
-/// name the attribution stand-in uses, so both services report one device.
+/// The device's advertising identifier: made once and kept in the data folder, so the ad and
+/// attribution stand-ins report one device across runs.
 /// </summary>
 internal static class DeviceAdvertisingId
 {
