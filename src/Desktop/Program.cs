@@ -15,6 +15,9 @@ namespace Desktop;
 /// </summary>
 internal static class Program
 {
+    /// <summary>The fixed step of headless and scripted runs.</summary>
+    public const float FixedFrameTime = 1f / 60f;
+
     public const string Title = "Crowd Sneak";
     private const string AppName = "CrowdSneak";
     private const string DataDirVariable = "CROWDSNEAK_DATA_DIR";
@@ -99,7 +102,7 @@ internal static class Program
         {
             if (runtime.QuitRequested) break;
             long start = Stopwatch.GetTimestamp();
-            runtime.Tick(1f / 60f);
+            runtime.Tick(FixedFrameTime);
             stats?.Record(start, Stopwatch.GetTimestamp());
         }
         runtime.Dispose();

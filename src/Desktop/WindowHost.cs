@@ -58,7 +58,8 @@ internal sealed class WindowHost(HostOptions options, string dataPath, ScriptedI
             if (Raylib.IsWindowMinimized() != minimised) runtime.SetPaused(minimised = !minimised);
 
             long now = Stopwatch.GetTimestamp();
-            float delta = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            // A scripted run steps like the headless one, so a recorded route replays the same game.
+            float delta = options.Script is not null ? Program.FixedFrameTime : (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
             if (lastFrame && screenshot is not null) ScreenCapture.CaptureScreenshot(screenshot);
             runtime.Tick(delta);
