@@ -11,6 +11,7 @@ namespace Bench.Level;
 /// per frame, with the bytes allocated per frame.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class BotRunBench
 {
     /// <summary>A minute at 60 frames per second: the route with the final fight and the win.</summary>

@@ -14,10 +14,7 @@ public sealed class LevelFileTests
     public void EveryShippedSceneAndTemplatePassesTheCheck()
     {
         using var world = new FileWorld();
-        var problems = world.Runtime.Scenes.Files.CheckAll();
-        // LookTest names a type of the desktop host, which this assembly does not load; Desktop --check covers it.
-        problems.RemoveAll(p => p.StartsWith("scenes/LookTest.scene.json: ", StringComparison.Ordinal) && p.Contains("'Desktop.", StringComparison.Ordinal));
-        Assert.Empty(problems);
+        Assert.Empty(world.Runtime.Scenes.Files.CheckAll());
     }
 
     public static TheoryData<string, string, string, string> BrokenLevels => new()
