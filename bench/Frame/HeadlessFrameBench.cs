@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Engine.Core;
 
 namespace Bench.Frame;
 
@@ -11,26 +10,19 @@ namespace Bench.Frame;
 public class HeadlessFrameBench
 {
     private const int Frames = 600;
-    private Runtime _runtime = null!;
-    private string _data = "";
+    private HeadlessGame _game = null!;
 
     [IterationSetup]
     public void Boot()
     {
-        _data = Path.Combine(Path.GetTempPath(), "bench-frame-" + Guid.NewGuid().ToString("N"));
-        _runtime = new Runtime(new RuntimeOptions { DataPath = _data, ConsoleLogLevel = Engine.Diagnostics.LogLevel.Error });
-        _runtime.Boot("GameManager");
+        _game = new HeadlessGame();
         // Let the gameplay scene load and settle so the measured frames are steady play.
-        _runtime.Run(120);
+        _game.Runtime.Run(120);
     }
 
     [Benchmark(OperationsPerInvoke = Frames)]
-    public void Frame() => _runtime.Run(Frames);
+    public void Frame() => _game.Runtime.Run(Frames);
 
     [IterationCleanup]
-    public void Quit()
-    {
-        _runtime.Dispose();
-        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
-    }
+    public void Quit() => _game.Dispose();
 }

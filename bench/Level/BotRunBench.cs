@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Attributes;
-using Engine.Core;
 using Engine.Input;
 
 namespace Bench.Level;
@@ -18,32 +17,20 @@ public class BotRunBench
     private const int Frames = 3600;
     private static readonly string s_script = File.ReadAllText(ScriptPath());
 
-    private Runtime _runtime = null!;
-    private string _data = "";
+    private HeadlessGame _game = null!;
 
     [IterationSetup]
     public void Boot()
     {
         if (LastFrame(s_script) + 60 > Frames) throw new InvalidOperationException($"bot.script runs past frame {Frames - 60}: raise Frames");
-        _data = Path.Combine(Path.GetTempPath(), "bench-bot-" + Guid.NewGuid().ToString("N"));
-        _runtime = new Runtime(new RuntimeOptions
-        {
-            DataPath = _data,
-            Input = ScriptedInput.Parse(s_script, "bot.script"),
-            ConsoleLogLevel = Engine.Diagnostics.LogLevel.Error,
-        });
-        _runtime.Boot("GameManager");
+        _game = new HeadlessGame(ScriptedInput.Parse(s_script, "bot.script"));
     }
 
     [Benchmark(OperationsPerInvoke = Frames)]
-    public void Frame() => _runtime.Run(Frames);
+    public void Frame() => _game.Runtime.Run(Frames);
 
     [IterationCleanup]
-    public void Quit()
-    {
-        _runtime.Dispose();
-        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
-    }
+    public void Quit() => _game.Dispose();
 
     private static int LastFrame(string script) =>
         script.Split('\n').Where(l => l.Length > 0 && char.IsAsciiDigit(l[0])).Max(l => int.Parse(l[..l.IndexOf(' ')]));
