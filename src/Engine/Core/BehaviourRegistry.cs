@@ -93,5 +93,11 @@ internal sealed class BehaviourRegistry
         _holes = false;
     }
 
-    public int Count => _all.Count;
+    public int Count(Predicate<Behaviour> match)
+    {
+        int count = 0;
+        foreach (var b in _all)
+            if (b is not null && !b.IsDestroyed && match(b)) count++;
+        return count;
+    }
 }

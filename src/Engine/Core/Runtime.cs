@@ -70,7 +70,8 @@ public sealed class Runtime : IDisposable
     public int ScreenHeight => Renderer?.ScreenHeight ?? DefaultScreenHeight;
     /// <summary>Files asked for by screen captures, in order (a headless run writes none).</summary>
     public IReadOnlyList<string> CaptureRequests => _captures;
-    public int LiveBehaviourCount => Behaviours.Count;
+    /// <summary>How many live behaviours match; for diagnostics and for tests that look for leaks.</summary>
+    public int CountLiveBehaviours(Predicate<Behaviour> match) => Behaviours.Count(match);
 
     public T GetSystem<T>() where T : RuntimeSystem, new()
     {

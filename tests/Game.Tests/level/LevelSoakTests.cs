@@ -8,7 +8,8 @@ public sealed class LevelSoakTests(ITestOutputHelper output)
 {
     private const int Frames = 72_000;               // 20 minutes at 60 frames per second
     private const int RestartWithinFrames = 300;
-    private const int LiveBehaviourSlack = 64;
+    // Random looks switch whole skins on and off, so the drawn pieces vary from one level to the next.
+    private const float DrawnPieceSlack = 0.1f;
 
     [Fact]
     public void TwentyMinutesOfRandomStickInputWithRestartsLogsNoErrorAndKeepsTheWorldBounded()
@@ -18,7 +19,8 @@ public sealed class LevelSoakTests(ITestOutputHelper output)
         world.WaitForLevel();
         var thumb = new RandomThumb(world.Input, random);
         int nextRestart = world.NextFrame + random.Next(30 * 60, 90 * 60);
-        var liveAfterRestart = new List<int>();
+        var logicAfterRestart = new List<int>();
+        var drawnAfterRestart = new List<int>();
 
         while (world.NextFrame <= Frames)
         {
@@ -30,15 +32,20 @@ public sealed class LevelSoakTests(ITestOutputHelper output)
             old.Restart();
             Assert.True(world.RunUntil(() => Gameplay.Instance is { GameState: GameState.Init } now && now != old, RestartWithinFrames),
                 $"the restart at frame {world.NextFrame} did not bring a new gameplay scene within {RestartWithinFrames} frames");
-            liveAfterRestart.Add(world.Runtime.LiveBehaviourCount);
+            logicAfterRestart.Add(world.Runtime.CountLiveBehaviours(b => !IsDrawnPiece(b)));
+            drawnAfterRestart.Add(world.Runtime.CountLiveBehaviours(IsDrawnPiece));
             nextRestart = world.NextFrame + random.Next(30 * 60, 90 * 60);
         }
 
-        output.WriteLine($"{liveAfterRestart.Count} restarts; live behaviours after each: {string.Join(", ", liveAfterRestart)}");
-        Assert.InRange(liveAfterRestart.Count, 13, 40);
+        output.WriteLine($"{logicAfterRestart.Count} restarts; live behaviours after each: {string.Join(", ", logicAfterRestart)} (logic), {string.Join(", ", drawnAfterRestart)} (drawn pieces)");
+        Assert.InRange(logicAfterRestart.Count, 13, 40);
         Assert.Equal(0, world.Runtime.LogSink.ErrorCount);
-        Assert.All(liveAfterRestart, count => Assert.InRange(count, liveAfterRestart[0] - LiveBehaviourSlack, liveAfterRestart[0] + LiveBehaviourSlack));
+        Assert.All(logicAfterRestart, count => Assert.Equal(logicAfterRestart[0], count));
+        int drawnBound = (int)(drawnAfterRestart[0] * DrawnPieceSlack);
+        Assert.All(drawnAfterRestart, count => Assert.InRange(count, drawnAfterRestart[0] - drawnBound, drawnAfterRestart[0] + drawnBound));
     }
+
+    private static bool IsDrawnPiece(Engine.Core.Behaviour b) => b is Engine.Rendering.MeshFilter or Engine.Rendering.MeshRenderer;
 
     /// <summary>A restless thumb: presses, drags the stick about, lets go, taps.</summary>
     private sealed class RandomThumb(Engine.Input.ScriptedInput input, Random random)
