@@ -71,7 +71,9 @@ public static class ShapeRaycast
         var c = Vector3.Dot(m, m) - radius * radius;
         if (c < 0f || b > 0f)
             return false;
-        var disc = b * b - c;
+        // Measured from the ray's point nearest the centre, so a far origin loses no precision.
+        var offset = m - direction * b;
+        var disc = radius * radius - Vector3.Dot(offset, offset);
         if (disc < 0f)
             return false;
         var t = MathF.Max(0f, -b - MathF.Sqrt(disc));
@@ -107,12 +109,13 @@ public static class ShapeRaycast
             var qa = dp.LengthSquared();
             if (qa > 1e-12f)
             {
-                var qb = Vector3.Dot(op, dp);
-                var qc = op.LengthSquared() - radius * radius;
-                var disc = qb * qb - qa * qc;
+                // As for the sphere: solved from the ray's point nearest the axis.
+                var nearest = -Vector3.Dot(op, dp) / qa;
+                var offset = op + dp * nearest;
+                var disc = (radius * radius - offset.LengthSquared()) / qa;
                 if (disc >= 0f)
                 {
-                    var t = (-qb - MathF.Sqrt(disc)) / qa;
+                    var t = nearest - MathF.Sqrt(disc);
                     var y = Vector3.Dot(ao + direction * t, axis);
                     if (t >= 0f && t <= best && y >= 0f && y <= length)
                     {

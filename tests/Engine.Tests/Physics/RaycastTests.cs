@@ -50,14 +50,23 @@ public class RaycastTests
     }
 
     [Theory]
-    [InlineData(3.999f, false)]
-    [InlineData(4f, true)]
-    [InlineData(4.001f, true)]
-    public void The_maximum_distance_includes_a_surface_exactly_at_its_end(float maxDistance, bool hits)
+    [InlineData("box", -5f, 0f, 1f, 0f, 4f)]
+    [InlineData("yawed-box", -5f, 0.2f, 1f, 0f, 3.5857864f)]
+    [InlineData("sphere", -5f, 0f, 1f, 0f, 4f)]
+    [InlineData("capsule", -5f, 0f, 1f, 0f, 4.5f)]
+    [InlineData("capsule", 0f, 5f, 0f, -1f, 3.5f)]
+    [InlineData("capsule-x", -5f, 0f, 1f, 0f, 3.5f)]
+    public void The_maximum_distance_includes_a_surface_exactly_at_its_end(string shape,
+        float ox, float oy, float dx, float dy, float surface)
     {
-        _world.Add(Box(Vector3.Zero, new Vector3(2f)));
+        _world.Add(ShapeNamed(shape));
+        var origin = new Vector3(ox, oy, 0f);
+        var direction = new Vector3(dx, dy, 0f);
 
-        Assert.Equal(hits, _world.Raycast(new Vector3(-5f, 0f, 0f), Vector3.UnitX, maxDistance, CollisionWorld.AllLayers, false, out _));
+        Assert.False(_world.Raycast(origin, direction, surface - 1e-3f, CollisionWorld.AllLayers, false, out _));
+        Assert.True(_world.Raycast(origin, direction, surface, CollisionWorld.AllLayers, false, out var hit));
+        Assert.Equal(surface, hit.Distance, 1e-4f);
+        Assert.True(_world.Raycast(origin, direction, surface + 1e-3f, CollisionWorld.AllLayers, false, out _));
     }
 
     [Theory]
