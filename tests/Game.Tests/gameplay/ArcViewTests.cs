@@ -147,6 +147,29 @@ public sealed class ArcViewTests : IDisposable
             Near(arc.Transform.Position + Direction(yaw0 - 30f + 4f * k) * 5f, arc.Transform.TransformPoint(mesh.Vertices[k + 1]));
     }
 
+    /// <summary>
+    /// Thin posts on every other cast make every neighbouring pair disagree, so every interior cast
+    /// inserts two probes: the longest outline there is, 16 + 2 x 14 points.
+    /// </summary>
+    [Fact]
+    public void The_longest_outline_fills_the_mesh_and_its_buffers_are_reused_frame_after_frame()
+    {
+        var arc = Cone(new Vector3(0f, 0.5f, 0f), yaw: 0f);
+        for (int k = 0; k < 15; k += 2)
+            Box(Layers.Obstacle, At(arc, -30f + 4f * k, 3f), new Vector3(0.07f, 2f, 0.07f));
+
+        _world.Tick();
+        var mesh = MeshOf(arc);
+        var vertices = mesh.Vertices;
+        var triangles = mesh.Triangles;
+        _world.Tick(3);
+
+        Assert.Equal(45, mesh.VertexCount);
+        Assert.Equal(Fan(44), mesh.Triangles);
+        Assert.Same(vertices, mesh.Vertices);
+        Assert.Same(triangles, mesh.Triangles);
+    }
+
     [Fact]
     public void With_notRender_set_the_mesh_keeps_what_it_last_held()
     {
