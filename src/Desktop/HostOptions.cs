@@ -15,7 +15,7 @@ internal sealed record HostOptions
           --screenshot FILE   write a PNG of the last frame
           --dev               add the developer aids (screenshot key, frame-rate counter)
           --data DIR          data folder (default: $CROWDSNEAK_DATA_DIR, else the user's data folder)
-          --size WxH          window size in pixels (default 540x960)
+          --size WxH          window size in pixels (default: the largest 540x960 shape that fits the screen)
           --scene NAME        boot another scene than GameManager
         """;
 
@@ -29,6 +29,8 @@ internal sealed record HostOptions
     public string? DataDir { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+    /// <summary>The size came from the command line, so the window is not fitted to the screen.</summary>
+    public bool ExplicitSize { get; init; }
     public string Scene { get; init; } = "GameManager";
 
     /// <summary>Reads the arguments; throws <see cref="FormatException"/> naming the bad one.</summary>
@@ -61,7 +63,7 @@ internal sealed record HostOptions
         var parts = text.Split('x', 'X');
         if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) && w > 0 && h > 0)
-            return o with { Width = w, Height = h };
+            return o with { Width = w, Height = h, ExplicitSize = true };
         throw new FormatException($"--size expects WIDTHxHEIGHT, got '{text}'");
     }
 }

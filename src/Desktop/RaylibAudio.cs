@@ -9,7 +9,7 @@ namespace Desktop;
 /// Sound through Raylib's audio device. Each clip's samples are loaded once; every voice plays on
 /// an alias of them, so one clip can sound several times at once, and finished aliases are reused.
 /// Looping voices restart when their pass ends. A machine without an audio device (a virtual screen,
-/// a server) stays silent, as does a clip without a readable file: such voices keep the clip's
+/// a server) stays silent, saying so in one line, as does a clip without a readable file: such voices keep the clip's
 /// timing on the real clock, exactly as the headless backend does.
 /// </summary>
 internal sealed class RaylibAudio : IAudioBackend
@@ -34,9 +34,15 @@ internal sealed class RaylibAudio : IAudioBackend
     public RaylibAudio(Clock clock)
     {
         _silent = new HeadlessAudio(clock);
-        Raylib.InitAudioDevice();
-        _device = Raylib.IsAudioDeviceReady();
-        if (!_device) Log.Info("No audio device was found: the game runs silently.");
+        if (AudioDevice.MayExist())
+        {
+            // The library's own warning would be a second line about the same thing.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            _device = Raylib.IsAudioDeviceReady();
+        }
+        if (!_device) Log.Info("No audio device: sound is off.");
     }
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)

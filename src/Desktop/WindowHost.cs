@@ -19,7 +19,8 @@ internal sealed class WindowHost(HostOptions options, string dataPath, ScriptedI
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // Hidden until it has been fitted to the monitor, which is known only once the window exists.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(options.Width, options.Height, Program.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -27,16 +28,27 @@ internal sealed class WindowHost(HostOptions options, string dataPath, ScriptedI
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
+        if (!options.ExplicitSize) FitToMonitor();
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
         var renderer = new RaylibRenderer();
-        var runtime = Program.CreateRuntime(dataPath, script ?? (IInputSource)new RaylibInput(), renderer, options.Width, options.Height);
+        var runtime = Program.CreateRuntime(dataPath, script ?? (IInputSource)new RaylibInput(), renderer, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         runtime.GetSystem<AudioSystem>().Backend = new RaylibAudio(runtime.Clock);
         int exitCode = Program.Boot(runtime, options, dataPath) ? Loop(runtime, renderer) : 1;
         runtime.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    /// <summary>The largest window of the asked shape that the monitor's work area holds, a little above its middle so the title bar shows.</summary>
+    private void FitToMonitor()
+    {
+        var area = WorkArea.Of(Raylib.GetCurrentMonitor());
+        var (width, height) = WindowFit.Largest(options.Width, options.Height, area.Width, area.Height);
+        Raylib.SetWindowSize(width, height);
+        Raylib.SetWindowPosition(area.X + (area.Width - width) / 2, area.Y + Math.Max(0, area.Height - height) * 3 / 4);
     }
 
     private int Loop(Runtime runtime, RaylibRenderer renderer)

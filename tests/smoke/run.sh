@@ -29,7 +29,7 @@ run() {
   local name=$1 scene=$2 min_colours=$3 min_deviation=$4
   local png="$work/$name.png"
   if ! timeout 180 xvfb-run -a -s "-screen 0 1280x1024x24" \
-      dotnet "$desktop" --scene "$scene" --frames 120 --screenshot "$png" --data "$work/data-$name" >"$work/$name.log" 2>&1; then
+      dotnet "$desktop" --scene "$scene" --size 540x960 --frames 120 --screenshot "$png" --data "$work/data-$name" >"$work/$name.log" 2>&1; then
     echo "FAIL $name: the desktop run exited with an error"; sed 's/^/  /' "$work/$name.log"; failures=$((failures + 1)); return
   fi
   if [ ! -s "$png" ]; then
