@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Scenes;
 using Engine.UI;
@@ -15,6 +16,10 @@ namespace Kadrel;
 /// animations through <see cref="OnSceneAnimatedIn"/> and <see cref="OnSceneAnimatedOut"/>).
 /// It also routes the back key to the topmost view and drives the popup shield, the loading
 /// overlay and the splash.
+/// A request that repeats the one that will run last (same open of the same scene without data,
+/// or a reload of a scene whose identical reload is still to come) is merged into it, so a caller
+/// that asks every frame cannot build a backlog. A load that fails, or that brings the wrong kind
+/// of view, ends its request with one error and the queue goes on.
 /// </summary>
 public sealed class SceneManager : Singleton<SceneManager>
 {
@@ -75,6 +80,10 @@ public sealed class SceneManager : Singleton<SceneManager>
     private readonly List<Popup> _visiblePopups = new(4);
     private readonly Queue<Action> _actions = new(4);
     private readonly Dictionary<string, SceneBase> _scenes = new(10, StringComparer.Ordinal);
+    private Action? _lastQueued;
+    private string? _loading;
+    private readonly HashSet<string> _unloadable = new(StringComparer.Ordinal);
+    private Action<AsyncOperation>? _onLoadCompleted;
 
     /// <summary>Requests waiting in the queue.</summary>
     internal int PendingActionCount => _actions.Count;
@@ -82,26 +91,36 @@ public sealed class SceneManager : Singleton<SceneManager>
     /// <summary>An action has been taken and has not completed yet.</summary>
     internal bool IsBusy => _action is not null;
 
-    public void OpenScene(SceneID sceneId, object? data, SceneOpenType openType) => _actions.Enqueue(new SceneOpenAction(sceneId, openType, data));
+    /// <summary>Opens a scene; a repeat of the last request (same scene, same open type, no data) is merged into it.</summary>
+    public void OpenScene(SceneID sceneId, object? data, SceneOpenType openType)
+    {
+        if (data is null && LastRequest is SceneOpenAction { Data: null } last && last.SceneId == sceneId && last.OpenType == openType) return;
+        Enqueue(new SceneOpenAction(sceneId, openType, data));
+    }
 
-    public void PreloadScene(SceneID sceneId) => _actions.Enqueue(new SceneAction(ActionType.PreloadScene, sceneId));
+    public void PreloadScene(SceneID sceneId) => Enqueue(new SceneAction(ActionType.PreloadScene, sceneId));
 
     /// <summary>Closes the topmost scene.</summary>
-    public void CloseScene() => _actions.Enqueue(new SceneAction(ActionType.CloseScene, SceneID.END));
+    public void CloseScene() => Enqueue(new SceneAction(ActionType.CloseScene, SceneID.END));
 
-    public void CloseScene(SceneID sceneId) => _actions.Enqueue(new SceneAction(ActionType.CloseScene, sceneId));
+    public void CloseScene(SceneID sceneId) => Enqueue(new SceneAction(ActionType.CloseScene, sceneId));
 
-    public void CloseScenes() => _actions.Enqueue(new Action(ActionType.CloseScenes));
+    public void CloseScenes() => Enqueue(new Action(ActionType.CloseScenes));
 
-    public void OpenPopup(SceneID sceneId, object? data) => _actions.Enqueue(new PopupOpenAction(sceneId, data));
+    public void OpenPopup(SceneID sceneId, object? data) => Enqueue(new PopupOpenAction(sceneId, data));
 
-    public void ClosePopup() => _actions.Enqueue(new Action(ActionType.ClosePopup));
+    public void ClosePopup() => Enqueue(new Action(ActionType.ClosePopup));
 
-    public void ClosePopups() => _actions.Enqueue(new Action(ActionType.ClosePopups));
+    public void ClosePopups() => Enqueue(new Action(ActionType.ClosePopups));
 
-    public void ReloadScenes() => _actions.Enqueue(new Action(ActionType.ReloadScenes));
+    public void ReloadScenes() => Enqueue(new Action(ActionType.ReloadScenes));
 
-    public void ReloadScene(SceneID sceneId, object? data) => _actions.Enqueue(new SceneReloadAction(sceneId, data));
+    /// <summary>Reloads an open scene; without data it is merged into an identical reload that is still to come or under way.</summary>
+    public void ReloadScene(SceneID sceneId, object? data)
+    {
+        if (data is null && ReloadStillToCome(sceneId)) return;
+        Enqueue(new SceneReloadAction(sceneId, data));
+    }
 
     public void ShowLoading(bool loadingAnimationEnabled, float opacity, System.Action? onComplete) =>
         loadingShield!.Show(loadingAnimationEnabled, opacity, onComplete);
@@ -151,6 +170,7 @@ public sealed class SceneManager : Singleton<SceneManager>
 
     protected override void Awake()
     {
+        _onLoadCompleted = OnLoadCompleted;
         if (Instance is { } instance) SceneLoader.SceneLoaded += instance.OnSceneLoaded;
         _pool = CreateNode("pool");
         _sceneNode = CreateNode("scenes");
@@ -167,6 +187,7 @@ public sealed class SceneManager : Singleton<SceneManager>
         }
         if (_action is not null || _actions.Count == 0) return;
         var action = _action = _actions.Dequeue();
+        if (_actions.Count == 0) _lastQueued = null;
         switch (action.Type)
         {
             case ActionType.OpenScene:
@@ -202,6 +223,33 @@ public sealed class SceneManager : Singleton<SceneManager>
                 break;
         }
     }
+
+    private void Enqueue(Action action)
+    {
+        _actions.Enqueue(action);
+        _lastQueued = action;
+    }
+
+    /// <summary>The request that will be carried out last of those known: the newest queued one, or the busy one when none waits.</summary>
+    private Action? LastRequest => _lastQueued ?? _action;
+
+    /// <summary>
+    /// An identical reload is queued or under way, and nothing but opens of the same scene without
+    /// data was asked for since: those find the scene open after the reload, so a second reload
+    /// would only repeat the first.
+    /// </summary>
+    private bool ReloadStillToCome(SceneID sceneId)
+    {
+        bool pending = IsPlainReload(_action, sceneId);
+        foreach (var queued in _actions)
+        {
+            if (IsPlainReload(queued, sceneId)) pending = true;
+            else if (queued is not SceneOpenAction { Data: null } open || open.SceneId != sceneId) pending = false;
+        }
+        return pending;
+    }
+
+    private static bool IsPlainReload(Action? action, SceneID sceneId) => action is SceneReloadAction { Data: null } reload && reload.SceneId == sceneId;
 
     private Transform CreateNode(string name)
     {
@@ -284,19 +332,56 @@ public sealed class SceneManager : Singleton<SceneManager>
         string name = SceneNames.GetSceneName(id);
         if (!_scenes.TryGetValue(name, out var view) || view == null)
         {
-            SceneLoader.LoadSceneAsync(name, LoadSceneMode.Additive);
+            StartLoad(name);
             return;
         }
         if (view.GameObject.ActiveSelf) { _action = null; return; }
+        if (IsWrongKind(view, name)) { DropBusyAction(); return; }
         view.GameObject.SetActive(true);
         OnSceneLoaded(view);
+    }
+
+    /// <summary>Loads the engine scene of the busy action; a scene that failed before ends the action at once.</summary>
+    private void StartLoad(string name)
+    {
+        // The start-up component asks for its scene every frame; trying a broken file again would
+        // only log the same error again.
+        if (_unloadable.Contains(name)) { DropBusyAction(); return; }
+        _loading = name;
+        SceneLoader.LoadSceneAsync(name, LoadSceneMode.Additive).Completed += _onLoadCompleted;
+    }
+
+    /// <summary>A load that failed has logged its reason, naming the scene file; the request ends with it.</summary>
+    private void OnLoadCompleted(AsyncOperation load)
+    {
+        if (load.Error is null || _loading is null) return;
+        _unloadable.Add(_loading);
+        _loading = null;
+        DropBusyAction();
+    }
+
+    /// <summary>Ends a busy action that could not place its view; a popup request first gives the popups back the state it found.</summary>
+    private void DropBusyAction()
+    {
+        if (_action is PopupOpenAction)
+        {
+            if (_visiblePopups.Count == 0) popupShield!.Hide();
+            else if (_visiblePopups[^1] is { } top && !top.GameObject.ActiveSelf)
+            {
+                // The popup that made way comes back; its arrival report ends the action.
+                top.GameObject.SetActive(true);
+                top.AnimateIn();
+                return;
+            }
+        }
+        _action = null;
     }
 
     private void ReloadScene(SceneID id)
     {
         var action = (SceneReloadAction)_action!;
         string name = SceneNames.GetSceneName(id);
-        if (!_scenes.TryGetValue(name, out var view) || view == null || !view.GameObject.ActiveSelf) { _action = null; return; }
+        if (!_scenes.TryGetValue(name, out var view) || view == null || !view.GameObject.ActiveSelf || IsWrongKind(view, name)) { _action = null; return; }
         if (view.AliveAfterClose)
         {
             view.Init(action.Data);
@@ -307,7 +392,7 @@ public sealed class SceneManager : Singleton<SceneManager>
         if (view is Scene scene) _visibleScenes.Remove(scene);
         _scenes.Remove(name);
         Destroy(view.GameObject);
-        SceneLoader.LoadSceneAsync(name, LoadSceneMode.Additive);
+        StartLoad(name);
     }
 
     private void OnSceneLoaded(EngineScene engineScene, LoadSceneMode mode)
@@ -321,11 +406,41 @@ public sealed class SceneManager : Singleton<SceneManager>
 
     private void OnSceneLoaded(EngineScene engineScene)
     {
+        bool requested = _loading == engineScene.Name;
+        if (requested) _loading = null;
         var view = GetScene(engineScene);
-        if (view is null) return;
+        if (view is null)
+        {
+            if (!requested) return;
+            Log.Error($"Scene '{engineScene.Name}' holds no view, so it cannot be shown; its request was dropped.");
+            _unloadable.Add(engineScene.Name);
+            SceneLoader.UnloadSceneAsync(engineScene);
+            DropBusyAction();
+            return;
+        }
         Register(view, engineScene.Name);
-        OnSceneLoaded(view);
+        if (requested && IsWrongKind(view, engineScene.Name))
+        {
+            ConsumeScene(view);
+            DropBusyAction();
+        }
+        else OnSceneLoaded(view);
         SceneLoader.UnloadSceneAsync(engineScene);
+    }
+
+    /// <summary>Scene requests place only a <see cref="Scene"/> and popup requests only a <see cref="Popup"/>; the wrong kind is refused with an error.</summary>
+    private bool IsWrongKind(SceneBase view, string name)
+    {
+        string? wanted = _action switch
+        {
+            SceneOpenAction or SceneReloadAction when view is not Scene => "scene",
+            PopupOpenAction when view is not Popup => "popup",
+            _ => null,
+        };
+        if (wanted is null) return false;
+        string request = _action is SceneReloadAction ? "reloaded" : "opened as a " + wanted;
+        Log.Error($"'{name}' cannot be {request}: its view is a {view.GetType().Name}, not a {wanted}; the request was dropped.");
+        return true;
     }
 
     /// <summary>Places a loaded or re-activated view for the busy action, then hands it its data and animates it in.</summary>
@@ -359,7 +474,10 @@ public sealed class SceneManager : Singleton<SceneManager>
                 break;
             case PopupOpenAction popup:
                 view.Transform.SetParent(_popupNode, worldPositionStays: false);
+                // A popup already in the stack, further down, moves to the top rather than being listed twice.
+                view.Transform.SetAsLastSibling();
                 view.ID = popup.SceneId;
+                _visiblePopups.Remove((Popup)view);
                 _visiblePopups.Add((Popup)view);
                 data = popup.Data;
                 break;

@@ -2,10 +2,11 @@ using Engine.Core;
 
 namespace Kadrel.Tests;
 
-/// <summary>A scene view that logs every call of the manager under its label.</summary>
+/// <summary>A scene view that logs every call of the manager under its label; it can keep its arrival report back for the test to send.</summary>
 public sealed class RecordingScene : Scene
 {
     [EditorField] private string label = "";
+    [EditorField] private bool holdIn;
 
     public string Label => label;
 
@@ -16,7 +17,7 @@ public sealed class RecordingScene : Scene
     public override void AnimateIn()
     {
         ViewLog.Add($"{label} in");
-        base.AnimateIn();
+        if (!holdIn) base.AnimateIn();
     }
 
     public override void AnimateOut()

@@ -57,36 +57,229 @@ public class SceneManagerTests
         Assert.Equal(["A init none", "A in", "A out", "A init none", "A in"], ViewLog.Entries);
         Assert.Equal(["A"], GameWorld.Labels(world.ScenesNode));
 
-        // The close used up one frame, so one request now waits for good.
+        // The repeated requests merge, so the close leaves nothing waiting behind it.
         world.Tick(20);
-        Assert.Equal(1, world.Manager.PendingActionCount);
+        Assert.Equal(0, world.Manager.PendingActionCount);
         Assert.Equal(5, ViewLog.Entries.Count);
     }
 
     [Fact]
-    public void EveryBusyFrameLeavesABackloggedStartUpRequestThatLaterRequestsWaitBehind()
+    public void ABusyPopupLeavesNoBacklogOfStartUpRequestsSoTheNextRequestRunsAtOnce()
     {
         using var world = new GameWorld(second: "HeldPopup");
         world.Boot();
         world.Tick(2);
-        Assert.Equal(0, world.Manager.PendingActionCount);
 
         world.Manager.OpenPopup(GameWorld.Second, null);
-        const int heldFrames = 5;
-        world.Tick(1 + heldFrames);
+        world.Tick(1 + 30);
+        Assert.Equal(1, world.Manager.PendingActionCount);
         var popup = world.PopupsNode.GetChild(0).GameObject.GetComponent<Popup>()!;
         world.Manager.OnSceneAnimatedIn(popup);
         world.Tick(10);
-        int backlog = 1 + heldFrames;
-        Assert.Equal(backlog, world.Manager.PendingActionCount);
+        Assert.Equal(0, world.Manager.PendingActionCount);
 
         world.Manager.ClosePopup();
-        world.Tick(backlog);
-        Assert.DoesNotContain("PH out", ViewLog.Entries);
         world.Tick();
         Assert.Contains("PH out", ViewLog.Entries);
-        // The close request's place in the queue went to one more start-up request.
-        Assert.Equal(backlog + 1, world.Manager.PendingActionCount);
+    }
+
+    [Fact]
+    public void EveryRestartTakesAtMostTwoFramesHoweverManyCameBefore()
+    {
+        using var world = new GameWorld(gameplay: "SceneA");
+        world.Boot();
+        world.Tick(2);
+        for (int restart = 1; restart <= 100; restart++)
+        {
+            var old = world.ScenesNode.GetChild(0).GameObject;
+            world.Manager.ReloadScene(SceneID.Gameplay, null);
+            world.Tick(2);
+            Assert.True(!EngineObject.IsAlive(old) && world.ScenesNode.ChildCount == 1, $"restart {restart} took more than two frames");
+            Assert.True(world.Manager.PendingActionCount <= 2, $"{world.Manager.PendingActionCount} requests wait after restart {restart}");
+        }
+    }
+
+    [Fact]
+    public void ASecondRestartPressedDuringAReloadGivesOneReload()
+    {
+        using var world = new GameWorld(gameplay: "HeldScene");
+        world.Boot();
+        world.Tick();
+        ArriveAndSettle(world);
+        ViewLog.Entries.Clear();
+
+        world.Manager.ReloadScene(SceneID.Gameplay, null);
+        world.Tick(3);
+        world.Manager.ReloadScene(SceneID.Gameplay, null);
+        world.Tick(3);
+        ArriveAndSettle(world);
+        Assert.Equal(["H init none", "H in"], ViewLog.Entries);
+        Assert.False(world.Manager.IsBusy);
+    }
+
+    private static void ArriveAndSettle(GameWorld world)
+    {
+        world.Manager.OnSceneAnimatedIn(world.ScenesNode.GetChild(0).GameObject.GetComponent<Scene>()!);
+        world.Tick(10);
+    }
+
+    // Each request is coded as a word: open (Gameplay, additive, no data), open-data, open-single,
+    // open-second, reload, reload-data, close.
+    [Theory]
+    [InlineData(1, "open", "open")]
+    [InlineData(2, "open", "open-data")]
+    [InlineData(2, "open-data", "open-data")]
+    [InlineData(2, "open", "open-single")]
+    [InlineData(3, "open", "close", "open")]
+    [InlineData(3, "open", "reload", "open")]
+    [InlineData(1, "reload", "reload")]
+    [InlineData(2, "reload", "open", "reload")]
+    [InlineData(2, "reload", "open", "open", "reload")]
+    [InlineData(3, "reload", "open-second", "reload")]
+    [InlineData(3, "reload", "close", "reload")]
+    [InlineData(2, "reload", "reload-data")]
+    [InlineData(2, "reload-data", "reload-data")]
+    public void OnlyRequestsThatRepeatTheOneStillToComeWithoutDataAreMerged(int queued, params string[] requests)
+    {
+        using var world = new GameWorld(gameplay: "SceneA");
+        world.Boot(startUp: false);
+        var manager = world.Manager;
+        foreach (var request in requests)
+        {
+            switch (request)
+            {
+                case "open": manager.OpenScene(SceneID.Gameplay, null, SceneOpenType.Additive); break;
+                case "open-data": manager.OpenScene(SceneID.Gameplay, "data", SceneOpenType.Additive); break;
+                case "open-single": manager.OpenScene(SceneID.Gameplay, null, SceneOpenType.Single); break;
+                case "open-second": manager.OpenScene(GameWorld.Second, null, SceneOpenType.Additive); break;
+                case "reload": manager.ReloadScene(SceneID.Gameplay, null); break;
+                case "reload-data": manager.ReloadScene(SceneID.Gameplay, "data"); break;
+                case "close": manager.CloseScene(); break;
+            }
+        }
+        Assert.Equal(queued, manager.PendingActionCount);
+    }
+
+    [Fact]
+    public void AnOpenThatRepeatsTheBusyRequestIsMergedIntoIt()
+    {
+        using var world = new GameWorld(gameplay: "HeldScene");
+        world.Boot(startUp: false);
+        world.Manager.OpenScene(SceneID.Gameplay, null, SceneOpenType.Additive);
+        world.Tick();
+        Assert.True(world.Manager.IsBusy);
+        world.Manager.OpenScene(SceneID.Gameplay, null, SceneOpenType.Additive);
+        Assert.Equal(0, world.Manager.PendingActionCount);
+        world.Manager.OpenScene(SceneID.Gameplay, null, SceneOpenType.Single);
+        Assert.Equal(1, world.Manager.PendingActionCount);
+    }
+
+    [Theory]
+    [InlineData(null, "scenes/InvalidScene.scene.json")]
+    [InlineData("Empty", "'InvalidScene' holds no view")]
+    public void AFailedLoadEndsItsRequestWithOneErrorAndTheQueueGoesOn(string? file, string error)
+    {
+        using var world = new GameWorld(gameplay: "SceneA", second: file);
+        world.Boot(startUp: false);
+        var manager = world.Manager;
+        manager.OpenScene(GameWorld.Second, null, SceneOpenType.Additive);
+        manager.OpenScene(SceneID.Gameplay, null, SceneOpenType.Additive);
+        // Asking again for the broken scene neither loads it again nor repeats the error.
+        manager.OpenScene(GameWorld.Second, "again", SceneOpenType.Single);
+        manager.OpenPopup(GameWorld.Second, null);
+        world.Tick(6);
+
+        Assert.Equal(["A init none", "A in"], ViewLog.Entries);
+        Assert.Equal(["A"], GameWorld.Labels(world.ScenesNode));
+        Assert.False(manager.IsBusy);
+        Assert.Equal(1, world.Runtime.LogSink.ErrorCount);
+        Assert.True(world.Runtime.LogSink.Contains(error));
+        Assert.Null(SceneLoader.GetSceneByName(SceneNames.INVALID_SCENE));
+        world.Tick(30);
+        Assert.False(world.Find("SceneManager/PopupShield")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void AFailedPopupLoadBringsBackThePopupThatMadeWay()
+    {
+        using var world = new GameWorld(gameplay: "PopupA");
+        world.Boot(startUp: false);
+        world.Manager.OpenPopup(SceneID.Gameplay, null);
+        world.Manager.OpenPopup(GameWorld.Second, null);
+        world.Tick(3);
+
+        var a = world.PopupsNode.GetChild(0).GameObject;
+        Assert.True(a.ActiveSelf);
+        Assert.Equal(["PA init none", "PA in", "PA out", "PA in"], ViewLog.Entries);
+        Assert.False(world.Manager.IsBusy);
+        Assert.True(world.Find("SceneManager/PopupShield")!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("reload a popup", "'Gameplay' cannot be reloaded: its view is a RecordingPopup, not a scene")]
+    [InlineData("open a popup as a scene", "'Gameplay' cannot be opened as a scene: its view is a RecordingPopup, not a scene")]
+    [InlineData("open a pooled popup as a scene", "'Gameplay' cannot be opened as a scene: its view is a RecordingPopup, not a scene")]
+    [InlineData("open a scene as a popup", "'InvalidScene' cannot be opened as a popup: its view is a RecordingScene, not a popup")]
+    public void AViewOfTheWrongKindIsRefusedWithAnErrorAndTheQueueGoesOn(string request, string error)
+    {
+        using var world = new GameWorld(gameplay: "PopupA", second: "SceneA");
+        world.Boot(startUp: false);
+        var manager = world.Manager;
+        switch (request)
+        {
+            case "reload a popup":
+                manager.OpenPopup(SceneID.Gameplay, null);
+                world.Tick();
+                manager.ReloadScene(SceneID.Gameplay, null);
+                break;
+            case "open a popup as a scene":
+                manager.OpenScene(SceneID.Gameplay, null, SceneOpenType.Additive);
+                break;
+            case "open a pooled popup as a scene":
+                manager.PreloadScene(SceneID.Gameplay);
+                world.Tick();
+                manager.OpenScene(SceneID.Gameplay, null, SceneOpenType.Additive);
+                break;
+            case "open a scene as a popup":
+                manager.OpenPopup(GameWorld.Second, null);
+                break;
+        }
+        manager.OpenScene(GameWorld.Second, "next", SceneOpenType.Additive);
+        world.Tick(3);
+
+        Assert.Equal(1, world.Runtime.LogSink.ErrorCount);
+        Assert.True(world.Runtime.LogSink.Contains(error));
+        Assert.Contains("A init next", ViewLog.Entries);
+        Assert.False(manager.IsBusy);
+        Assert.Equal(["A"], GameWorld.Labels(world.ScenesNode));
+        Assert.Equal(request == "open a pooled popup as a scene" ? 1 : 0, world.PoolNode.ChildCount);
+        Assert.False(world.PoolNode.ChildCount > 0 && world.PoolNode.GetChild(0).GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void OpeningAPopupThatIsAlreadyInTheStackMovesItToTheTop()
+    {
+        using var world = new GameWorld(gameplay: "PopupA", second: "PopupB");
+        world.Boot(startUp: false);
+        var manager = world.Manager;
+        manager.OpenPopup(SceneID.Gameplay, "a");
+        manager.OpenPopup(GameWorld.Second, "b");
+        manager.OpenPopup(SceneID.Gameplay, "top");
+        world.Tick(3);
+        Assert.Equal(["PB", "PA"], GameWorld.Labels(world.PopupsNode));
+        Assert.True(world.PopupsNode.GetChild(1).GameObject.ActiveSelf);
+        Assert.False(world.PopupsNode.GetChild(0).GameObject.ActiveSelf);
+
+        manager.ClosePopup();
+        manager.ClosePopup();
+        manager.ClosePopup();
+        world.Tick(3);
+        Assert.Equal(0, world.PopupsNode.ChildCount);
+        Assert.False(manager.IsBusy);
+        Assert.Equal(0, world.Runtime.LogSink.ErrorCount);
+        Assert.Equal(
+            ["PA init a", "PA in", "PA out", "PB init b", "PB in", "PB out", "PA init top", "PA in", "PA out", "PB in", "PB out"],
+            ViewLog.Entries);
     }
 
     [Fact]
