@@ -49,7 +49,7 @@ public sealed class GameObject : EngineObject
         _activeSelf = value;
         if (Loading) return;
         bool nowActive = ActiveInHierarchy;
-        if (wasActive != nowActive) Lifecycle.HierarchyActivationChanged(this, nowActive);
+        if (wasActive != nowActive) Lifecycle.HierarchyActivationChanged(this);
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));

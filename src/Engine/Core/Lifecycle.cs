@@ -25,13 +25,19 @@ internal static class Lifecycle
         else if (!shouldRun && b.EnableInEffect) Disable(b);
     }
 
-    public static void HierarchyActivationChanged(GameObject root, bool nowActive)
+    /// <summary>
+    /// Brings every behaviour of the subtree in line with its flags after an activation change.
+    /// Each behaviour is judged by its object's state when the walk reaches it, and the walk enters
+    /// every child whatever its own flag, so a step that switches an object off or on while the walk
+    /// runs (a component hiding its child in its own disable step) leaves nothing half-done.
+    /// </summary>
+    public static void HierarchyActivationChanged(GameObject root)
     {
         var comps = root.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || b.IsDestroyed) continue;
-            if (nowActive)
+            if (root.ActiveInHierarchy)
             {
                 if (!b.Awoken) Awaken(b);
                 else if (b.Enabled && !b.EnableInEffect) Enable(b);
@@ -39,11 +45,7 @@ internal static class Lifecycle
             else if (b.EnableInEffect) Disable(b);
         }
         var t = root.Transform;
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            var child = t.GetChild(i).GameObject;
-            if (child.ActiveSelf) HierarchyActivationChanged(child, nowActive);
-        }
+        for (int i = 0; i < t.ChildCount; i++) HierarchyActivationChanged(t.GetChild(i).GameObject);
     }
 
     /// <summary>Runs creation for a freshly built tree (scene load or clone), parent first.</summary>

@@ -161,7 +161,7 @@ public sealed class Transform : Component
         }
         MarkDirty();
         bool nowActive = go.ActiveInHierarchy;
-        if (wasActive != nowActive && !go.Loading) Lifecycle.HierarchyActivationChanged(go, nowActive);
+        if (wasActive != nowActive && !go.Loading) Lifecycle.HierarchyActivationChanged(go);
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

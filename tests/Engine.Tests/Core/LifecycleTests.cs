@@ -71,6 +71,65 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(["c.OnDisable"], Recorder.Journal);
     }
 
+    public enum Meddling { HidesChildWhenDisabled, HidesGrandchildWhenDisabled, ShowsChildWhenEnabled, HidesOwnObjectWhenEnabled }
+
+    /// <summary>
+    /// A component that switches objects of its own subtree while the activation walk is busy with
+    /// it; afterwards every behaviour of the tree must be running exactly when its flags say so.
+    /// </summary>
+    [Theory]
+    [InlineData(Meddling.HidesChildWhenDisabled, "p", false)]
+    [InlineData(Meddling.HidesChildWhenDisabled, "c", false)]
+    [InlineData(Meddling.HidesGrandchildWhenDisabled, "p", false)]
+    [InlineData(Meddling.ShowsChildWhenEnabled, "p", true)]
+    [InlineData(Meddling.HidesOwnObjectWhenEnabled, "c", true)]
+    public void A_component_switching_objects_during_its_own_step_leaves_every_behaviour_as_its_flags_say(Meddling meddling, string on, bool activate)
+    {
+        var p = new GameObject("p");
+        var c = Child(p, "c");
+        var g = Child(c, "g");
+        // Built switched off when the switch to test is the activation, so the meddling waits for it.
+        if (activate) p.SetActive(false);
+        if (meddling == Meddling.ShowsChildWhenEnabled) c.SetActive(false);
+        foreach (var go in new[] { p, c, g }) go.AddComponent<Recorder>();
+        (on == "p" ? p : c).AddComponent<Meddler>().Kind = meddling;
+        _world.Tick();
+
+        p.SetActive(activate);
+        _world.Tick();
+        Recorder.Journal.Clear();
+        _world.Tick();
+
+        foreach (var b in p.GetComponentsInChildren<Behaviour>(includeInactive: true))
+            Assert.True(b.EnableInEffect == (b.Enabled && b.GameObject.ActiveInHierarchy), $"{b.GameObject.Name}.{b.GetType().Name} runs against its flags");
+        var updated = new[] { p, c, g }.Where(go => go.ActiveInHierarchy).Select(go => $"{go.Name}.Update");
+        Assert.Equal(updated, Recorder.Journal.Where(e => e.EndsWith(".Update")));
+    }
+
+    private static GameObject Child(GameObject parent, string name)
+    {
+        var child = new GameObject(name);
+        child.Transform.SetParent(parent.Transform);
+        return child;
+    }
+
+    private sealed class Meddler : Behaviour
+    {
+        public Meddling Kind;
+
+        protected override void OnEnable()
+        {
+            if (Kind == Meddling.ShowsChildWhenEnabled) Transform.GetChild(0).GameObject.SetActive(true);
+            else if (Kind == Meddling.HidesOwnObjectWhenEnabled) GameObject.SetActive(false);
+        }
+
+        protected override void OnDisable()
+        {
+            if (Kind == Meddling.HidesChildWhenDisabled) Transform.GetChild(0).GameObject.SetActive(false);
+            else if (Kind == Meddling.HidesGrandchildWhenDisabled) Transform.GetChild(0).GetChild(0).GameObject.SetActive(false);
+        }
+    }
+
     [Fact]
     public void A_disabled_behaviour_gets_no_update_and_enabling_it_resumes()
     {
