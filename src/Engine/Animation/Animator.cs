@@ -65,6 +65,16 @@ public sealed class Animator : Behaviour
         }
     }
 
+    /// <summary>How many lengths of its clip the current state has played; a state without a clip has played through at once.</summary>
+    public float NormalizedTime
+    {
+        get
+        {
+            Bind();
+            return PlayedLengths;
+        }
+    }
+
     /// <summary>Sets a trigger of the controller; a name it does not declare is ignored with a warning.</summary>
     public void SetTrigger(string name)
     {

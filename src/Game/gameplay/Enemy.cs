@@ -122,8 +122,6 @@ public class Enemy : HumanController
     protected override void Dead()
     {
         base.Dead();
-        // Off before ChangeState sets the Dead trigger, so the body stays as it fell.
-        animator!.Enabled = false;
         var body = GetComponent<Collider>();
         if (body != null) body.Enabled = false;
         SetAgentStop(true);

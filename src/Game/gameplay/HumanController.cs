@@ -41,8 +41,16 @@ public class HumanController : Behaviour
 
     protected override void Update()
     {
+        if (state == state.Dead) StopAnimatorOnceFallen();
         if (state is state.Enchanted or state.Dead or state.Win || isActor) return;
         Doframe();
+    }
+
+    /// <summary>The death clip plays to its end; then the animator stops and the body keeps the pose it fell into.</summary>
+    private void StopAnimatorOnceFallen()
+    {
+        if (animator is { Enabled: true } && animator.CurrentStateName == s_triggers[(int)state.Dead] && animator.NormalizedTime >= 1f)
+            animator.Enabled = false;
     }
 
     /// <summary>The only way to change the state; refused for the current state, from a final state and while dormant.</summary>

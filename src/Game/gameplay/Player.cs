@@ -152,7 +152,6 @@ public class Player : HumanController
         SetAgentStop(true);
         if (GetComponent<Collider>() is { } body) body.Enabled = false;
         if (GetComponent<NavMeshObstacle>() is { } obstacle) obstacle.Enabled = false;
-        if (animator != null) animator.Enabled = false;
         if (rigid != null) rigid.IsKinematic = true;
         var gameplay = Gameplay.Instance!;
         if (gameplay.MainPlayer == this) gameplay.ChangeState(GameState.Lose);

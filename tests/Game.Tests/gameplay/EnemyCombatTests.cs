@@ -100,24 +100,26 @@ public class EnemyCombatTests
     }
 
     [Fact]
-    public void ADeadEnemyStopsItsBodyAndSweepHidesItsConeAndLeavesASplashInItsColour()
+    public void ADeadEnemyStopsItsBodyAndSweepHidesItsDrawnConeAndLeavesASplashInItsColour()
     {
         using var world = new LevelSandbox();
         var enemy = world.AddEnemy(new Vector3(2, 0, 3));
         LevelSandbox.Set(enemy, "startAngle", -45f);
         LevelSandbox.Set(enemy, "endAngle", 45f);
         var cone = LevelSandbox.Get<ArcView>(enemy, "arcView");
+        var drawnCone = LevelSandbox.Get<GameObject>(cone, "viewRender").GetComponent<MeshRenderer>()!;
         world.Tick(60 * 2);
+        Assert.Contains(drawnCone, RenderWorld.Of(world.Runtime).MeshRenderers);
 
         enemy.ChangeState(state.Dead);
         float yaw = enemy.Model().LocalEulerAngles.Y;
         world.Tick(30);
 
         Assert.True(enemy.GetComponent<Rigidbody>()!.IsKinematic);
-        Assert.False(enemy.GetComponentInChildren<Animator>()!.Enabled);
         Assert.False(enemy.GetComponent<Collider>()!.Enabled);
         Assert.True(enemy.Agent().IsStopped);
         Assert.False(cone.GameObject.ActiveSelf);
+        Assert.DoesNotContain(drawnCone, RenderWorld.Of(world.Runtime).MeshRenderers);
         Assert.Equal(yaw, enemy.Model().LocalEulerAngles.Y);
         var splash = Assert.Single(world.Level.GetComponentsInChildren<DeadFx>());
         Assert.Equal(new Vector3(2, 0, 3), splash.Transform.Position);

@@ -277,7 +277,6 @@ public sealed class PlayerTests : IDisposable
         Assert.Equal(state.Dead, hero.State);
         Assert.Empty(_world.Level.Players);
         Assert.False(hero.GetComponent<Collider>()!.Enabled);
-        Assert.False(hero.GetComponentInChildren<Animator>()!.Enabled);
         Assert.True(hero.GetComponent<Rigidbody>()!.IsKinematic);
         Assert.True(Stopped(hero));
         var splash = _world.Level.GetComponentInChildren<DeadFx>();
