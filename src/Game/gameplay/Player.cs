@@ -144,7 +144,10 @@ public class Player : HumanController
     protected override void Enchanted()
     {
         SetAgentStop(true);
-        Gameplay.Instance!.Level!.Players.Remove(this);
+        var gameplay = Gameplay.Instance!;
+        gameplay.Level!.Players.Remove(this);
+        // Nobody would be left to steer: the level is lost.
+        if (gameplay.MainPlayer == this) gameplay.ChangeState(GameState.Lose);
     }
 
     protected override void Dead()

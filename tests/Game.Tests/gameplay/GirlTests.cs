@@ -43,7 +43,7 @@ public class GirlTests
     }
 
     [Fact]
-    public void TheMainHeroCanBeCharmedToo()
+    public void ACharmedMainHeroLosesTheLevel()
     {
         using var world = new LevelSandbox();
         world.Spawn<Girl>("Girl", Post);
@@ -54,6 +54,7 @@ public class GirlTests
 
         Assert.Equal(state.Enchanted, world.Hero.State);
         Assert.Equal(Post + new Vector3(0, 0, -1), world.Hero.Transform.Position);
+        Assert.Equal(GameState.Lose, world.Gameplay.GameState);
     }
 
     private static Vector3 Heading(Engine.Core.Transform t) => Vector3.Normalize(t.Forward with { Y = 0 });
