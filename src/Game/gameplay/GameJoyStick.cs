@@ -45,7 +45,10 @@ public class GameJoyStick : Joystick
 
     protected override void OnPointerDown(PointerEventData eventData)
     {
-        if (Gameplay.Instance is null || !Gameplay.Instance.Played) return;
+        var gameplay = Gameplay.Instance;
+        if (gameplay is null) return;
+        gameplay.TakeFirstTap();
+        if (!gameplay.Played) return;
         if (joystickType != JoystickType.Fixed)
         {
             background!.anchoredPosition = ScreenPointToAnchoredPosition(eventData.Position);

@@ -48,9 +48,16 @@ public class Gameplay : Scene
 
     protected override void Start() => ChangeState(GameState.Init);
 
-    protected override void Update()
+    protected override void Update() => TakeFirstTap();
+
+    /// <summary>
+    /// Starts the level at the first press, wherever it lands. The scene looks for it every frame;
+    /// the stick asks too when the press lands on it, because pointer events come before the scene's
+    /// step and that very press should already place and steer the stick.
+    /// </summary>
+    public void TakeFirstTap()
     {
-        if (_played || !Input.GetMouseButtonDown(0)) return;
+        if (_played || !IsActiveAndEnabled || !Input.GetMouseButtonDown(0)) return;
         _played = true;
         if (_gameState != GameState.Play) ChangeState(GameState.Play);
         joyStick?.ShowJoyStick();

@@ -37,6 +37,24 @@ public sealed class GameJoyStickTests : IDisposable
     }
 
     [Fact]
+    public void The_very_first_press_shows_the_ring_under_the_finger_and_steers_the_way_the_finger_drags()
+    {
+        var press = new Vector2(200, 600);
+        var start = _world.Hero.Transform.Position;
+        _world.Press(press);
+        Assert.True(_world.Gameplay.Played);
+        Assert.True(_world.Ring.GameObject.ActiveSelf);
+        AssertClose(press, RingCentre);
+
+        _world.Drag(press + new Vector2(RadiusOnScreen, 0));
+        _world.Tick(20);
+
+        AssertClose(new Vector2(1, 0), Stick.Direction);
+        var moved = _world.Hero.Transform.Position - start;
+        Assert.True(moved.X > 0.5f && MathF.Abs(moved.Z) < 0.05f * moved.X, $"the hero went {moved} for a drag to the right");
+    }
+
+    [Fact]
     public void A_drag_inside_the_dead_zone_reads_zero_and_leaves_the_hero_standing()
     {
         _world.Tap();
