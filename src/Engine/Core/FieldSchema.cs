@@ -10,8 +10,13 @@ namespace Engine.Core;
 public static class FieldSchema
 {
     private static readonly ConcurrentDictionary<Type, IReadOnlyDictionary<string, FieldInfo>> s_cache = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_required = new();
 
     public static IReadOnlyDictionary<string, FieldInfo> Of(Type type) => s_cache.GetOrAdd(type, Build);
+
+    /// <summary>The editor fields marked <see cref="RequiredAttribute"/>, in declaration order.</summary>
+    public static FieldInfo[] RequiredOf(Type type) =>
+        s_required.GetOrAdd(type, static t => Of(t).Values.Where(f => f.IsDefined(typeof(RequiredAttribute))).ToArray());
 
     private static IReadOnlyDictionary<string, FieldInfo> Build(Type type)
     {

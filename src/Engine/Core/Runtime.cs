@@ -19,6 +19,7 @@ public sealed class Runtime : IDisposable
     private readonly List<RuntimeSystem> _systems = new();
     private readonly Dictionary<Type, RuntimeSystem> _systemsByType = new();
     private readonly List<string> _captures = new();
+    private readonly SystemFaults _faults = new();
     private readonly IInputSource _input;
 
     public Runtime(RuntimeOptions options)
@@ -100,18 +101,18 @@ public sealed class Runtime : IDisposable
         Input.BeginFrame();
         _input.Sample(Input, Clock.FrameCount);
         Behaviours.RunStarts();
-        for (int i = 0; i < _systems.Count; i++) _systems[i].OnContacts();
+        RunSystems(SystemStep.Contacts);
         Behaviours.RunUpdates();
-        float dt = Clock.DeltaTime;
-        for (int i = 0; i < _systems.Count; i++) _systems[i].OnAnimate(dt);
-        for (int i = 0; i < _systems.Count; i++) _systems[i].OnNavigate(dt);
+        RunSystems(SystemStep.Animate);
+        RunSystems(SystemStep.Navigate);
         Behaviours.RunLateUpdates();
-        for (int i = 0; i < _systems.Count; i++) _systems[i].OnTween(dt, Clock.UnscaledDeltaTime);
+        RunSystems(SystemStep.Tween);
         // Objects destroyed this frame go before scene loads complete, so a scene reloaded in place
         // never meets its old copy; objects destroyed by the loads' handlers go right after.
         Objects.DestroyPending();
         Scenes.CompletePending();
-        for (int i = 0; i < _systems.Count; i++) _systems[i].OnEndOfFrame();
+        RunSystems(SystemStep.EndOfFrame);
+        _faults.EndFrame(Clock.FrameCount);
         Preferences.Save();
         Objects.DestroyPending();
         Behaviours.Compact();
@@ -148,10 +149,36 @@ public sealed class Runtime : IDisposable
         MakeCurrent();
         Behaviours.ForEachAlive(LifecycleMask.ApplicationQuit, static b => b.RunOnApplicationQuit());
         Scenes.DestroyAll();
-        foreach (var s in _systems) s.OnShutdown();
+        RunSystems(SystemStep.Shutdown);
+        _faults.EndFrame(Clock.FrameCount, shutdown: true);
         Preferences.Save();
         LogSink.Dispose();
     }
 
     private void MakeCurrent() => s_current = this;
+
+    private enum SystemStep { Contacts, Animate, Navigate, Tween, EndOfFrame, Shutdown }
+
+    // A failing system loses the rest of its step for this frame, never the process.
+    private void RunSystems(SystemStep step)
+    {
+        float dt = Clock.DeltaTime;
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            var system = _systems[i];
+            try
+            {
+                switch (step)
+                {
+                    case SystemStep.Contacts: system.OnContacts(); break;
+                    case SystemStep.Animate: system.OnAnimate(dt); break;
+                    case SystemStep.Navigate: system.OnNavigate(dt); break;
+                    case SystemStep.Tween: system.OnTween(dt, Clock.UnscaledDeltaTime); break;
+                    case SystemStep.EndOfFrame: system.OnEndOfFrame(); break;
+                    default: system.OnShutdown(); break;
+                }
+            }
+            catch (Exception e) { _faults.Report(system, step.ToString(), e, Clock.FrameCount); }
+        }
+    }
 }

@@ -18,6 +18,8 @@ internal sealed class ObjectPlan
     public readonly List<ComponentPlan> Components = new();
     public readonly List<ObjectPlan> Children = new();
     public ObjectPlan? Parent;
+    /// <summary>Where a template's instance is written in the file (its copied parts change through its "set"); none for other objects.</summary>
+    public string? InstancePath;
 
     public ComponentPlan? FindComponent(Type type)
     {
@@ -32,9 +34,11 @@ internal sealed class ObjectPlan
     }
 }
 
-internal sealed class ComponentPlan(Type type)
+internal sealed class ComponentPlan(Type type, string? jsonPath = null)
 {
     public Type Type { get; } = type;
+    /// <summary>Where the component is written in the file; none for components copied from a template.</summary>
+    public string? JsonPath { get; } = jsonPath;
     /// <summary>Field values in file order; later entries (overrides) win.</summary>
     public readonly List<(FieldInfo Field, PlannedValue Value)> Fields = new();
 

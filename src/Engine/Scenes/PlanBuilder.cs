@@ -34,6 +34,7 @@ internal sealed class PlanBuilder
         int i = 0;
         foreach (var o in objects.EnumerateArray()) _roots.Add(ReadObject(o, null, $"$.objects[{i++}]"));
         ResolveReferences();
+        foreach (var r in _roots) RequiredFields.Check(_file, r);
         return new SceneDocument(_roots);
     }
 
@@ -72,6 +73,7 @@ internal sealed class PlanBuilder
         var doc = _files.ReadPrefab(prefabName.GetString()!, _file, path + ".prefab");
         var plan = doc.CopyPlan();
         plan.Parent = parent;
+        plan.InstancePath = path;
         ReadPlacement(e, plan, path);
         if (e.TryGetProperty("set", out var set))
         {
@@ -131,7 +133,7 @@ internal sealed class PlanBuilder
                     break;
                 case "scale":
                     plan.Scale = p.Value.ValueKind == JsonValueKind.Number
-                        ? new System.Numerics.Vector3(p.Value.GetSingle())
+                        ? new System.Numerics.Vector3(ValueReader.ReadFloat(p.Value, at, _file))
                         : (System.Numerics.Vector3)((ConstantValue)_reader.Read(p.Value, typeof(System.Numerics.Vector3), at)).Value!;
                     break;
             }
@@ -144,7 +146,7 @@ internal sealed class PlanBuilder
         if (!c.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String) throw Fail(path + ".type", "the component's type name");
         var type = ResolveType(typeName.GetString()!, path + ".type");
         if (type == typeof(Transform)) throw Fail(path + ".type", "a component other than Transform (every object has one)");
-        var plan = new ComponentPlan(type);
+        var plan = new ComponentPlan(type, path);
         ReadFields(c, plan, path, skipType: true);
         return plan;
     }

@@ -74,8 +74,8 @@ internal sealed class ValueReader(string file, SceneFiles files, Action<string, 
             if (type == typeof(bool)) return json.ValueKind is JsonValueKind.True or JsonValueKind.False ? json.GetBoolean() : throw Fail(path, "true or false");
             if (type == typeof(int)) return json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out int i) ? i : throw Fail(path, "an integer");
             if (type == typeof(long)) return json.ValueKind == JsonValueKind.Number && json.TryGetInt64(out long l) ? l : throw Fail(path, "an integer");
-            if (type == typeof(float)) return json.ValueKind == JsonValueKind.Number ? json.GetSingle() : throw Fail(path, "a number");
-            if (type == typeof(double)) return json.ValueKind == JsonValueKind.Number ? json.GetDouble() : throw Fail(path, "a number");
+            if (type == typeof(float)) return ReadFloat(json, path, file);
+            if (type == typeof(double)) return ReadDouble(json, path);
             if (type.IsEnum) return ReadEnum(json, type, path);
             if (type == typeof(Vector2)) { var v = Floats(json, path, 2, 2); return new Vector2(v[0], v[1]); }
             if (type == typeof(Vector3)) { var v = Floats(json, path, 3, 3); return new Vector3(v[0], v[1], v[2]); }
@@ -91,17 +91,16 @@ internal sealed class ValueReader(string file, SceneFiles files, Action<string, 
     {
         if (json.ValueKind != JsonValueKind.Array) throw new SceneFormatException(file, path, "Euler angles [x, y, z] in degrees or a quaternion [x, y, z, w]");
         var v = new List<float>();
-        foreach (var e in json.EnumerateArray())
-        {
-            if (e.ValueKind != JsonValueKind.Number) throw new SceneFormatException(file, path, "numbers");
-            v.Add(e.GetSingle());
-        }
-        return v.Count switch
+        int i = 0;
+        foreach (var e in json.EnumerateArray()) v.Add(ReadFloat(e, $"{path}[{i++}]", file));
+        var rotation = v.Count switch
         {
             3 => MathEx.Euler(v[0], v[1], v[2]),
             4 => Quaternion.Normalize(new Quaternion(v[0], v[1], v[2], v[3])),
             _ => throw new SceneFormatException(file, path, "Euler angles [x, y, z] in degrees or a quaternion [x, y, z, w]"),
         };
+        // A zero (or overflowing) quaternion normalises to NaN or to nothing.
+        return rotation.LengthSquared() > 0.5f ? rotation : throw new SceneFormatException(file, path, "expected a rotation, but the quaternion has no direction");
     }
 
     private Quaternion ReadRotation(JsonElement json, string path) => ReadRotation(json, path, file);
@@ -136,10 +135,27 @@ internal sealed class ValueReader(string file, SceneFiles files, Action<string, 
         int i = 0;
         foreach (var e in json.EnumerateArray())
         {
-            if (e.ValueKind != JsonValueKind.Number) throw Fail($"{path}[{i}]", "a number");
-            result[i++] = e.GetSingle();
+            result[i] = ReadFloat(e, $"{path}[{i}]", file);
+            i++;
         }
         return result;
+    }
+
+    /// <summary>
+    /// A number that fits a float: positions, angles, sizes and radii feed the physics and the
+    /// navigation grid, which cannot work with an infinity (1e39 and beyond read as one).
+    /// </summary>
+    public static float ReadFloat(JsonElement json, string path, string file)
+    {
+        if (json.ValueKind != JsonValueKind.Number) throw new SceneFormatException(file, path, "expected a number");
+        float value = json.GetSingle();
+        return float.IsFinite(value) ? value : throw new SceneFormatException(file, path, $"expected a finite number, but {json.GetRawText()} is out of range");
+    }
+
+    private double ReadDouble(JsonElement json, string path)
+    {
+        if (json.ValueKind != JsonValueKind.Number) throw Fail(path, "a number");
+        return json.TryGetDouble(out double value) && double.IsFinite(value) ? value : throw Fail(path, $"a finite number, but {json.GetRawText()} is out of range");
     }
 
     private RecordValue ReadRecord(JsonElement json, Type type, string path)

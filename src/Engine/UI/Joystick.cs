@@ -18,7 +18,7 @@ public class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPointerUp
 {
     private static readonly float s_dominance = MathF.Tan(67.5f * MathEx.Deg2Rad);
 
-    public RectTransform? background;
+    [Required] public RectTransform? background;
     public RectTransform? handle;
     /// <summary>How far the knob travels, in ring radii, at full input.</summary>
     public float handleRange = 1f;

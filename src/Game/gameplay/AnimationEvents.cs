@@ -9,7 +9,7 @@ namespace Kadrel;
 /// </summary>
 public sealed class AnimationEvents : Behaviour
 {
-    [EditorField] private HumanController? controller;
+    [Required] [EditorField] private HumanController? controller;
     [EditorField] private Collider? weaponCollider;
 
     public void OnAnimationAttackEvent()

@@ -15,7 +15,7 @@ public class ArcView : Behaviour
     [EditorField] private float radius = 5f;
     private readonly int n = 15;
     [EditorField] private float angle = 45f;
-    [EditorField] private GameObject? viewRender;
+    [Required] [EditorField] private GameObject? viewRender;
     [EditorField] private int wallLayer;
     [EditorField] private int hitLayer;
     [EditorField] private Color normalColor = Color.White;

@@ -6,7 +6,7 @@ namespace Kadrel;
 /// <summary>The zone that sets a crowd sweep off; every entry of a hero in play warns again.</summary>
 public class CautionDetect : Behaviour
 {
-    [EditorField] private CrowdEnemies? crowdEnemies;
+    [Required] [EditorField] private CrowdEnemies? crowdEnemies;
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -14,9 +14,9 @@ public class CrowdEnemies : Behaviour
     [EditorField] private float timeMove = 2.5f;
     [EditorField] private float timeDelay = 0.5f;
     [EditorField] private bool left;
-    [EditorField] private Transform? crowdLeft;
-    [EditorField] private Transform? crowdRight;
-    [EditorField] private GameObject? landCautionVisual;
+    [Required] [EditorField] private Transform? crowdLeft;
+    [Required] [EditorField] private Transform? crowdRight;
+    [Required] [EditorField] private GameObject? landCautionVisual;
     private bool done;
 
     protected override void Start()

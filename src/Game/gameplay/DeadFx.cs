@@ -13,8 +13,8 @@ public class DeadFx : Behaviour
     /// <summary>The template that <see cref="Spawn"/> copies, assets/prefabs/DeadFx.prefab.json.</summary>
     public const string TemplateName = "DeadFx";
 
-    [EditorField] private SpriteRenderer? splash;
-    [EditorField] private ParticleSystem? particleSystem;
+    [Required] [EditorField] private SpriteRenderer? splash;
+    [Required] [EditorField] private ParticleSystem? particleSystem;
 
     public void Play(Color color, Vector3 position)
     {

@@ -21,7 +21,7 @@ public class Enemy : HumanController
     [EditorField] private float rotateSpeed = 6f;
     [EditorField] private float timeBreakRotate = 1f;
     [EditorField] private float catchRange = 8f;
-    [EditorField] private GamePath? path;
+    [Required] [EditorField] private GamePath? path;
     [EditorField] private ArcView? arcView;
     [EditorField] private bool patrol;
     [EditorField] private bool isFinishEnemy;

@@ -9,9 +9,9 @@ namespace Kadrel;
 /// <summary>A girl who charms the first hero to walk into her circle: it leaves the group and stays by her side.</summary>
 public class Girl : Behaviour
 {
-    [EditorField] private Animator? animator;
-    [EditorField] private GameObject? circleView;
-    [EditorField] private ParticleSystem? inLoveFx;
+    [Required] [EditorField] private Animator? animator;
+    [Required] [EditorField] private GameObject? circleView;
+    [Required] [EditorField] private ParticleSystem? inLoveFx;
     private bool inlove;
 
     protected override void OnTriggerEnter(Collider other)

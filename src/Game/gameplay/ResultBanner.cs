@@ -13,9 +13,9 @@ public class ResultBanner : Behaviour
 {
     private const float PopSeconds = 0.3f;
 
-    [EditorField] private GameObject? banner;
-    [EditorField] private Text? title;
-    [EditorField] private Image? strip;
+    [Required] [EditorField] private GameObject? banner;
+    [Required] [EditorField] private Text? title;
+    [Required] [EditorField] private Image? strip;
     [EditorField] private string winText = "YOU WIN!";
     [EditorField] private string loseText = "TRY AGAIN";
     [EditorField] private Color winColor = new(0.18f, 0.72f, 0.33f);

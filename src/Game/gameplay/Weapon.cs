@@ -6,7 +6,7 @@ namespace Kadrel;
 /// <summary>A weapon pickup: arms the main hero first, and once it is armed every unarmed ally at once.</summary>
 public class Weapon : Behaviour
 {
-    [EditorField] private GameObject? weaponTemplate;
+    [Required] [EditorField] private GameObject? weaponTemplate;
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -12,7 +12,7 @@ namespace Kadrel;
 /// </summary>
 public class LoadingShield : SceneShield
 {
-    [EditorField] private Image? icon;
+    [Required] [EditorField] private Image? icon;
     private Tween rotateTween;
     private Tween iconTween;
 

@@ -8,7 +8,7 @@ namespace Kadrel;
 /// </summary>
 public class PopupAnimation : Behaviour
 {
-    [EditorField] protected Popup? popup;
+    [Required] [EditorField] protected Popup? popup;
 
     public virtual void AnimateIn() => SceneManager.Instance?.OnSceneAnimatedIn(popup!);
 

@@ -14,7 +14,7 @@ public class SceneShield : Behaviour
 {
     protected const float FadeDuration = 0.5f;
 
-    [EditorField] private Image? image;
+    [Required] [EditorField] private Image? image;
     private Tween tween;
 
     protected override void Awake() => image!.Color = new Color(0, 0, 0, 0);

@@ -24,6 +24,12 @@ public sealed class Marker : Behaviour
 
 public enum Mode { Walk, Run }
 
+/// <summary>A component that cannot work without its target.</summary>
+public sealed class Follower : Behaviour
+{
+    [Required] public Transform? target;
+}
+
 /// <summary>A plain record holding a reference, as a button's persistent call does.</summary>
 public sealed class Call
 {

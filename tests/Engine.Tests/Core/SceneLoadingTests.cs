@@ -131,13 +131,35 @@ public sealed class SceneLoadingTests : IDisposable
     [InlineData("""{ "objects": [ { "name": "x", "layer": 40 } ] }""", "$.objects[0].layer", "layer number")]
     [InlineData("""{ "objects": [ { "name": 5 } ] }""", "$.objects[0].name", "a string")]
     [InlineData("""{ "objects": [ { "name": "x", """, "line", "well-formed JSON")]
+    [InlineData("""{ "objects": [ { "name": "x", "position": [1e308, 0, 0] } ] }""", "$.objects[0].position[0]", "expected a finite number, but 1e308 is out of range")]
+    [InlineData("""{ "objects": [ { "name": "x", "rotation": [0, -1e39, 0] } ] }""", "$.objects[0].rotation[1]", "finite number")]
+    [InlineData("""{ "objects": [ { "name": "x", "rotation": [0, 0, 0, 0] } ] }""", "$.objects[0].rotation", "no direction")]
+    [InlineData("""{ "objects": [ { "name": "x", "scale": 1e39 } ] }""", "$.objects[0].scale", "finite number")]
+    [InlineData("""{ "objects": [ { "name": "x", "components": [ { "type": "Marker", "speed": 3.5e38 } ] } ] }""", "$.objects[0].components[0].speed", "finite number")]
+    [InlineData("""{ "objects": [ { "name": "x", "components": [ { "type": "Marker", "points": [[0, 0, 0], [0, 1e300, 0]] } ] } ] }""", "$.objects[0].components[0].points[1][1]", "finite number")]
+    [InlineData("""{ "objects": [ { "name": "x", "components": [ { "type": "Follower" } ] } ] }""", "$.objects[0].components[0].target", "expected a Transform for Follower.target on 'x'")]
+    [InlineData("""{ "objects": [ { "name": "x", "components": [ { "type": "Follower", "target": null } ] } ] }""", "$.objects[0].components[0].target", "cannot work without one")]
+    [InlineData("""{ "objects": [ { "prefab": "Leader", "name": "a", "set": { "Tail#Follower": { "target": null } } } ] }""", "$.objects[0].set['Tail#Follower'].target", "Follower.target on 'Tail'")]
     public void Broken_documents_fail_with_the_file_the_json_path_and_what_was_expected(string json, string path, string problem)
     {
+        _world.WritePrefab("Leader", """{ "object": { "name": "Leader", "children": [ { "name": "Tail", "components": [ { "type": "Follower", "target": { "ref": "." } } ] } ] } }""");
         _world.WriteScene("Broken", json);
         var e = Assert.Throws<SceneFormatException>(() => _world.Runtime.Boot("Broken"));
         Assert.Equal("scenes/Broken.scene.json", e.File);
         Assert.Contains(path, e.JsonPath + ": " + e.Problem);
         Assert.Contains(problem, e.Message);
+    }
+
+    [Fact]
+    public void A_template_may_leave_wiring_to_the_scene_that_places_it()
+    {
+        _world.WritePrefab("Loose", """{ "object": { "name": "Loose", "children": [ { "name": "Part", "components": [ { "type": "Follower" } ] } ] } }""");
+        _world.WriteScene("Wired", """{ "objects": [ { "name": "Anchor" }, { "prefab": "Loose", "set": { "Part#Follower": { "target": { "ref": "Anchor" } } } } ] }""");
+        _world.WriteScene("Unwired", """{ "objects": [ { "name": "Anchor" }, { "prefab": "Loose" } ] }""");
+
+        var problem = Assert.Single(_world.Runtime.Scenes.Files.CheckAll());
+        Assert.StartsWith("scenes/Unwired.scene.json: $.objects[1].set['Part#Follower'].target: ", problem, StringComparison.Ordinal);
+        _world.Runtime.Boot("Wired");
     }
 
     [Fact]
