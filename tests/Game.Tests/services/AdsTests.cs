@@ -270,4 +270,206 @@ public sealed class AdsTests : IDisposable
         }
         Assert.Equal(new AdRequest("showInterstitial", placement), AdsPlatform.Requests.Last());
     }
+
+    [Fact]
+    public void The_games_rule_counts_from_the_play_count_of_the_last_shown_interstitial()
+    {
+        _world.InitAndLoad(50f);
+        Profile.Instance!.PlayCount += 5;
+        _world.AdvanceTo(80f);
+        Assert.True(Ads.ShowInterstitial(null));
+        _world.TickWhileShowing();
+        _world.Tick(3);
+
+        Profile.Instance.PlayCount += 9;
+        Assert.False(Ads.ShowInterstitial(null));
+        Profile.Instance.PlayCount += 1;
+        Assert.True(Ads.ShowInterstitial(null));
+    }
+
+    [Fact]
+    public void Before_Init_a_rewarded_video_is_not_ready_even_while_the_service_has_one()
+    {
+        AdsPlatform.Init(Config.DefaultAdMediationAppKey);
+        _world.Tick();
+        Assert.True(AdsPlatform.IsRewardedVideoAvailable());
+
+        Assert.False(Ads.RewardedVideoReady);
+        Ads.ShowRewardedVideo("shop", _outcomes.Add);
+        Assert.Equal([RewardedVideoState.NotReady], _outcomes);
+        Assert.Equal(0, _world.Requests("showRewardedVideo"));
+    }
+
+    [Fact]
+    public void A_request_that_found_nothing_ready_is_not_shown_when_the_load_it_started_succeeds()
+    {
+        AdsPlatform.FailLoads = true;
+        _world.InitAndLoad(50f);
+        _world.Tick(10);
+        AdsPlatform.FailLoads = false;
+        _world.AdvanceTo(80f);
+        int finished = 0;
+
+        Assert.False(Ads.ShowInterstitial(() => finished++));
+        _world.Tick(10);
+
+        Assert.True(AdsPlatform.IsInterstitialReady());
+        Assert.Equal(0, _world.Requests("showInterstitial"));
+        Assert.False(AdsPlatform.IsAdShowing);
+        Assert.Equal(1, finished);
+    }
+
+    [Fact]
+    public void While_failed_loads_are_retried_a_request_is_refused_silently()
+    {
+        AdsPlatform.FailLoads = true;
+        AdsPlatform.LoadLatency = 1f;
+        _world.AdvanceTo(80f);
+        Ads.Init();
+        _world.Tick(13);
+        Assert.Equal(1, _world.Requests("loadInterstitial"));
+        _world.Tick(4);
+        Assert.Equal(2, _world.Requests("loadInterstitial"));
+        Profile.Instance!.PlayCount += 10;
+
+        Assert.False(Ads.ShowInterstitial(null));
+        Assert.Empty(_world.Events);
+    }
+
+    [Theory]
+    [InlineData("ended")]
+    [InlineData("rewarded")]
+    public void Either_the_ended_or_the_rewarded_event_alone_makes_the_video_watched(string evidence)
+    {
+        _world.InitAndLoad(50f);
+        Ads.ShowRewardedVideo("shop", _outcomes.Add);
+        _world.Tick();
+        if (evidence == "ended") AdsPlatform.SendRewardedVideoAdEnded();
+        else AdsPlatform.SendRewardedVideoAdRewarded(AdPlacement.DefaultRewardedVideo);
+        AdsPlatform.CloseAd();
+        _world.TickWhileShowing();
+
+        Assert.Equal([RewardedVideoState.Watched], _outcomes);
+        Assert.Contains("ad_rw_watched", _world.Events);
+    }
+
+    [Fact]
+    public void The_loading_overlay_covers_the_wait_for_a_rewarded_video_and_goes_once_it_opens()
+    {
+        AdsPlatform.LoadLatency = 0f;
+        _world.InitAndLoad(50f);
+
+        Ads.ShowRewardedVideo("shop", _outcomes.Add);
+        Assert.True(_world.LoadingShield.ActiveSelf);
+        Assert.True(_world.LoadingShield.Transform.Find("Icon")!.GameObject.ActiveSelf);
+        _world.Tick(4);
+
+        Assert.True(AdsPlatform.IsAdShowing);
+        Assert.False(_world.LoadingShield.ActiveSelf);
+        Assert.Empty(_outcomes);
+    }
+
+    [Fact]
+    public void A_rewarded_video_closed_before_it_opened_still_takes_the_loading_overlay_away()
+    {
+        _world.InitAndLoad(50f);
+        Ads.ShowRewardedVideo("shop", _outcomes.Add);
+
+        AdsPlatform.SendRewardedVideoAdClosed();
+        _world.Tick(4);
+
+        Assert.Equal([RewardedVideoState.Closed], _outcomes);
+        Assert.False(_world.LoadingShield.ActiveSelf);
+    }
+
+    /// <summary>
+    /// A request that passes the capping rules but finds no interstitial ready names why: before the
+    /// first load none has been asked for; while one is on screen the loaded one is used up.
+    /// </summary>
+    [Theory]
+    [InlineData(false, "ad_fs_not_ready")]
+    [InlineData(true, "ad_fs_ready")]
+    public void A_request_that_finds_nothing_ready_logs_the_state_of_the_latest_load_and_loads_again(bool whileShowing, string logged)
+    {
+        _world.AdvanceTo(50f);
+        Ads.Init();
+        if (whileShowing)
+        {
+            _world.InitAndLoad(_world.Now);
+            _world.AdvanceTo(80f);
+            Assert.True(Ads.ShowInterstitial(null));
+            _world.Tick();
+            Assert.True(AdsPlatform.IsAdShowing);
+        }
+        Profile.Instance!.PlayCount += 10;
+        int loads = _world.Requests("loadInterstitial");
+
+        Assert.False(Ads.ShowInterstitial(null));
+
+        Assert.Equal(logged, _world.Events[^1]);
+        Assert.Equal("ad_fs_requested", _world.Events[^2]);
+        Assert.Equal(loads + 1, _world.Requests("loadInterstitial"));
+    }
+
+    [Theory]
+    [InlineData("loaded", "ad_bn_loaded")]
+    [InlineData("failed", "ad_bn_load_failed")]
+    [InlineData("clicked", "ad_bn_clicked")]
+    public void Banner_events_are_logged_and_no_banner_is_ever_displayed(string happened, string logged)
+    {
+        _world.InitAndLoad(50f);
+
+        switch (happened)
+        {
+            case "loaded": AdsPlatform.SendBannerAdLoaded(); break;
+            case "failed": AdsPlatform.SendBannerAdLoadFailed(AdError.NoFill); break;
+            default: AdsPlatform.SendBannerAdClicked(); break;
+        }
+        Ads.HideBanner();
+
+        Assert.Equal([logged], _world.Events);
+        Assert.Equal(0, _world.Requests("displayBanner"));
+        Assert.Equal(0, _world.Requests("loadBanner"));
+        Assert.Equal(1, _world.Requests("hideBanner"));
+    }
+
+    [Theory]
+    [InlineData(1f, 12)]
+    [InlineData(0.5f, 24)]
+    public void The_first_interstitial_load_waits_three_seconds_of_game_time(float timeScale, int frames)
+    {
+        Engine.Core.Time.TimeScale = timeScale;
+        Ads.Init();
+        _world.Tick(frames - 1);
+        Assert.Equal(0, _world.Requests("loadInterstitial"));
+        _world.Tick();
+        Assert.Equal(1, _world.Requests("loadInterstitial"));
+    }
+
+    [Fact]
+    public void A_show_call_that_throws_finishes_the_request_at_once()
+    {
+        _world.InitAndLoad(50f);
+        _world.AdvanceTo(80f);
+        int finished = 0;
+        var before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = new FailingCulture();
+        try
+        {
+            Assert.True(Ads.ShowInterstitial(() => finished++));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+
+        Assert.Equal(1, finished);
+        Assert.False(AdsPlatform.IsAdShowing);
+    }
+
+    /// <summary>A culture whose number format fails, so writing the placement name throws inside the show.</summary>
+    private sealed class FailingCulture() : CultureInfo("en-US")
+    {
+        public override object? GetFormat(Type? formatType) => throw new InvalidOperationException("no number format");
+    }
 }
