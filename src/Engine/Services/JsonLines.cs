@@ -8,10 +8,15 @@ namespace Engine.Services;
 
 /// <summary>
 /// The service stand-ins' record of what they were sent: one JSON object per line, appended to a
-/// file in the data folder. A file that cannot be written is reported once per world.
+/// file in the data folder. A file that would pass <see cref="RotateAt"/> bytes is first renamed
+/// with ".1" appended, replacing the previous one, so the record keeps its last one or two
+/// megabytes. A file that cannot be written is reported once per world.
 /// </summary>
 internal static class JsonLines
 {
+    public const long RotateAt = 1 << 20;
+    public const string PreviousSuffix = ".1";
+
     private static readonly HashSet<string> s_reported = new(StringComparer.Ordinal);
 
     static JsonLines() => Runtime.Created += _ => s_reported.Clear();
@@ -32,6 +37,9 @@ internal static class JsonLines
         string path = Path.Combine(runtime.DataPath, fileName);
         try
         {
+            var existing = new FileInfo(path);
+            if (existing.Exists && existing.Length > 0 && existing.Length + buffer.WrittenCount + 1 > RotateAt)
+                File.Move(path, path + PreviousSuffix, overwrite: true);
             using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
             file.Write(buffer.WrittenSpan);
             file.WriteByte((byte)'\n');
