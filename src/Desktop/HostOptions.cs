@@ -14,6 +14,8 @@ internal sealed record HostOptions
           --bench             uncapped frame rate; print frame-time figures at the end (use with --frames)
           --screenshot FILE   write a PNG of the last frame
           --dev               add the developer aids (screenshot key, frame-rate counter)
+          --profile           print the saved profile as JSON, then exit
+          --reset             move the data folder aside (nothing is deleted), so the next start is a first start
           --data DIR          data folder (default: $CROWDSNEAK_DATA_DIR, else the user's data folder)
           --size WxH          window size in pixels (default: the largest 540x960 shape that fits the screen)
           --scene NAME        boot another scene than GameManager
@@ -23,6 +25,8 @@ internal sealed record HostOptions
     public int? Frames { get; init; }
     public string? Script { get; init; }
     public bool Check { get; init; }
+    public bool ShowProfile { get; init; }
+    public bool Reset { get; init; }
     public bool Bench { get; init; }
     public string? Screenshot { get; init; }
     public bool Dev { get; init; }
@@ -46,6 +50,8 @@ internal sealed record HostOptions
                 "--frames" => o with { Frames = int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : throw new FormatException("--frames needs a positive whole number") },
                 "--script" => o with { Script = Value() },
                 "--check" => o with { Check = true },
+                "--profile" => o with { ShowProfile = true },
+                "--reset" => o with { Reset = true },
                 "--bench" => o with { Bench = true },
                 "--screenshot" => o with { Screenshot = Value() },
                 "--dev" => o with { Dev = true },

@@ -11,7 +11,7 @@ namespace Desktop;
 /// <summary>
 /// The executable: reads the command line, makes the runtime with the Raylib backends (or none
 /// with --headless), boots the first scene and runs the frame loop; --check validates the data
-/// files instead. Exit codes: 0 success, 1 invalid data or a failed boot, 2 a bad command line.
+/// files, --profile prints the save and --reset moves the data folder aside instead. Exit codes: 0 success, 1 invalid data or a failed boot, 2 a bad command line.
 /// </summary>
 internal static class Program
 {
@@ -19,8 +19,8 @@ internal static class Program
     public const float FixedFrameTime = 1f / 60f;
 
     public const string Title = "Crowd Sneak";
-    private const string AppName = "CrowdSneak";
-    private const string DataDirVariable = "CROWDSNEAK_DATA_DIR";
+    internal const string AppName = "CrowdSneak";
+    internal const string DataDirVariable = "CROWDSNEAK_DATA_DIR";
 
     public static int Main(string[] args)
     {
@@ -42,6 +42,8 @@ internal static class Program
         string dataPath = Path.GetFullPath(options.DataDir
             ?? (Environment.GetEnvironmentVariable(DataDirVariable) is { Length: > 0 } fromEnvironment ? fromEnvironment : DataPaths.DataFolder(AppName)));
         if (options.Check) return Check(dataPath);
+        if (options.ShowProfile) return ProfileCommand.Run(dataPath, Console.Out, Console.Error);
+        if (options.Reset) return ResetCommand.Run(dataPath, Console.Out, Console.Error);
         return options.Headless
             ? RunHeadless(options, dataPath, script)
             : new WindowHost(options, dataPath, script, started).Run();

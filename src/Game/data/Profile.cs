@@ -27,7 +27,7 @@ public sealed class Profile : Singleton<Profile>
         public int currentSkin;
     }
 
-    private const string SaveFile = "/save.dat";
+    public const string SaveFile = "/save.dat";
     private const string FirstTimeFormat = "MM/dd/yyyy HH:mm:ss";
 
     private UserData? _data;

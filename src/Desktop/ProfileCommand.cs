@@ -1,0 +1,36 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+using Kadrel;
+
+namespace Desktop;
+
+/// <summary>--profile: the saved profile, deciphered with this build's pass phrase, as indented JSON.</summary>
+internal static class ProfileCommand
+{
+    public static int Run(string dataPath, TextWriter output, TextWriter errors)
+    {
+        string path = Path.GetFullPath(dataPath + Profile.SaveFile);
+        string json;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                errors.WriteLine($"No profile yet: {path} does not exist (it is written once the game first uses the profile).");
+                return 1;
+            }
+            json = Security.Decrypt(File.ReadAllText(path), BuildSettings.Current.SavePassphrase);
+            using var doc = JsonDocument.Parse(json);
+            output.WriteLine(JsonSerializer.Serialize(doc.RootElement, new JsonSerializerOptions { WriteIndented = true }));
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"The save file {path} could not be read: {e.Message}");
+        }
+        catch (Exception e) when (e is CryptographicException or JsonException)
+        {
+            errors.WriteLine($"The save file {path} is damaged or was written with another pass phrase ({e.GetType().Name}); the game would start a new profile.");
+        }
+        return 1;
+    }
+}
