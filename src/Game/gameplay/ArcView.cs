@@ -23,6 +23,9 @@ public class ArcView : Behaviour
     [EditorField] private bool notRender;
     private static readonly int smothCount = 5;
     private readonly float edgeDstAccpect = 4f;
+    // A ray looks past at most a few heroes out of play before it gives up.
+    private const int MaxCastsPerRay = 4;
+    private const float LookPastStep = 1e-3f;
     private MeshFilter? viewFilter;
     private MeshFilter? meshFilter;
     private Mesh? viewMesh;
@@ -45,7 +48,8 @@ public class ArcView : Behaviour
     /// <summary>
     /// The hero that the detection fan reaches first, scanning from the left edge rightwards, or
     /// null. The rays start at height 0.05 and stop at the first collider of <see cref="hitLayer"/>,
-    /// so an obstacle on that mask hides a hero behind it.
+    /// so an obstacle on that mask hides a hero behind it; a hero out of play or still waiting does
+    /// not, the ray looks on past it.
     /// </summary>
     public GameObject? InSideByRay()
     {
@@ -57,8 +61,23 @@ public class ArcView : Behaviour
         for (int i = 0; i < n; i++)
         {
             var direction = Vector3.Normalize(MathEx.RotateAboutY(level, -angle * 0.5f + step * i));
-            if (Physics.Raycast(origin, direction, out var hit, radius, hitLayer) && hit.GameObject.Layer == Layers.Player)
-                return hit.GameObject;
+            if (HeroAlong(origin, direction) is { } hero) return hero;
+        }
+        return null;
+    }
+
+    private GameObject? HeroAlong(Vector3 origin, Vector3 direction)
+    {
+        float left = radius;
+        for (int cast = 0; cast < MaxCastsPerRay; cast++)
+        {
+            if (!Physics.Raycast(origin, direction, out var hit, left, hitLayer) || hit.GameObject.Layer != Layers.Player) return null;
+            if (hit.GameObject.GetComponent<Player>() is not { IsEligible: false }) return hit.GameObject;
+            // Cast on from just inside the hero passed over: a ray starting inside a collider does not meet it.
+            float advance = hit.Distance + LookPastStep;
+            origin += direction * advance;
+            left -= advance;
+            if (left <= 0f) return null;
         }
         return null;
     }

@@ -30,6 +30,9 @@ public class Enemy : HumanController
     private bool hasArcView;
     private int pointIndex;
     private Vector3[] points = [];
+    // Where a standing guard keeps its watch from, and the way it faces there.
+    private Vector3 _post;
+    private Quaternion _postRotation;
     /// <summary>The body colour the death splash takes.</summary>
     [EditorField] private Color splashColor = new(0.878f, 0.149f, 0.169f);
 
@@ -41,6 +44,8 @@ public class Enemy : HumanController
     {
         points = path!.GetPathPoints(Transform);
         hasArcView = arcView != null;
+        _post = Transform.Position;
+        _postRotation = Transform.Rotation;
         InitStartState();
     }
 
@@ -49,6 +54,8 @@ public class Enemy : HumanController
 
     protected override void Patrol()
     {
+        // Back on its round after a chase or a blow, as a standing guard is back at its post.
+        if (hasArcView) arcView!.SetColorState(false);
         pointIndex = (pointIndex + 1) % points.Length;
         SetAgentStop(false);
         agent!.Speed = walkSpeed;
@@ -57,6 +64,7 @@ public class Enemy : HumanController
 
     protected override void Idle()
     {
+        WalkBackToPost();
         if (!hasArcView) return;
         arcView!.SetColorState(false);
         idleAnim.Kill();
@@ -71,23 +79,24 @@ public class Enemy : HumanController
 
     protected override void Doframe()
     {
+        // A blow that did not kill only interrupts: the enemy takes up its rest state and goes on from there.
+        if (state == state.Injured) InitStartState();
         switch (state)
         {
             case state.Chase:
-                // The target is only ever absent if it was destroyed; the catch test then gives up.
-                if (target != null)
+                // A hero that died, was charmed or left play is no longer worth the chase; the rest
+                // state's hook puts the cone back in its normal colour.
+                if (target == null || !target.IsEligible)
                 {
-                    Transform.LookAt(target.Transform.Position);
-                    SetAgentStop(false);
-                    agent!.Speed = runSpeed;
-                    agent.Destination = target.Transform.Position;
-                }
-                if (InsideAttackRange()) ChangeState(state.Attack);
-                else if (OutsideCatchRange())
-                {
-                    if (hasArcView) arcView!.SetColorState(false);
                     InitStartState();
+                    break;
                 }
+                Transform.LookAt(target.Transform.Position);
+                SetAgentStop(false);
+                agent!.Speed = runSpeed;
+                agent.Destination = target.Transform.Position;
+                if (InsideAttackRange()) ChangeState(state.Attack);
+                else if (OutsideCatchRange()) InitStartState();
                 break;
             case state.Patrol:
                 if (ViewedPlayer())
@@ -96,7 +105,7 @@ public class Enemy : HumanController
                     return;
                 }
                 if (Vector3.Distance(points[pointIndex], Transform.Position) < ArrivalDistance) Patrol();
-                LookAt();
+                TurnTowards(MathEx.LookRotation(HorizontalTo(points[pointIndex])));
                 break;
             case state.Idle:
                 if (!hasArcView)
@@ -104,6 +113,7 @@ public class Enemy : HumanController
                     if (InsideAttackRange()) ChangeState(state.Attack);
                 }
                 else if (ViewedPlayer()) ChangeState(state.Chase);
+                if (state == state.Idle) KeepPost();
                 break;
         }
     }
@@ -136,7 +146,7 @@ public class Enemy : HumanController
         var seen = arcView!.InSideByRay();
         if (seen == null) return false;
         var hero = seen.GetComponent<Player>();
-        if (hero == null || hero.IsDisable || hero.Freeze) return false;
+        if (hero == null || !hero.IsEligible) return false;
         arcView.SetColorState(true);
         target = hero;
         return true;
@@ -150,7 +160,7 @@ public class Enemy : HumanController
         {
             if (collider.GameObject.Layer != Layers.Player) continue;
             target = collider.GetComponent<Player>();
-            return target != null && !target.IsDisable && !target.Freeze;
+            return target != null && target.IsEligible;
         }
         return false;
     }
@@ -158,12 +168,37 @@ public class Enemy : HumanController
     private bool OutsideCatchRange() =>
         target == null || Vector3.Distance(Transform.Position, target.Transform.Position) > catchRange;
 
-    /// <summary>Turns the root smoothly towards the patrol point, about the vertical only.</summary>
-    private void LookAt()
+    private bool AtPost => Vector3.Distance(_post, Transform.Position) < ArrivalDistance;
+
+    /// <summary>A standing guard that a chase or a blow took from its post walks back to it.</summary>
+    private void WalkBackToPost()
     {
-        var direction = points[pointIndex] - Transform.Position;
-        direction.Y = 0f;
-        var goal = MathEx.LookRotation(direction);
-        Transform.Rotation = Quaternion.Lerp(Transform.Rotation, goal, MathEx.Clamp01(rotateSpeed * Time.DeltaTime));
+        if (patrol || AtPost) return;
+        SetAgentStop(false);
+        agent!.Speed = walkSpeed;
+        agent.Destination = _post;
     }
+
+    /// <summary>Back at its post, a standing guard stops and turns to watch the way it did before.</summary>
+    private void KeepPost()
+    {
+        if (patrol) return;
+        if (!agent!.IsStopped)
+        {
+            if (!AtPost) return;
+            SetAgentStop(true);
+        }
+        TurnTowards(_postRotation);
+    }
+
+    private Vector3 HorizontalTo(Vector3 point)
+    {
+        var direction = point - Transform.Position;
+        direction.Y = 0f;
+        return direction;
+    }
+
+    /// <summary>Turns the root smoothly towards a heading (the patrol point's, or the post's).</summary>
+    private void TurnTowards(Quaternion goal) =>
+        Transform.Rotation = Quaternion.Lerp(Transform.Rotation, goal, MathEx.Clamp01(rotateSpeed * Time.DeltaTime));
 }

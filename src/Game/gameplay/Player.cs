@@ -32,6 +32,9 @@ public class Player : HumanController
     /// <summary>A waiting hero: it does nothing each frame and enemies and caution zones ignore it.</summary>
     public bool Freeze { get => freeze; set => freeze = value; }
 
+    /// <summary>In play and not waiting: one an enemy may see, chase and strike.</summary>
+    public bool IsEligible => !IsDisable && !freeze;
+
     protected override void Start() => _joyStick = Gameplay.Instance!.Joystick;
 
     protected override void Doframe()

@@ -82,6 +82,95 @@ public class EnemyCombatTests
         Assert.Equal(new Vector3(4, 0, 6), enemy.Agent().Destination);
     }
 
+    [Fact]
+    public void APatrollingGuardsConeTurnsBackToItsNormalColourAfterABlowThatLeftNobodyInView()
+    {
+        using var world = new LevelSandbox();
+        var enemy = world.AddEnemy(Vector3.Zero, patrol: true, offsets: [new(0, 0, 6), new(4, 0, 6)]);
+        var cone = LevelSandbox.Get<ArcView>(enemy, "arcView");
+        var tint = LevelSandbox.Get<GameObject>(cone, "viewRender").GetComponent<MeshRenderer>()!;
+        // The blow kills the one ally in the group, and with it the only hero in view.
+        world.AddAlly(new Vector3(0, 0, 1.2f));
+        world.Tick(3);
+        Assert.Equal(state.Attack, enemy.State);
+        Assert.Equal(LevelSandbox.Get<Color>(cone, "activeColor"), tint.color);
+
+        for (int frame = 0; frame < 120 && enemy.State == state.Attack; frame++) world.Tick();
+        world.Tick();
+
+        Assert.Equal(state.Patrol, enemy.State);
+        Assert.Equal(LevelSandbox.Get<Color>(cone, "normalColor"), tint.color);
+    }
+
+    public enum Departure { Dies, IsCharmed, GoesDormant }
+
+    [Theory]
+    [InlineData(Departure.Dies)]
+    [InlineData(Departure.IsCharmed)]
+    [InlineData(Departure.GoesDormant)]
+    public void AChaseEndsTheMomentItsTargetIsOutOfPlay(Departure departure)
+    {
+        using var world = new LevelSandbox();
+        var enemy = world.AddEnemy(Vector3.Zero);
+        // A chaser that cannot move keeps its target well within the catch range.
+        LevelSandbox.Set(enemy, "runSpeed", 0f);
+        var hero = world.AddAlly(new Vector3(0, 0, 3));
+        world.Tick(2);
+        Assert.Equal(state.Chase, enemy.State);
+
+        switch (departure)
+        {
+            case Departure.Dies: hero.ChangeState(state.Dead); break;
+            case Departure.IsCharmed: hero.ChangeState(state.Enchanted); break;
+            case Departure.GoesDormant: hero.IsActor = true; break;
+        }
+        world.Tick();
+
+        Assert.Equal(state.Idle, enemy.State);
+    }
+
+    [Theory]
+    [InlineData(false, state.Attack)]
+    [InlineData(true, state.Patrol)]
+    public void AnInjuredEnemyTakesUpItsNormalStepsAgainOnItsNextFrame(bool patrol, state expected)
+    {
+        using var world = new LevelSandbox();
+        world.Hero.Defence = 5;
+        var enemy = world.AddEnemy(Vector3.Zero, patrol: patrol, cone: patrol, offsets: patrol ? [new(0, 0, 8)] : null);
+        enemy.Defence = 2;
+        world.Tick(2);
+        // Behind a patrol's cone, but in reach of a post guarded by reach alone.
+        world.AddAlly(new Vector3(0, 0, -1f), join: false);
+
+        enemy.ChangeState(state.Injured);
+        world.Tick();
+
+        Assert.Equal(expected, enemy.State);
+    }
+
+    public enum OutOfPlay { Frozen, Charmed }
+
+    [Theory]
+    [InlineData(OutOfPlay.Frozen)]
+    [InlineData(OutOfPlay.Charmed)]
+    public void TheConeLooksPastAHeroOutOfPlayToOneBehindIt(OutOfPlay blocker)
+    {
+        using var world = new LevelSandbox();
+        var enemy = world.AddEnemy(Vector3.Zero);
+        var front = world.AddAlly(new Vector3(0, 0, 2), join: false);
+        front.Freeze = true;
+        world.Tick();
+        if (blocker == OutOfPlay.Charmed) front.ChangeState(state.Enchanted);
+        world.Tick(3);
+        Assert.Equal(state.Idle, enemy.State);
+
+        var behind = world.AddAlly(new Vector3(0, 0, 4), join: false);
+        world.Tick(3);
+
+        Assert.Equal(state.Chase, enemy.State);
+        Assert.Same(behind, enemy.Target());
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

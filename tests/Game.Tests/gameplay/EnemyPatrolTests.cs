@@ -112,4 +112,26 @@ public class EnemyPatrolTests
         Assert.Equal(distance, Vector3.Distance(enemy.Transform.Position, hero.Transform.Position));
         Assert.Equal(expected, enemy.State);
     }
+
+    [Fact]
+    public void AStandingGuardThatGaveUpAChaseWalksBackToItsPostAndWatchesAsBefore()
+    {
+        using var world = new LevelSandbox();
+        var enemy = world.AddEnemy(Vector3.Zero);
+        var hero = world.AddAlly(new Vector3(0, 0, 4.5f), join: false);
+        world.Tick(2);
+        Assert.Equal(state.Chase, enemy.State);
+        world.Advance(0.5f);
+        Assert.True(enemy.Transform.Position.Z > 1f, "the chase did not take the guard from its post");
+
+        LevelSandbox.Place(hero, new Vector3(0, 0, 30));
+        world.Tick();
+        Assert.Equal(state.Idle, enemy.State);
+        world.Advance(4f);
+
+        Assert.True(Vector3.Distance(Vector3.Zero, enemy.Transform.Position) < 0.2f, $"the guard stayed at {enemy.Transform.Position}");
+        Assert.True(enemy.Agent().IsStopped);
+        Assert.True(Vector3.Dot(enemy.Transform.Forward, Vector3.UnitZ) > 0.99f, "the guard does not watch the way it did from its post");
+        Assert.Equal(state.Idle, enemy.State);
+    }
 }
