@@ -92,7 +92,12 @@ public class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPointerUp
         else if (magnitude > 1f) RawInput = normalised;
     }
 
-    protected virtual void OnPointerUp(PointerEventData eventData)
+    protected virtual void OnPointerUp(PointerEventData eventData) => Centre();
+
+    /// <summary>A stick taken away reads zero: nobody who still asks it gets its last direction.</summary>
+    protected override void OnDisable() => Centre();
+
+    private void Centre()
     {
         RawInput = Vector2.Zero;
         if (handle is not null) handle.anchoredPosition = Vector2.Zero;

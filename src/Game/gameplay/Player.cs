@@ -75,9 +75,14 @@ public class Player : HumanController
             return;
         }
 
-        var direction = _joyStick is null ? Vector2.Zero : _joyStick.Direction;
-        // Desktop players steer with the keyboard or a gamepad while the on-screen stick is untouched.
-        if (direction == Vector2.Zero) direction = Input.StickAxis;
+        // Desktop players steer with the keyboard or a gamepad while the on-screen stick is untouched;
+        // once the stick has been taken away neither steers.
+        var direction = Vector2.Zero;
+        if (_joyStick is { IsActiveAndEnabled: true })
+        {
+            direction = _joyStick.Direction;
+            if (direction == Vector2.Zero) direction = Input.StickAxis;
+        }
         float h = direction.X, v = direction.Y;
         if (h * h + v * v < StickThreshold)
         {

@@ -93,6 +93,29 @@ public sealed class GameJoyStickTests : IDisposable
         Assert.Equal(laidOut, _world.Ring.anchoredPosition);
     }
 
+    [Fact]
+    public void Once_the_finish_takes_the_stick_away_it_reads_zero_and_an_ally_who_joins_later_stands_still()
+    {
+        _world.Tap();
+        var press = new Vector2(200, 600);
+        _world.Press(press);
+        _world.Drag(press + new Vector2(RadiusOnScreen, 0));
+        Assert.NotEqual(Vector2.Zero, Stick.Direction);
+
+        GameplayWorld.Place(_world.Hero, _world.Find("Level/Finish").Transform.Position);
+        _world.Tick();
+        Assert.False(Stick.GameObject.ActiveInHierarchy);
+        Assert.Equal(Vector2.Zero, Stick.Direction);
+
+        var late = _world.Ally("Waiting Hero A");
+        late.Freeze = false;
+        _world.Gameplay.AddPlayer(late);
+        var start = late.Transform.Position;
+        _world.Tick(20);
+        Assert.Equal(state.Idle, late.State);
+        Assert.Equal(start, late.Transform.Position);
+    }
+
     [Theory]
     [InlineData(-2f, 2f)]
     [InlineData(1.5f, 1.5f)]
