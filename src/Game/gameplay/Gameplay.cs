@@ -40,6 +40,8 @@ public class Gameplay : Scene
     public Level? Level => level;
     /// <summary>The current game state, for the screen's own displays.</summary>
     public GameState GameState => _gameState;
+    /// <summary>The level has been won or lost: characters no longer act.</summary>
+    public bool IsOver => _gameState is GameState.Win or GameState.Lose;
 
     protected override void Awake()
     {
@@ -93,12 +95,29 @@ public class Gameplay : Scene
                 ally.SetAgentStop(true);
             }
         mainPlayer!.ChangeState(state.Win);
+        StopEveryone();
     }
 
     public void Lose()
     {
         if (level is null) return;
         foreach (var enemy in level.GetComponentsInChildren<Enemy>()) enemy.ChangeState(state.Win);
+        StopEveryone();
+    }
+
+    /// <summary>
+    /// The end of the level: the side that did not win stands still (those out of play keep their
+    /// state) and nobody's agent walks on.
+    /// </summary>
+    private void StopEveryone()
+    {
+        mainPlayer?.SetAgentStop(true);
+        if (level is null) return;
+        foreach (var character in level.GetComponentsInChildren<HumanController>())
+        {
+            character.ChangeState(state.Idle);
+            character.SetAgentStop(true);
+        }
     }
 
     /// <summary>Shakes the virtual camera; each call schedules its own reset in real time.</summary>

@@ -43,6 +43,7 @@ public class HumanController : Behaviour
     {
         if (state == state.Dead) StopAnimatorOnceFallen();
         if (state is state.Enchanted or state.Dead or state.Win || isActor) return;
+        if (Gameplay.Instance is { IsOver: true }) return;
         Doframe();
     }
 

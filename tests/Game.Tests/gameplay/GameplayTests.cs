@@ -70,7 +70,7 @@ public sealed class GameplayTests : IDisposable
     }
 
     [Fact]
-    public void Win_switches_the_allies_with_their_agents_stopped_then_the_main_hero()
+    public void Win_switches_the_allies_then_the_main_hero_all_with_their_agents_stopped()
     {
         var allies = new[] { _world.Ally("Waiting Hero A"), _world.Ally("Waiting Hero B") };
         foreach (var ally in allies) _world.Gameplay.AddPlayer(ally);
@@ -83,22 +83,49 @@ public sealed class GameplayTests : IDisposable
             Assert.True(ally.GetComponent<Engine.AI.NavMeshAgent>()!.IsStopped);
         }
         Assert.Equal(state.Win, _world.Hero.State);
-        Assert.False(_world.Hero.GetComponent<Engine.AI.NavMeshAgent>()!.IsStopped);
+        Assert.True(_world.Hero.GetComponent<Engine.AI.NavMeshAgent>()!.IsStopped);
     }
 
     [Fact]
-    public void Lose_makes_the_enemies_of_the_active_level_celebrate_and_leaves_deactivated_ones_and_heroes_alone()
+    public void Lose_makes_the_enemies_of_the_active_level_celebrate_leaves_deactivated_ones_alone_and_stands_the_heroes_still()
     {
         var guard = _world.Enemy("Guard");
         var boss = _world.Enemy("Boss");
         boss.GameObject.SetActive(false);
-        var heroState = _world.Hero.State;
+        var bossState = boss.State;
 
         _world.Gameplay.ChangeState(GameState.Lose);
 
         Assert.Equal(state.Win, guard.State);
-        Assert.NotEqual(state.Win, boss.State);
-        Assert.Equal(heroState, _world.Hero.State);
+        Assert.Equal(bossState, boss.State);
+        Assert.Equal(state.Idle, _world.Hero.State);
+    }
+
+    public static TheoryData<GameState> Endings => new() { GameState.Win, GameState.Lose };
+
+    [Theory]
+    [MemberData(nameof(Endings))]
+    public void When_the_level_ends_no_hero_answers_the_stick_and_no_enemy_walks_on(GameState ending)
+    {
+        var ally = _world.Ally("Waiting Hero A");
+        ally.Freeze = false;
+        _world.Gameplay.AddPlayer(ally);
+        var guard = _world.Enemy("Guard");
+        _world.Tap();
+        _world.Press(GameplayWorld.Anywhere);
+        _world.Drag(GameplayWorld.Anywhere + new Vector2(0, -60));
+        _world.Tick(20);
+        Assert.Equal(state.Move, ally.State);
+        Assert.Equal(state.Patrol, guard.State);
+
+        _world.Gameplay.ChangeState(ending);
+        _world.Tick();
+        var standing = new HumanController[] { _world.Hero, ally, guard }.Select(c => c.Transform.Position).ToList();
+        _world.Tick(30);
+
+        Assert.Equal(standing, new HumanController[] { _world.Hero, ally, guard }.Select(c => c.Transform.Position));
+        Assert.Equal(ending == GameState.Win ? state.Win : state.Idle, ally.State);
+        Assert.Equal(ending == GameState.Win ? state.Idle : state.Win, guard.State);
     }
 
     [Theory]

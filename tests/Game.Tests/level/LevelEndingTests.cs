@@ -1,0 +1,25 @@
+namespace Kadrel.Tests;
+
+/// <summary>Ways a level of the shipped game ends other than the bot's two routes.</summary>
+public sealed class LevelEndingTests
+{
+    [Fact]
+    public void AMainHeroCharmedByTheGirlLosesTheLevelWithTheLoseBanner()
+    {
+        using var world = new LevelWorld();
+        world.WaitForLevel();
+        world.Input.Press(new System.Numerics.Vector2(270, 620));
+        world.Tick();
+        world.Input.Release();
+        world.Tick();
+
+        var girl = world.Object("Girl").Transform.Position;
+        world.Hero.Transform.Position = girl + new System.Numerics.Vector3(1.2f, 0, 0);
+        world.Tick(2);
+
+        Assert.Equal(state.Enchanted, world.Hero.State);
+        Assert.Equal(GameState.Lose, world.Gameplay.GameState);
+        world.Tick(30);
+        Assert.Equal("TRY AGAIN", world.Gameplay.GetComponentInChildren<ResultBanner>()!.Shown);
+    }
+}
