@@ -6,7 +6,7 @@ namespace Kadrel;
 
 /// <summary>
 /// A crowd that sweeps once sideways across the level along world x, after a short warning with an
-/// earthquake and a camera shake; it hides at the end of its run.
+/// earthquake and a camera shake; it hides at the end of its run, and its warnings fade with it.
 /// </summary>
 public class CrowdEnemies : Behaviour
 {
@@ -18,6 +18,8 @@ public class CrowdEnemies : Behaviour
     [Required] [EditorField] private Transform? crowdRight;
     [Required] [EditorField] private GameObject? landCautionVisual;
     private bool done;
+    private bool _passed;
+    private WarningFade? _landCaution;
 
     protected override void Start()
     {
@@ -29,14 +31,19 @@ public class CrowdEnemies : Behaviour
     public void StartCrowdAction()
     {
         Gameplay.Instance!.Caution(left);
-        landCautionVisual!.SetActive(true);
+        LandCaution.Set(true);
         // Real time, so a slowed game still gets the warning it was promised; a reloaded level drops it.
         Tween.DelayedCall(timeDelay, CrowdAction, realTime: true).SetTarget(this);
     }
 
     private void CrowdAction()
     {
-        if (done) return;
+        // A warning repeated after the crowd has gone goes away again at once.
+        if (done)
+        {
+            if (_passed) HideWarnings();
+            return;
+        }
         done = true;
         crowdLeft!.GameObject.SetActive(left);
         crowdRight!.GameObject.SetActive(!left);
@@ -45,6 +52,19 @@ public class CrowdEnemies : Behaviour
         var crowd = left ? crowdLeft : crowdRight!;
         var from = crowd.Position;
         var to = new Vector3(from.X + (left ? distanceMove : -distanceMove), from.Y, from.Z);
-        Tween.Position(crowd, to, timeMove).SetEase(Ease.Linear).OnComplete(() => crowd.GameObject.SetActive(false));
+        Tween.Position(crowd, to, timeMove).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            crowd.GameObject.SetActive(false);
+            _passed = true;
+            HideWarnings();
+        });
     }
+
+    private void HideWarnings()
+    {
+        Gameplay.Instance!.HideCaution();
+        LandCaution.FadeOut(this);
+    }
+
+    private WarningFade LandCaution => _landCaution ??= new WarningFade(landCautionVisual!);
 }

@@ -26,6 +26,8 @@ public class Gameplay : Scene
     private GameState _gameState;
     private bool _played;
     private Level? level;
+    private WarningFade? _leftCaution;
+    private WarningFade? _rightCaution;
 
     static Gameplay() => Runtime.Created += _ => Instance = null;
 
@@ -131,9 +133,19 @@ public class Gameplay : Scene
 
     public void Caution(bool left)
     {
-        cautionLeft?.SetActive(left);
-        cautionRight?.SetActive(!left);
+        LeftCaution.Set(left);
+        RightCaution.Set(!left);
     }
+
+    /// <summary>The danger has passed: whichever caution indicator shows fades away.</summary>
+    public void HideCaution()
+    {
+        LeftCaution.FadeOut(this);
+        RightCaution.FadeOut(this);
+    }
+
+    private WarningFade LeftCaution => _leftCaution ??= new WarningFade(cautionLeft);
+    private WarningFade RightCaution => _rightCaution ??= new WarningFade(cautionRight);
 
     public void DisableJoystick() => joyStick?.GameObject.SetActive(false);
 

@@ -84,6 +84,36 @@ public class CrowdSweepTests
     }
 
     [Fact]
+    public void OnceTheCrowdHasPassedItsWarningsFadeAwayAndAWarningRepeatedLaterGoesToo()
+    {
+        using var world = new LevelSandbox();
+        var zone = world.Spawn<CautionDetect>("CautionZone", Zone);
+        var crowd = world.Spawn<CrowdEnemies>("Crowd", new Vector3(0, 0, 30));
+        var marking = zone.Transform.Find("LandCaution")!.GameObject;
+        var fullScale = marking.Transform.LocalScale;
+        LevelSandbox.Set(zone, "crowdEnemies", crowd);
+        LevelSandbox.Set(crowd, "landCautionVisual", marking);
+        world.Tick();
+
+        Enter(world, world.Hero);
+        world.Advance(Delay + Travel - 0.2f);
+        Assert.True(marking.ActiveSelf && world.CautionRight.ActiveSelf, "the warnings went before the crowd had passed");
+        world.Advance(0.2f + WarningFade.Seconds + 2 * LevelSandbox.Frame);
+        Assert.False(marking.ActiveSelf);
+        Assert.False(world.CautionRight.ActiveSelf);
+
+        LevelSandbox.Place(world.Hero, LevelSandbox.HeroPost);
+        world.Tick();
+        Enter(world, world.Hero);
+        Assert.True(marking.ActiveSelf && world.CautionRight.ActiveSelf);
+        Assert.Equal(fullScale, marking.Transform.LocalScale);
+        world.Advance(Delay + WarningFade.Seconds + 2 * LevelSandbox.Frame);
+        Assert.False(marking.ActiveSelf);
+        Assert.False(world.CautionRight.ActiveSelf);
+        Assert.Equal(1, world.PlayedCount("earthquake"));
+    }
+
+    [Fact]
     public void TheRunnersKillEveryHeroInPlayInTheirWayButPassOverAFrozenOne()
     {
         using var world = new LevelSandbox();
