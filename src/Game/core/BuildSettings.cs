@@ -6,7 +6,8 @@ namespace Kadrel;
 
 /// <summary>
 /// Build settings: the values fixed per build rather than per player, namely the save file's
-/// pass phrase, the default ad-mediation application key and the attribution tokens. Each comes
+/// pass phrase, the default ad-mediation application key, the attribution tokens and whether
+/// the desktop ad stand-in shows ads. Each comes
 /// from an environment variable when set, else from appsettings.json beside the executable, else
 /// from the shipped default. A file that cannot be read is reported once, naming the file and the
 /// position, and changes nothing. Values are secrets or account keys: they are never logged.
@@ -31,6 +32,7 @@ public sealed class BuildSettings
         AttributionRwWatched = read("Attribution", "RwWatched", "CROWDSNEAK_ATTRIBUTION_RW_WATCHED", "w5ze3h");
         AttributionFsShown = read("Attribution", "FsShown", "CROWDSNEAK_ATTRIBUTION_FS_SHOWN", "w5ze3h");
         AttributionAppToken = read("Attribution", "AppToken", "CROWDSNEAK_ATTRIBUTION_APP_TOKEN", "q8tw2kzm5dv1");
+        StandInAds = !string.Equals(read("Ads", "StandInAds", "CROWDSNEAK_ADS_STAND_IN_ADS", "on"), "off", StringComparison.OrdinalIgnoreCase);
     }
 
     /// <summary>The settings of this build, read once per runtime.</summary>
@@ -45,6 +47,8 @@ public sealed class BuildSettings
     public string AttributionRwWatched { get; }
     public string AttributionFsShown { get; }
     public string AttributionAppToken { get; }
+    /// <summary>Whether the desktop ad stand-in shows ads at all ("Ads": { "StandInAds": "off" } turns them off).</summary>
+    public bool StandInAds { get; }
 
     /// <summary>Reads the settings from <paramref name="path"/> with overrides from <paramref name="environment"/> (empty values do not override).</summary>
     internal static BuildSettings Load(string path, Func<string, string?> environment)

@@ -45,6 +45,13 @@ public class Gameplay : Scene
     /// <summary>The level has been won or lost: characters no longer act.</summary>
     public bool IsOver => _gameState is GameState.Win or GameState.Lose;
 
+    /// <summary>Puts in the level to play and its main hero, in place of the laid-out ones; before the scene's first frame.</summary>
+    public void PlaceLevel(Level placed, Player hero)
+    {
+        testLevel = placed;
+        mainPlayer = hero;
+    }
+
     protected override void Awake()
     {
         if (Instance == null) Instance = this;

@@ -5,5 +5,8 @@ public enum SceneID
 {
     GameManager = 0,
     Gameplay = 1,
-    END = 2,
+    LevelComplete = 2,
+    LevelFailed = 3,
+    Skins = 4,
+    END = 5,
 }

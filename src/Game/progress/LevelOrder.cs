@@ -1,0 +1,40 @@
+using Engine.Core;
+using Engine.Rendering;
+
+namespace Kadrel;
+
+/// <summary>
+/// The run of levels in playing order. When the gameplay scene is made, it puts in the level that
+/// the profile's level number names, with its main hero, and points the camera at that hero.
+/// After the last level the run goes round again: level number n plays template (n - 1) mod the
+/// number of levels, while the number itself keeps counting up.
+/// </summary>
+public sealed class LevelOrder : Behaviour
+{
+    /// <summary>The name of the main hero's object directly under a level template's root.</summary>
+    public const string HeroName = "Hero";
+
+    [EditorField] private List<Level> levels = new();
+    [EditorField] private Gameplay? gameplay;
+    [EditorField] private FollowCamera? followCamera;
+
+    /// <summary>The level number being played, 1 for the first, as the profile held it when the scene was made.</summary>
+    public int Number { get; private set; } = 1;
+
+    public int Count => levels.Count;
+
+    /// <summary>The template index that level number <paramref name="number"/> plays.</summary>
+    public static int IndexOf(int number, int count) => (Math.Max(number, 1) - 1) % count;
+
+    protected override void Awake()
+    {
+        Number = Math.Max(Profile.Instance?.Level ?? 1, 1);
+        var template = levels[IndexOf(Number, levels.Count)];
+        var level = Instantiate(template, Transform);
+        level.GameObject.Name = "Level";
+        var hero = level.Transform.Find(HeroName)?.GetComponent<Player>()
+            ?? throw new InvalidOperationException($"level template '{template.Name}' has no main hero '{HeroName}' under its root");
+        gameplay!.PlaceLevel(level, hero);
+        followCamera!.target = hero.Transform;
+    }
+}
