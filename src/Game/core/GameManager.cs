@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Services.Ads;
 using Engine.Services.Analytics;
 using Engine.Services.Social;
 
@@ -7,8 +6,7 @@ namespace Kadrel;
 
 /// <summary>
 /// Start-up: lives in the boot scene. At creation it asks for 60 frames per second, starts the
-/// analytics service's dependency check, initialises the social service and starts the remote
-/// configuration (which starts the ads); every frame it asks
+/// analytics service's dependency check and initialises the social service; every frame it asks
 /// the scene manager to have the gameplay scene open (the manager turns repeats into no-ops).
 /// The dependency check's continuation runs on a worker thread and only ever sets
 /// <see cref="AnalyticsServicesReady"/>, which the main thread reads.
@@ -40,10 +38,6 @@ public sealed class GameManager : Singleton<GameManager>
         DependencyCheck = AnalyticsPlatform.CheckAndFixDependenciesAsync()
             .ContinueWith(s_onDependenciesChecked ??= OnDependenciesChecked, TaskScheduler.Default);
         SocialPlatform.Initialize();
-        // Players who want no ads get a stand-in that never has one to show.
-        if (!BuildSettings.Current.StandInAds) AdsPlatform.FillRate = 0;
-        // The remote configuration starts the ad controller once its values are read.
-        Config.Instance?.Init();
     }
 
     protected override void Update() => SceneManager.Instance?.OpenScene(SceneID.Gameplay, null, SceneOpenType.Additive);

@@ -5,7 +5,8 @@ namespace Kadrel;
 /// <summary>
 /// Keeps the player's progress as a level is played: reports its start, and at its end records
 /// the result in the profile (a win raises the level and adds the coins, every end counts a game),
-/// reports it, and a moment later, once the end has been seen, opens the result popup. It only
+/// reports it, and a moment later, once the end has been seen, opens the result popup, handing
+/// it this component. It only
 /// watches the game state; the level's own flow stays the scene's.
 /// </summary>
 public sealed class LevelProgress : Behaviour
@@ -26,6 +27,8 @@ public sealed class LevelProgress : Behaviour
     /// <summary>How the level ended; null while it is still being played.</summary>
     public LevelOutcome? Outcome { get; private set; }
 
+    public Gameplay? Gameplay => gameplay;
+
     protected override void Update()
     {
         var state = gameplay!.GameState;
@@ -38,7 +41,7 @@ public sealed class LevelProgress : Behaviour
         if (_popupIn < 0f) return;
         _popupIn -= Engine.Core.Time.DeltaTime;
         if (_popupIn >= 0f) return;
-        SceneManager.Instance?.OpenPopup(Outcome!.Won ? SceneID.LevelComplete : SceneID.LevelFailed, Outcome);
+        SceneManager.Instance?.OpenPopup(Outcome!.Won ? SceneID.LevelComplete : SceneID.LevelFailed, this);
     }
 
     private void End(bool won)

@@ -5,27 +5,28 @@ namespace Kadrel;
 /// <summary>
 /// The popup at the end of a level: its one button (and the back key) closes it, asks for an
 /// interstitial between levels, and once that is over reloads the gameplay scene, which then plays
-/// the level the profile names. It also closes by itself when the level it reports on is replaced
-/// some other way (the restart key).
+/// the level the profile names. Its data is the progress of the level it reports on; it closes by
+/// itself as soon as that level is gone some other way (the restart key), also when the level went
+/// before the manager got round to opening the popup.
 /// </summary>
 public class ResultPopup : ScreenPopup
 {
-    private Gameplay? _reported;
+    private LevelProgress? _reported;
 
     /// <summary>The outcome shown, from the open request.</summary>
     protected LevelOutcome? Outcome { get; private set; }
 
     protected override void Open(object? data)
     {
-        Outcome = data as LevelOutcome;
-        _reported = Gameplay.Instance;
+        _reported = data as LevelProgress;
+        Outcome = _reported?.Outcome;
     }
 
     /// <summary>The popup's button: on to the next level after a win, the same one after a loss.</summary>
     public void Continue()
     {
         if (!Close()) return;
-        var gameplay = _reported;
+        var gameplay = IsAlive(_reported) ? _reported!.Gameplay : null;
         void Restart()
         {
             if (IsAlive(gameplay)) gameplay!.Restart();
@@ -38,6 +39,6 @@ public class ResultPopup : ScreenPopup
 
     protected override void Update()
     {
-        if (!Closing && _reported is not null && !IsAlive(_reported)) Close();
+        if (!Closing && !IsAlive(_reported)) Close();
     }
 }

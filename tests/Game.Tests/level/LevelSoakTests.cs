@@ -1,3 +1,4 @@
+using Engine.Core;
 using System.Numerics;
 using Xunit.Abstractions;
 
@@ -32,7 +33,10 @@ public sealed class LevelSoakTests(ITestOutputHelper output)
             old.Restart();
             Assert.True(world.RunUntil(() => Gameplay.Instance is { GameState: GameState.Init } now && now != old, RestartWithinFrames),
                 $"the restart at frame {world.NextFrame} did not bring a new gameplay scene within {RestartWithinFrames} frames");
-            logicAfterRestart.Add(world.Runtime.CountLiveBehaviours(b => !IsDrawnPiece(b)));
+            // A result popup of the level left behind closes by itself once that level is gone.
+            Assert.True(world.RunUntil(() => EngineObject.FindFirstObjectOfType<ResultPopup>() is null, RestartWithinFrames),
+                $"a result popup stayed open over the level restarted at frame {world.NextFrame}");
+            logicAfterRestart.Add(world.Runtime.CountLiveBehaviours(b => !IsDrawnPiece(b) && !IsPopupShield(b)));
             drawnAfterRestart.Add(world.Runtime.CountLiveBehaviours(IsDrawnPiece));
             nextRestart = world.NextFrame + random.Next(30 * 60, 90 * 60);
         }
@@ -46,6 +50,9 @@ public sealed class LevelSoakTests(ITestOutputHelper output)
     }
 
     private static bool IsDrawnPiece(Engine.Core.Behaviour b) => b is Engine.Rendering.MeshFilter or Engine.Rendering.MeshRenderer;
+
+    /// <summary>The boot scene's popup shield wakes with the first popup (after a lost level) and stays for the run.</summary>
+    private static bool IsPopupShield(Engine.Core.Behaviour b) => b.GameObject.GetComponent<SceneShield>() is not null;
 
     /// <summary>A restless thumb: presses, drags the stick about, lets go, taps.</summary>
     private sealed class RandomThumb(Engine.Input.ScriptedInput input, Random random)

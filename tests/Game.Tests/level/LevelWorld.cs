@@ -34,6 +34,7 @@ public sealed class LevelWorld : IDisposable
 
     public ScriptedInput Input { get; }
     public Runtime Runtime { get; }
+    public string DataPath => _data;
     public Gameplay Gameplay => Gameplay.Instance ?? throw new InvalidOperationException("no gameplay scene is open");
     public Level Level => Gameplay.Level ?? throw new InvalidOperationException("the gameplay scene has no level yet");
     public Player Hero => Gameplay.MainPlayer!;

@@ -8,7 +8,7 @@ namespace Engine.Services.Ads;
 
 /// <summary>
 /// A shown ad: a full-window canvas with a dark backdrop (a click on it is a click on the ad), the
-/// "AD" title, what is shown and a countdown; once the countdown has run, a close control in the
+/// "AD" title, a line saying it is the desktop stand-in, what is shown and a countdown; once the countdown has run, a close control in the
 /// top-right corner. It only records clicks and close requests; the stand-in acts on them at the
 /// end of the frame.
 /// </summary>
@@ -34,6 +34,7 @@ internal sealed class AdOverlay
         backdrop.AddComponent<Button>().Clicked += () => _clicked = true;
         OverlayUi.Text(Centred(backdrop, "Title", 260f, 320f), "AD", 260f, Color.White, bold: true);
         OverlayUi.Text(Centred(backdrop, "Kind", 40f, 90f), title, 52f, Faint);
+        OverlayUi.Text(Centred(backdrop, "Stand-in", 560f, 80f), "DESKTOP STAND-IN - NOT A REAL AD", 44f, Faint, bold: true);
         _countdown = OverlayUi.Text(Centred(backdrop, "Countdown", -140f, 110f), "", 64f, Color.White);
         _close = OverlayUi.Element(backdrop, "Close", Vector2.One, Vector2.One, new Vector2(-110, -110), new Vector2(130, 130));
         OverlayUi.Image(_close, CloseFill, ImageShape.Circle, raycastTarget: true);

@@ -1,0 +1,149 @@
+using System.Numerics;
+using System.Text.Json;
+using Engine.Core;
+using Engine.Input;
+using Engine.Services.Ads;
+using Engine.Services.Analytics;
+using Engine.UI;
+
+namespace Kadrel.Tests;
+
+/// <summary>
+/// Progress through the real game: a level's end records the result in the profile, opens its
+/// result popup through the scene manager, and the popup's button leads, past an interstitial
+/// when the capping rules allow one, to the level the profile names.
+/// </summary>
+public sealed class ProgressTests
+{
+    private const float MaxSeconds = 180f;
+    private const int PopupFrames = 600;
+
+    [Theory]
+    [InlineData(1, 6, 0)]
+    [InlineData(6, 6, 5)]
+    [InlineData(7, 6, 0)]
+    [InlineData(14, 6, 1)]
+    [InlineData(0, 6, 0)]
+    public void LevelNumbersGoRoundTheLevelsAfterTheLast(int number, int count, int index) =>
+        Assert.Equal(index, LevelOrder.IndexOf(number, count));
+
+    [Fact]
+    public void AWinRaisesTheLevelAddsTheCoinsAndNextLeadsPastAnInterstitialToTheNextLevel()
+    {
+        using var world = new LevelWorld();
+        world.WaitForLevel();
+        var hud = world.Gameplay.GetComponentInChildren<Hud>()!;
+        Assert.Equal("LEVEL 1", Label(hud, "Level"));
+        Assert.Equal(3, ActivePips(hud));
+        var run = BotRun.Play(world, new WaypointBot(world.Input, LevelRoutes.Win(world)), MaxSeconds);
+        Assert.Equal(GameState.Win, world.Gameplay.GameState);
+        var level = world.Level;
+        int allies = level.Players.Count;
+        int kills = level.GetComponentsInChildren<Enemy>(includeInactive: true).Count(e => e.State == state.Dead);
+
+        var popup = WaitForPopup<LevelCompletePopup>(world);
+
+        int coins = LevelOutcome.CoinsForAWin + LevelOutcome.CoinsPerKill * kills + LevelOutcome.CoinsPerAlly * allies;
+        Assert.Equal("LEVEL 1 COMPLETE", Find<Text>(popup, "Panel/Header/Title").text);
+        Assert.Equal($"+{coins}", Find<Text>(popup, "Panel/Coins/Amount").text);
+        Assert.Equal(coins.ToString(), Label(hud, "Coins"));
+        Assert.Equal((1 + allies).ToString(), Label(hud, "Group"));
+        var saved = Saved(world);
+        Assert.Equal((2, coins, 1), (saved.level, saved.nCoins, saved.playCount));
+        Assert.Equal(["level_start", "level_complete"], DesignAnalyticsPlatform.SentEvents.Where(e => e.StartsWith("level_", StringComparison.Ordinal)));
+
+        // A minute of play lies behind: past the first interstitial's capping time.
+        Assert.True(run.EndedAt > 45f);
+        var old = world.Gameplay;
+        Click(world, Find<RectTransform>(popup, "Panel/Next"));
+        Assert.True(world.RunUntil(() => AdsPlatform.IsAdShowing, PopupFrames), "no interstitial covered the way to the next level");
+        Assert.Contains("ad_fs_requested", DesignAnalyticsPlatform.SentEvents);
+        Assert.True(world.RunUntil(() => Gameplay.Instance is { GameState: GameState.Init } now && now != old, PopupFrames));
+        Assert.False(EngineObject.IsAlive(popup));
+        Assert.Equal(2, world.Gameplay.GetComponent<LevelOrder>()!.Number);
+        Assert.Equal(0, world.Runtime.LogSink.ErrorCount);
+    }
+
+    [Fact]
+    public void ALossCountsTheGameOnlyAndTheBackKeyRetriesTheSameLevelWithoutAnInterstitialSoEarly()
+    {
+        using var world = new LevelWorld();
+        world.WaitForLevel();
+        var bot = new WaypointBot(world.Input, LevelRoutes.IntoTheSentry(world));
+        for (int i = 0; i < (int)(MaxSeconds / LevelWorld.FrameSeconds) && world.Gameplay.GameState != GameState.Lose; i++)
+        {
+            bot.Step(world.NextFrame, world.Hero.Transform.Position);
+            world.Tick();
+        }
+        Assert.Equal(GameState.Lose, world.Gameplay.GameState);
+        world.Input.Release();
+
+        var popup = WaitForPopup<ResultPopup>(world);
+
+        Assert.Equal("TRY AGAIN", Find<Text>(popup, "Panel/Header/Title").text);
+        var saved = Saved(world);
+        Assert.Equal((1, 0, 1), (saved.level, saved.nCoins, saved.playCount));
+        Assert.Contains("level_fail", DesignAnalyticsPlatform.SentEvents);
+
+        var old = world.Gameplay;
+        var panel = popup.Transform.Find("Panel")!;
+        world.Input.TapKey(KeyCode.Escape);
+        Assert.True(world.RunUntil(() => panel.LocalScale.X < 1f, PopupFrames), "the popup did not animate out");
+        Assert.True(world.RunUntil(() => Gameplay.Instance is { GameState: GameState.Init } now && now != old, PopupFrames));
+        Assert.False(EngineObject.IsAlive(popup));
+        Assert.DoesNotContain("ad_fs_requested", DesignAnalyticsPlatform.SentEvents);
+        Assert.False(AdsPlatform.IsAdShowing);
+        Assert.Equal(1, world.Gameplay.GetComponent<LevelOrder>()!.Number);
+    }
+
+    [Fact]
+    public void TheGroupCounterPulsesAndSettlesBack()
+    {
+        using var world = new LevelWorld();
+        world.WaitForLevel();
+        var hud = world.Gameplay.GetComponentInChildren<Hud>()!;
+        var badge = hud.Transform.Find("Group")!;
+
+        hud.PulseGroupCounter();
+        Assert.True(badge.LocalScale.X > 1.2f);
+        world.Tick(30);
+
+        Assert.Equal(Vector3.One, badge.LocalScale);
+    }
+
+    /// <summary>Ticks until the popup has popped fully in over the dimming shield.</summary>
+    private static T WaitForPopup<T>(LevelWorld world) where T : Popup
+    {
+        T? popup = null;
+        bool opened = world.RunUntil(() => (popup = EngineObject.FindFirstObjectOfType<T>()) is not null && popup.Transform.Find("Panel")!.LocalScale == Vector3.One, PopupFrames);
+        Assert.True(opened, $"no {typeof(T).Name} popped in");
+        var shield = SceneManager.Instance!.Transform.Find("PopupShield")!.GameObject;
+        Assert.True(shield.ActiveSelf);
+        Assert.Equal(popup!.Transform.Parent, SceneManager.Instance.Transform.Find("popups"));
+        return popup;
+    }
+
+    private static void Click(LevelWorld world, RectTransform button)
+    {
+        var rect = button.ScreenRect;
+        world.Input.Press((rect.Min + rect.Max) / 2f);
+        world.Tick();
+        world.Input.Release();
+        world.Tick();
+    }
+
+    private static T Find<T>(Component root, string path) where T : Component =>
+        root.Transform.Find(path)?.GameObject.GetComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} at {path}");
+
+    private static string Label(Hud hud, string element) => Find<Text>(hud, element + "/Label").text;
+
+    private static int ActivePips(Hud hud) => hud.Transform.Find("Defence")!.GameObject.GetComponentsInChildren<Image>().Length;
+
+    /// <summary>The profile as the save file on disk holds it.</summary>
+    private static Profile.UserData Saved(LevelWorld world)
+    {
+        world.Tick();
+        string text = File.ReadAllText(Path.Combine(world.DataPath, "save.dat"));
+        return JsonSerializer.Deserialize<Profile.UserData>(Security.Decrypt(text, BuildSettings.Current.SavePassphrase), new JsonSerializerOptions { IncludeFields = true })!;
+    }
+}
