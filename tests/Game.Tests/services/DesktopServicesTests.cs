@@ -33,7 +33,7 @@ public sealed class DesktopServicesTests : IDisposable
         var ad = Overlay("Ad")!;
         var close = ad.Transform.Find("Backdrop/Close")!.GameObject;
         Assert.Equal(500, ad.GetComponent<Canvas>()!.sortingOrder);
-        Assert.Equal(["AD", "Interstitial  FS45", "Close in 2"], Texts(ad));
+        Assert.Equal(["AD", "Interstitial  FS45", "DESKTOP STAND-IN - NOT A REAL AD", "Close in 2"], Texts(ad));
         Assert.False(close.ActiveSelf);
         var drawn = new UiDrawList();
         drawn.Build();
