@@ -19,15 +19,21 @@ public sealed class TestWorld : IDisposable
     public string DataPath => Path.Combine(Root, "data");
     public string AssetsPath => Path.Combine(Root, "assets");
     public ScriptedInput Input { get; }
+    /// <summary>The worlds' file operations, which a test may make fail.</summary>
+    public FaultyFiles Files { get; } = new();
     public Runtime Runtime { get; private set; }
 
-    public Runtime Create() => new(new RuntimeOptions { DataPath = DataPath, AssetsPath = AssetsPath, Input = Input, ConsoleLogLevel = Diagnostics.LogLevel.Error });
+    public Runtime Create(bool logToFile = false, bool ownsDataFolder = false) => new(new RuntimeOptions
+    {
+        DataPath = DataPath, AssetsPath = AssetsPath, Input = Input, Files = Files,
+        LogToFile = logToFile, OwnsDataFolder = ownsDataFolder, ConsoleLogLevel = Diagnostics.LogLevel.Error,
+    });
 
     /// <summary>Quits the current world and starts another over the same folders.</summary>
-    public Runtime Restart()
+    public Runtime Restart(bool logToFile = false, bool ownsDataFolder = false)
     {
         Runtime.Dispose();
-        return Runtime = Create();
+        return Runtime = Create(logToFile, ownsDataFolder);
     }
 
     public void WriteScene(string name, string json) => File.WriteAllText(Path.Combine(AssetsPath, "scenes", name + ".scene.json"), json);

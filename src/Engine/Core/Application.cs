@@ -12,6 +12,9 @@ public static class Application
     /// <summary>The per-user folder for the application's own files (save data, logs, service stand-ins).</summary>
     public static string PersistentDataPath => Runtime.Current.DataPath;
 
+    /// <summary>The file operations that the application's own files go through.</summary>
+    public static Storage.FileStore Files => Runtime.Current.Files;
+
     public static string AssetsPath => Runtime.Current.AssetsPath;
 
     public static bool IsPaused => Runtime.Current.IsPaused;

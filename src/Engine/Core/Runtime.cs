@@ -27,14 +27,14 @@ public sealed class Runtime : IDisposable
         s_current = this;
         AssetsPath = Path.GetFullPath(options.AssetsPath);
         DataPath = Path.GetFullPath(options.DataPath);
-        Directory.CreateDirectory(DataPath);
+        Files = options.Files;
         LogSink = new LogSink { ConsoleLevel = options.ConsoleLogLevel };
-        if (options.LogToFile) LogSink.OpenFile(Path.Combine(DataPath, "log.txt"));
+        PrepareDataFolder(options);
         _input = options.Input;
         Renderer = options.Renderer;
         DefaultScreenWidth = options.ScreenWidth;
         DefaultScreenHeight = options.ScreenHeight;
-        Preferences = new Preferences(options.PreferencesPath ?? Path.Combine(DataPath, "preferences.json"));
+        Preferences = new Preferences(options.PreferencesPath ?? Path.Combine(DataPath, "preferences.json"), Files);
         Assets = new AssetDatabase(AssetsPath);
         var types = options.ComponentAssemblies is { } asm ? new TypeResolver(asm) : TypeResolver.ForLoadedAssemblies();
         Scenes = new SceneRuntime(new SceneFiles(Assets, types));
@@ -59,6 +59,8 @@ public sealed class Runtime : IDisposable
     public SceneRuntime Scenes { get; }
     public AssetDatabase Assets { get; }
     public Preferences Preferences { get; }
+    /// <summary>The file operations storage goes through.</summary>
+    public FileStore Files { get; }
     public LogSink LogSink { get; }
     public IRenderer? Renderer { get; set; }
     public bool IsPaused { get; private set; }
@@ -156,6 +158,19 @@ public sealed class Runtime : IDisposable
     }
 
     private void MakeCurrent() => s_current = this;
+
+    // Storage failures never stop a world: each is reported, and the world runs on in memory.
+    private void PrepareDataFolder(RuntimeOptions options)
+    {
+        try { Files.CreateFolder(DataPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LogSink.Write(LogLevel.Warning, $"The data folder {DataPath} cannot be made ({e.Message}); nothing is saved this run.");
+            return;
+        }
+        if (options.LogToFile) LogSink.OpenFile(Path.Combine(DataPath, "log.txt"), Files);
+        if (options.OwnsDataFolder) Files.RemoveStaleTemporaryFiles(DataPath);
+    }
 
     private enum SystemStep { Contacts, Animate, Navigate, Tween, EndOfFrame, Shutdown }
 

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Engine.Input;
+using Engine.Storage;
 
 namespace Engine.Core;
 
@@ -16,8 +17,15 @@ public sealed class RuntimeOptions
     public IRenderer? Renderer { get; init; }
     /// <summary>Assemblies whose component types scene files may name; default: every loaded assembly that uses the engine.</summary>
     public IReadOnlyList<Assembly>? ComponentAssemblies { get; init; }
-    /// <summary>Writes the log to a file in the data folder as well.</summary>
+    /// <summary>Writes the log to a file in the data folder as well (the previous run's log is kept beside it).</summary>
     public bool LogToFile { get; init; }
+    /// <summary>
+    /// This process alone writes the data folder (its host holds the folder's lock), so what
+    /// interrupted writes left there is removed at the start.
+    /// </summary>
+    public bool OwnsDataFolder { get; init; }
+    /// <summary>The file operations of storage; tests hand in one that fails on purpose.</summary>
+    public FileStore Files { get; init; } = new();
     public Diagnostics.LogLevel ConsoleLogLevel { get; init; } = Diagnostics.LogLevel.Info;
     /// <summary>Screen size in pixels when no renderer reports one (headless): a portrait phone.</summary>
     public int ScreenWidth { get; init; } = 540;

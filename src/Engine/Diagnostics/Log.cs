@@ -24,6 +24,6 @@ public static class Log
     public static void Write(LogLevel level, string message)
     {
         if (Runtime.TryGetCurrent(out var runtime)) runtime.LogSink.Write(level, message);
-        else if (level >= LogLevel.Info) Console.Error.WriteLine($"[{level}] {message}");
+        else if (level >= LogLevel.Info) LogSink.ToConsole(level, message);
     }
 }

@@ -1,5 +1,5 @@
+using Engine.Core;
 using Engine.Diagnostics;
-using Engine.Storage;
 
 namespace Engine.Services;
 
@@ -11,19 +11,20 @@ internal static class DeviceAdvertisingId
 {
     private const string FileName = "advertising-id.txt";
 
-    public static string Read(string dataPath)
+    public static string Read(Runtime runtime)
     {
-        string path = Path.Combine(dataPath, FileName);
+        string path = Path.Combine(runtime.DataPath, FileName);
+        var files = runtime.Files;
         try
         {
-            if (File.Exists(path) && Guid.TryParse(File.ReadAllText(path).Trim(), out var stored)) return stored.ToString("D");
+            if (files.Exists(path) && Guid.TryParse(files.ReadAllText(path).Trim(), out var stored)) return stored.ToString("D");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Advertising identifier {path} could not be read ({e.Message}); a new one is made.");
         }
         string id = Guid.NewGuid().ToString("D");
-        try { AtomicFile.WriteAllText(path, id); }
+        try { files.WriteAllText(path, id); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Advertising identifier {path} could not be written: {e.Message}");

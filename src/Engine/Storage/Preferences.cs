@@ -5,18 +5,24 @@ namespace Engine.Storage;
 
 /// <summary>
 /// Persistent key-value preferences (integers, floats and strings) kept in one JSON file. Changes
-/// are written at the end of the frame in which they were made; a damaged file is kept aside and
-/// the preferences start empty.
+/// are written at the end of the frame in which they were made. A damaged file is kept aside and
+/// the preferences start empty; a file that cannot be read, or a damaged one that cannot be moved,
+/// is left as it is and not written over this run. A failure is reported once; the values stay in
+/// memory and the game goes on.
 /// </summary>
 public sealed class Preferences
 {
     private readonly string _path;
+    private readonly FileStore _files;
     private readonly Dictionary<string, JsonElement> _values = new(StringComparer.Ordinal);
     private bool _dirty;
+    private bool _leaveFileAlone;
+    private bool _writeFailureReported;
 
-    public Preferences(string path)
+    public Preferences(string path, FileStore files)
     {
         _path = path;
+        _files = files;
         Load();
     }
 
@@ -48,28 +54,60 @@ public sealed class Preferences
     /// <summary>Writes pending changes; called by the runtime at the end of each frame and at shutdown.</summary>
     public void Save()
     {
-        if (!_dirty) return;
+        if (!_dirty || _leaveFileAlone) return;
         _dirty = false;
-        try { AtomicFile.WriteAllText(_path, JsonSerializer.Serialize(_values)); }
-        catch (IOException e) { Log.Warning($"Preferences could not be written to {_path}: {e.Message}"); }
-        catch (UnauthorizedAccessException e) { Log.Warning($"Preferences could not be written to {_path}: {e.Message}"); }
+        try
+        {
+            _files.WriteAllText(_path, JsonSerializer.Serialize(_values));
+            _writeFailureReported = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Tried again with the next change.
+            if (_writeFailureReported) return;
+            _writeFailureReported = true;
+            Log.Warning($"Preferences could not be written to {_path} ({e.Message}); they stay in memory and are written again at the next change.");
+        }
     }
 
     private void Load()
     {
-        if (!File.Exists(_path)) return;
+        string text;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(_path));
+            if (!_files.Exists(_path)) return;
+            text = _files.ReadAllText(_path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _leaveFileAlone = true;
+            Log.Warning($"Preferences file {_path} could not be opened ({e.Message}); it is left as it is, and this run's preferences start from the defaults and stay in memory.");
+            return;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("expected an object");
             foreach (var p in doc.RootElement.EnumerateObject()) _values[p.Name] = p.Value.Clone();
         }
-        catch (Exception e) when (e is JsonException or IOException)
+        catch (JsonException e)
         {
-            var aside = _path + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
-            try { File.Move(_path, aside, overwrite: true); } catch (IOException) { }
-            Log.Warning($"Preferences file {_path} could not be read ({e.Message}); kept as {aside}.");
             _values.Clear();
+            KeepAside(e);
+        }
+    }
+
+    private void KeepAside(JsonException damage)
+    {
+        try
+        {
+            string aside = AsideFiles.Move(_files, _path);
+            Log.Warning($"Preferences file {_path} could not be read ({damage.Message}); it is kept as {aside} and the preferences start from the defaults.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _leaveFileAlone = true;
+            Log.Warning($"Preferences file {_path} could not be read ({damage.Message}) nor be kept aside ({e.Message}); it is left as it is, and this run's preferences start from the defaults and stay in memory.");
         }
     }
 }

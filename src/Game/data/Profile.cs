@@ -10,8 +10,9 @@ namespace Kadrel;
 /// <summary>
 /// The player's persistent progress, kept in the enciphered save file. It loads (and repairs) the
 /// file when created and writes the whole record back once, in the frame after any change, through
-/// a temporary file so a crash never tears the save. A save file that exists but cannot be read is
-/// kept aside rather than overwritten. The VIP flag lives in memory only. Main thread only.
+/// a temporary file so a crash never tears the save, and also on quit and on pause. The record's JSON
+/// carries an integrity tag. A save that was read but does not decode is kept aside; one that cannot
+/// be opened is left in place and not written over. The VIP flag lives in memory only. Main thread only.
 /// </summary>
 public sealed class Profile : Singleton<Profile>
 {
@@ -33,8 +34,9 @@ public sealed class Profile : Singleton<Profile>
     private UserData? _data;
     private bool _vip;
     private bool _modifed;
-    // Set when an unreadable save could not be moved aside: then this run must not write over it.
+    // Set when a save could not be opened, or could not be moved aside: then this run must not write over it.
     private bool _keepUnreadableInPlace;
+    private bool _saveFailureReported;
 
     private static string Passphase => BuildSettings.Current.SavePassphrase;
 
@@ -148,16 +150,42 @@ public sealed class Profile : Singleton<Profile>
         SaveLocal();
     }
 
+    // A change made in the last frame before quitting or pausing would otherwise never be written.
+    protected override void OnApplicationQuit()
+    {
+        Update();
+        base.OnApplicationQuit();
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) Update();
+    }
+
     private void LoadLocal()
     {
         string path = SavePath;
-        if (!File.Exists(path)) return;
+        var files = Application.Files;
+        string text;
         try
         {
-            _data = JsonRecords.FromJson<UserData>(Security.Decrypt(File.ReadAllText(path), Passphase))
-                ?? throw new JsonException("the save holds no record");
+            if (!files.Exists(path)) return;
+            text = files.ReadAllText(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or CryptographicException or JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not damaged, only out of reach for now: the file stays as it is.
+            _keepUnreadableInPlace = true;
+            Log.Warning($"Save file {path} could not be opened ({e.Message}); it is left in place, and this run's progress stays in memory without overwriting it.");
+            return;
+        }
+        try
+        {
+            string json = Security.Decrypt(text, Passphase);
+            SaveIntegrity.Verify(json, Passphase);
+            _data = JsonRecords.FromJson<UserData>(json) ?? throw new JsonException("the save holds no record");
+        }
+        catch (Exception e) when (e is CryptographicException or JsonException)
         {
             KeepAside(path, e);
         }
@@ -167,10 +195,9 @@ public sealed class Profile : Singleton<Profile>
     {
         // The reason's type only: its message could quote deciphered text.
         string why = reason.GetType().Name;
-        string aside = path + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         try
         {
-            File.Move(path, aside, overwrite: false);
+            string aside = AsideFiles.Move(Application.Files, path);
             Log.Warning($"Save file {path} could not be read ({why}); it is kept as {aside} and a new profile starts.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -213,11 +240,16 @@ public sealed class Profile : Singleton<Profile>
         if (_data is null || _keepUnreadableInPlace) return;
         try
         {
-            AtomicFile.WriteAllText(SavePath, Security.Encrypt(JsonRecords.ToJson(_data), Passphase));
+            string json = SaveIntegrity.Seal(JsonRecords.ToJson(_data), Passphase);
+            Application.Files.WriteAllText(SavePath, Security.Encrypt(json, Passphase));
+            _saveFailureReported = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Not reported and not retried: the values stay in memory for the next requested save.
+            // The values stay in memory and the next change tries again; one report until a write succeeds.
+            if (_saveFailureReported) return;
+            _saveFailureReported = true;
+            Log.Warning($"Save file {SavePath} could not be written ({e.Message}); the progress is kept in memory and written again at the next change.");
         }
     }
 }

@@ -24,9 +24,10 @@ public sealed class ProfileTests : IDisposable
         // The shipped pass phrase, whatever the machine running the tests has set.
         Environment.SetEnvironmentVariable(PassphraseVariable, null);
         _world = new ServiceWorld();
-        AtomicFile.BeforeMove = temp =>
+        _world.Files.Before = (operation, file) =>
         {
-            if (!Path.GetFileName(temp).Contains("save.dat", StringComparison.Ordinal)) return;
+            // A save's temporary file moving into place.
+            if (operation != Engine.Tests.FileOperation.Move || !Path.GetFileName(file).StartsWith(".save.dat", StringComparison.Ordinal)) return;
             _saveWrites++;
             _onSaveMove?.Invoke();
         };
@@ -34,7 +35,6 @@ public sealed class ProfileTests : IDisposable
 
     public void Dispose()
     {
-        AtomicFile.BeforeMove = null;
         CultureInfo.CurrentCulture = _cultureBefore;
         _world.Dispose();
         Environment.SetEnvironmentVariable(PassphraseVariable, _passphraseBefore);
@@ -70,7 +70,7 @@ public sealed class ProfileTests : IDisposable
 
         _world.Tick();
         Assert.Matches(
-            @"^\{""nCoins"":0,""level"":1,""playCount"":0,""nTablets"":1,""firstTime"":""\d\d/\d\d/\d{4} \d\d:\d\d:\d\d"",""skins"":\[""Humanoid"",""Boy"",""Girl""\],""currentSkin"":1\}$",
+            @"^\{""nCoins"":0,""level"":1,""playCount"":0,""nTablets"":1,""firstTime"":""\d\d/\d\d/\d{4} \d\d:\d\d:\d\d"",""skins"":\[""Humanoid"",""Boy"",""Girl""\],""currentSkin"":1,""integrity"":""[A-Za-z0-9+/]{43}=""\}$",
             ReadRecord());
         var firstOpen = profile.FirstOpenTime;
         string written = File.ReadAllText(SavePath);
@@ -349,20 +349,116 @@ public sealed class ProfileTests : IDisposable
     public void An_unreadable_save_that_cannot_be_kept_aside_is_not_written_over()
     {
         File.WriteAllText(SavePath, "this is not a save");
-        // Every name the copy could take in the next minutes is taken already.
-        var start = DateTime.UtcNow.AddSeconds(-2);
-        for (int s = 0; s < 180; s++)
-        {
-            File.WriteAllText(SavePath + ".unreadable-" + start.AddSeconds(s).ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture), "older");
-        }
+        _world.Files.Fail(Engine.Tests.FileOperation.Move, "save.dat", () => new UnauthorizedAccessException("Read-only folder"));
+        _world.Restart();
 
         var profile = Profile.Instance!;
         profile.CoinAmount = 3;
         _world.Tick(2);
 
         Assert.Equal("this is not a save", File.ReadAllText(SavePath));
-        Assert.Equal(0, _saveWrites);
         Assert.Equal(3, profile.CoinAmount);
-        Assert.Equal(1, _world.LogCount(LogLevel.Warning, "nor be kept aside"));
+        Assert.Equal(1, _world.LogCount(LogLevel.Warning, "nor be kept aside (Read-only folder)"));
+        Assert.Equal(1, _world.Runtime.LogSink.WarningCount);
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_opened_is_left_in_place_and_the_run_goes_on_in_memory()
+    {
+        File.WriteAllText(SavePath, EarlierBuildSave);
+        _world.Files.Fail(Engine.Tests.FileOperation.Read, "save.dat", () => new UnauthorizedAccessException("Access to the path is denied."));
+        _world.Restart();
+
+        var profile = Profile.Instance!;
+        profile.CoinAmount = 3;
+        _world.Tick(2);
+        Assert.Equal(1, _world.LogCount(LogLevel.Warning, "could not be opened (Access to the path is denied.); it is left in place"));
+        _world.Restart();
+
+        Assert.Equal(EarlierBuildSave, File.ReadAllText(SavePath));
+        Assert.Empty(Directory.GetFiles(_world.DataPath, "save.dat.unreadable-*"));
+        Assert.Equal(0, _saveWrites);
+    }
+
+    [Theory]
+    [InlineData("a folder named like the save")]
+    [InlineData("a full disk")]
+    public void A_failed_save_is_reported_once_without_the_pass_phrase_and_the_next_change_writes_again(string fault)
+    {
+        if (fault == "a full disk") _world.Files.Fail(Engine.Tests.FileOperation.Write, "save.dat", () => new IOException("No space left on device"));
+        else Directory.CreateDirectory(SavePath);
+        var profile = Profile.Instance!;
+        for (int coins = 1; coins <= 3; coins++)
+        {
+            profile.CoinAmount = coins;
+            _world.Tick();
+        }
+
+        Assert.Equal(1, _world.LogCount(LogLevel.Warning, $"Save file {SavePath} could not be written"));
+        Assert.Equal(1, _world.Runtime.LogSink.WarningCount);
+        Assert.DoesNotContain(_world.Runtime.LogSink.History, e => e.Message.Contains(Passphrase, StringComparison.Ordinal));
+        Assert.Equal(3, profile.CoinAmount);
+
+        _world.Files.Before = null;
+        if (Directory.Exists(SavePath)) Directory.Delete(SavePath);
+        profile.PlayCount = 1;
+        _world.Tick();
+        Assert.Equal((3, 1), (SavedRecord().nCoins, SavedRecord().playCount));
+    }
+
+    [Theory]
+    [InlineData("quit")]
+    [InlineData("pause")]
+    public void A_change_made_in_the_last_frame_is_written_on_quit_and_on_pause(string end)
+    {
+        var profile = Profile.Instance!;
+        _world.Tick();
+        profile.CoinAmount = 42;
+
+        if (end == "quit") _world.Restart();
+        else _world.Runtime.SetPaused(true);
+
+        Assert.Equal(42, SavedRecord().nCoins);
+    }
+
+    [Fact]
+    public void Saves_set_aside_in_one_second_get_names_of_their_own_the_five_newest_stay_and_each_new_profile_is_saved()
+    {
+        for (int i = 0; i < 7; i++)
+        {
+            File.WriteAllText(SavePath, $"damaged {i}");
+            _world.Restart();
+            Assert.NotNull(Profile.Instance);
+            _world.Tick();
+            Assert.Equal(0, SavedRecord().nCoins);
+        }
+
+        var asides = Directory.GetFiles(_world.DataPath, "save.dat.unreadable-*");
+        Assert.Equal(5, asides.Length);
+        Assert.Equal(["damaged 2", "damaged 3", "damaged 4", "damaged 5", "damaged 6"], asides.Select(File.ReadAllText).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void A_save_whose_integrity_tag_does_not_match_is_damaged_and_one_without_a_tag_still_opens()
+    {
+        var profile = Profile.Instance!;
+        _world.Tick();
+        string sealedSave = File.ReadAllText(SavePath);
+
+        // One bit of the initialisation vector turns the first block's "nCoins":0 into "nCoins":9.
+        byte[] envelope = Convert.FromBase64String(sealedSave);
+        Assert.Equal("{\"nCoins\":0", ReadRecord()[..11]);
+        envelope[32 + 10] ^= (byte)('0' ^ '9');
+        File.WriteAllText(SavePath, Convert.ToBase64String(envelope));
+        Assert.StartsWith("{\"nCoins\":9,", Security.Decrypt(File.ReadAllText(SavePath), Passphrase));
+
+        _world.Restart();
+        Assert.Equal(0, Profile.Instance!.CoinAmount);
+        Assert.Equal(1, _world.LogCount(LogLevel.Warning, "could not be read (CryptographicException); it is kept as"));
+        _world.Tick();
+
+        WriteRecord("""{"nCoins":9,"level":2,"playCount":0,"nTablets":1,"firstTime":"","skins":["Boy"],"currentSkin":0}""");
+        _world.Restart();
+        Assert.Equal(9, Profile.Instance!.CoinAmount);
     }
 }

@@ -21,6 +21,8 @@ public sealed class ServiceWorld : IDisposable
     public string Root { get; }
     public string DataPath => Path.Combine(Root, "data");
     public Runtime Runtime { get; private set; }
+    /// <summary>The worlds' file operations, which a test may make fail.</summary>
+    public Engine.Tests.FaultyFiles Files { get; } = new();
 
     /// <summary>Quits the current world and starts another over the same folders, as a restart of the game does.</summary>
     public Runtime Restart()
@@ -68,6 +70,7 @@ public sealed class ServiceWorld : IDisposable
     {
         DataPath = DataPath,
         AssetsPath = Path.Combine(Root, "assets"),
+        Files = Files,
         ConsoleLogLevel = LogLevel.Error,
     });
 }

@@ -94,7 +94,7 @@ public static class AdsPlatform
     public static string GetAdvertiserId()
     {
         Record("getAdvertiserId", null);
-        return SimulatedAdvertiserId ?? DeviceAdvertisingId.Read(Runtime.Current.DataPath);
+        return SimulatedAdvertiserId ?? DeviceAdvertisingId.Read(Runtime.Current);
     }
 
     public static void SetUserId(string userId) => Record("setUserId", userId);

@@ -86,7 +86,7 @@ public static class AttributionPlatform
 
     /// <summary>Answers in a later frame on the main thread, never inside this call.</summary>
     public static void GetAdvertisingId(Action<string> callback) =>
-        Dispatch.PostNextFrame(() => callback(SimulatedAdvertisingId ?? DeviceAdvertisingId.Read(Runtime.Current.DataPath)));
+        Dispatch.PostNextFrame(() => callback(SimulatedAdvertisingId ?? DeviceAdvertisingId.Read(Runtime.Current)));
 
     private static ServiceDispatch Dispatch => Runtime.Current.GetSystem<ServiceDispatch>();
 
