@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Diagnostics;
 
 namespace Engine.Audio;
 
@@ -55,7 +54,7 @@ public sealed class AudioClip : IAsset
             catch (Exception e) when (e is InvalidDataException or EndOfStreamException)
             {
                 // Absence is silent, but a damaged file is a content error worth seeing.
-                Log.Warning($"Sound file {file} could not be read: {e.Message}");
+                assets.WarnOnce(file, $"Sound file {file} could not be read: {e.Message}");
                 return null;
             }
         }

@@ -11,6 +11,7 @@ public sealed class AssetDatabase
 {
     private static readonly ConcurrentDictionary<Type, Func<AssetDatabase, string, IAsset?>> s_loaders = new();
     private readonly Dictionary<(Type, string), IAsset?> _cache = new();
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
 
     public AssetDatabase(string root) => Root = root;
 
@@ -30,6 +31,15 @@ public sealed class AssetDatabase
         // A miss is not remembered: the file may appear later.
         if (asset is not null) _cache[(type, path)] = asset;
         return asset;
+    }
+
+    /// <summary>
+    /// Warns about a damaged file the first time only: a miss is looked up again on every request,
+    /// which for a footstep is several times a second.
+    /// </summary>
+    public void WarnOnce(string file, string message)
+    {
+        if (_reported.Add(file)) Diagnostics.Log.Warning(message);
     }
 
     public static bool IsAssetType(Type type) => typeof(IAsset).IsAssignableFrom(type) && !type.IsInterface && !type.IsAbstract;

@@ -16,6 +16,9 @@ public class Preference : Singleton<Preference>
     private bool _musicOn = true;
     private bool _vibrationOn = true;
 
+    /// <summary>Raised with the new value whenever the music setting changes.</summary>
+    public event Action<bool>? MusicOnChanged;
+
     public bool SfxOn
     {
         get => _sfxOn;
@@ -31,8 +34,10 @@ public class Preference : Singleton<Preference>
         get => _musicOn;
         set
         {
+            bool changed = _musicOn != value;
             _musicOn = value;
             Store(OptionMusic, value);
+            if (changed) MusicOnChanged?.Invoke(value);
         }
     }
 

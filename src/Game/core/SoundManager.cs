@@ -10,6 +10,8 @@ namespace Kadrel;
 /// pitched effects on pooled extra players, one music track on another. Clips are found by key
 /// among <see cref="clips"/>, then under the resources' "Sound/" folder, and cached. Every request
 /// consults <see cref="Preference"/> first. The component created last is <see cref="Instance"/>.
+/// Switching music off stops the track at once but keeps its key: switching it on again plays
+/// nothing by itself, and <see cref="ResumeMusic"/> then brings the same track back.
 /// </summary>
 public class SoundManager : Behaviour
 {
@@ -23,6 +25,7 @@ public class SoundManager : Behaviour
     public List<AudioClip>? clips;
     private readonly LinkedList<AudioSource> _pitchedSfxPlayers = new();
     private readonly Dictionary<string, AudioClip> _dict = new(StringComparer.Ordinal);
+    private Preference? _preference;
 
     static SoundManager() => Runtime.Created += _ => _instance = null;
 
@@ -58,9 +61,10 @@ public class SoundManager : Behaviour
 
     public void PlayMusic(string key, bool loop, float delay)
     {
-        if (Preference.Instance is not { MusicOn: true } || _currentMusicKey == key) return;
+        if (Preference.Instance is not { MusicOn: true } preference || _currentMusicKey == key) return;
         var clip = GetAudioClip(key);
         if (clip is null) return;
+        FollowMusicSetting(preference);
         _currentMusicKey = key;
         _musicPlayer.Stop();
         _musicPlayer.Clip = clip;
@@ -76,6 +80,7 @@ public class SoundManager : Behaviour
         _musicPlayer.Stop();
     }
 
+    /// <summary>Plays the last started track again when music is on and it is not playing (after music was switched off and on, for instance).</summary>
     public void ResumeMusic()
     {
         if (Preference.Instance is { MusicOn: true } && MusicPlaying && !_musicPlayer.IsPlaying) _musicPlayer.Play();
@@ -109,6 +114,25 @@ public class SoundManager : Behaviour
                 return;
             }
         }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (IsAlive(_preference)) _preference!.MusicOnChanged -= OnMusicOnChanged;
+    }
+
+    // Listening from the first track on, so the preferences are not created before anyone needs them.
+    private void FollowMusicSetting(Preference preference)
+    {
+        if (_preference == preference) return;
+        if (IsAlive(_preference)) _preference!.MusicOnChanged -= OnMusicOnChanged;
+        _preference = preference;
+        preference.MusicOnChanged += OnMusicOnChanged;
+    }
+
+    private void OnMusicOnChanged(bool on)
+    {
+        if (!on) _musicPlayer.Stop();
     }
 
     private AudioClip? GetAudioClip(string key) => _dict.TryGetValue(key, out var clip) ? clip : LoadAudioClip(key);

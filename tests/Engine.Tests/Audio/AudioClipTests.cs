@@ -84,12 +84,13 @@ public sealed class AudioClipTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_sound_is_null_and_logs_nothing_but_a_damaged_one_warns()
+    public void A_missing_sound_is_null_and_logs_nothing_but_a_damaged_one_warns_once()
     {
         Assert.Null(Resources.Load<AudioClip>("Sound/none"));
         Assert.Empty(_world.Runtime.LogSink.History);
 
         WriteResource("broken.wav", Encoding.ASCII.GetBytes("RIFF0000WAVEjunk"));
+        Assert.Null(Resources.Load<AudioClip>("broken"));
         Assert.Null(Resources.Load<AudioClip>("broken"));
         Assert.Equal(1, _world.Runtime.LogSink.WarningCount);
         Assert.True(_world.Runtime.LogSink.Contains("broken.wav"));

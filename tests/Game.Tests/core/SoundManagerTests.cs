@@ -189,6 +189,44 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
+    public void Switching_music_off_stops_the_track_and_switching_it_on_waits_for_a_resume()
+    {
+        var manager = NewManager();
+        var music = Sources(manager)[1];
+        manager.PlayMusic("earthquake", loop: true, delay: 0f);
+
+        Preference.Instance!.MusicOn = false;
+        Assert.False(music.IsPlaying);
+        Assert.Equal(0, _world.Audio.PlayingCount);
+
+        Preference.Instance.MusicOn = true;
+        _world.Tick();
+        Assert.False(music.IsPlaying);
+        Assert.Single(_world.Audio.Played);
+
+        manager.ResumeMusic();
+        Assert.True(music.IsPlaying);
+        Assert.Equal(["earthquake", "earthquake"], PlayedNames());
+    }
+
+    [Fact]
+    public void A_damaged_sound_file_warns_once_however_often_it_is_asked_for()
+    {
+        var manager = NewManager();
+        File.WriteAllText(Path.Combine(_world.SoundFolder, "run01.wav"), "RIFF0000WAVEjunk");
+
+        for (int step = 0; step < 10; step++)
+        {
+            manager.PlaySfx("run01");
+            _world.Tick();
+        }
+
+        Assert.Empty(_world.Audio.Played);
+        Assert.Equal(1, _world.Runtime.LogSink.WarningCount);
+        Assert.True(_world.Runtime.LogSink.Contains("run01.wav"));
+    }
+
+    [Fact]
     public void Resuming_restarts_only_a_started_track_that_is_not_playing()
     {
         var manager = NewManager();
