@@ -19,8 +19,6 @@ public static class EditorUtils
     private const BindingFlags DeclaredInstanceMembers =
         BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
-    private const float KeyTimeTolerance = 0.001f;
-
     /// <summary>Shared by <see cref="Shuffle{T}"/>; seeded from the clock, so runs differ. Not synchronised.</summary>
     public static readonly Random Rng = new(unchecked((int)DateTime.Now.Ticks));
 
@@ -120,20 +118,17 @@ public static class EditorUtils
 
     /// <summary>
     /// Adds <paramref name="key"/> and returns 0; when the curve already has a key at that exact time,
-    /// replaces the first key within 0.001 of it instead and returns 1 (0 when none is that close).
+    /// that key takes all of <paramref name="key"/>'s settings instead and 1 is returned.
     /// </summary>
     public static int AddOrEditKeyFrame(AnimationCurve curve, Keyframe key)
     {
         if (curve.AddKey(key) != -1) return 0;
+        // The curve refuses a key only where one already has exactly its time; a neighbour within a
+        // hair of it is a different key and stays.
         var keys = curve.Keys;
-        for (int i = 0; i < keys.Length; i++)
-        {
-            if (MathF.Abs(keys[i].Time - key.Time) > KeyTimeTolerance) continue;
-            keys[i] = key;
-            curve.Keys = keys;
-            return 1;
-        }
-        return 0;
+        keys[Array.FindIndex(keys, k => k.Time == key.Time)] = key;
+        curve.Keys = keys;
+        return 1;
     }
 
     /// <summary>True with a chance of <paramref name="percent"/> in 100, drawn with the engine's generator.</summary>

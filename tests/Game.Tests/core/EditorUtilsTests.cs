@@ -146,7 +146,7 @@ public sealed class EditorUtilsTests : IDisposable
     }
 
     [Fact]
-    public void A_key_is_added_or_replaces_the_first_key_within_a_thousandth_of_its_time()
+    public void A_key_is_added_or_replaces_the_key_at_its_time_and_never_a_close_neighbour()
     {
         var curve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.9995f, 1f), new Keyframe(1f, 2f));
 
@@ -155,7 +155,7 @@ public sealed class EditorUtilsTests : IDisposable
 
         var key = new Keyframe(1f, 9f, 0.5f, -0.5f, 0.2f, 0.7f) { WeightedMode = WeightedMode.Out };
         Assert.Equal(1, EditorUtils.AddOrEditKeyFrame(curve, key));
-        Assert.Equal([new Keyframe(0f, 0f), new Keyframe(0.5f, 5f), key, new Keyframe(1f, 2f)], curve.Keys);
+        Assert.Equal([new Keyframe(0f, 0f), new Keyframe(0.5f, 5f), new Keyframe(0.9995f, 1f), key], curve.Keys);
     }
 
     [Fact]

@@ -44,6 +44,26 @@ public sealed class ObjectPoolTests : IDisposable
     }
 
     [Fact]
+    public void An_object_returned_twice_is_kept_once_with_a_warning()
+    {
+        var pool = new ObjectPool<GameObject>(new GameObject("shell"), 2);
+        var a = pool.Spawn();
+
+        pool.Despawn(a);
+        pool.Despawn(a);
+
+        Assert.Equal(1, _world.Runtime.LogSink.WarningCount);
+        Assert.True(_world.Runtime.LogSink.Contains("'shell'"));
+        Assert.Same(a, pool.Spawn());
+        Assert.NotSame(a, pool.Spawn());
+
+        // Once spawned again it may be returned again.
+        pool.Despawn(a);
+        Assert.Same(a, pool.Spawn());
+        Assert.Equal(1, _world.Runtime.LogSink.WarningCount);
+    }
+
+    [Fact]
     public void A_component_template_spawns_the_component_of_a_clone()
     {
         var template = new GameObject("names").AddComponent<StringList>();
