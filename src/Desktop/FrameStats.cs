@@ -13,6 +13,8 @@ internal sealed class FrameStats(int capacity)
     private int _count;
     private long _firstAllocated = -1;
     private long _lastAllocated;
+    private long _drawCalls, _triangles, _culled;
+    private int _drawnFrames;
 
     public void Record(long startTimestamp, long endTimestamp)
     {
@@ -23,6 +25,16 @@ internal sealed class FrameStats(int capacity)
         if (_firstAllocated < 0) _firstAllocated = _lastAllocated;
     }
 
+    /// <summary>Adds the renderer's counters of the frame just recorded (a headless run has none).</summary>
+    public void Record(RenderCounters counters)
+    {
+        if (_seen <= WarmUpFrames && capacity > 2 * WarmUpFrames) return;
+        _drawCalls += counters.DrawCalls;
+        _triangles += counters.Triangles;
+        _culled += counters.Culled;
+        _drawnFrames++;
+    }
+
     public string Summary()
     {
         if (_count == 0) return "frame time: no frames measured";
@@ -31,6 +43,9 @@ internal sealed class FrameStats(int capacity)
         double median = sorted[(sorted.Length - 1) / 2];
         double p95 = sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(0.95 * sorted.Length) - 1)];
         double allocated = _count > 1 ? (_lastAllocated - _firstAllocated) / (double)(_count - 1) : 0;
-        return string.Create(CultureInfo.InvariantCulture, $"frame time median {median:0.00} ms, p95 {p95:0.00} ms over {_count} frames; {allocated:0} bytes allocated per frame");
+        var summary = string.Create(CultureInfo.InvariantCulture, $"frame time median {median:0.00} ms, p95 {p95:0.00} ms over {_count} frames; {allocated:0} bytes allocated per frame");
+        if (_drawnFrames == 0) return summary;
+        double n = _drawnFrames;
+        return summary + string.Create(CultureInfo.InvariantCulture, $"; per frame {_drawCalls / n:0} draw calls, {_triangles / n:0} triangles, {_culled / n:0} renderers culled");
     }
 }

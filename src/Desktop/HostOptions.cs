@@ -19,6 +19,7 @@ internal sealed record HostOptions
           --data DIR          data folder (default: $CROWDSNEAK_DATA_DIR, else the user's data folder)
           --size WxH          window size in pixels (default: the largest 540x960 shape that fits the screen)
           --scene NAME        boot another scene than GameManager
+          --antialias MODE    multisampling: on, off, or auto (default: on unless OpenGL renders in software)
         """;
 
     public bool Headless { get; init; }
@@ -36,6 +37,7 @@ internal sealed record HostOptions
     /// <summary>The size came from the command line, so the window is not fitted to the screen.</summary>
     public bool ExplicitSize { get; init; }
     public string Scene { get; init; } = "GameManager";
+    public Antialias Antialias { get; init; } = Antialias.Auto;
 
     /// <summary>Reads the arguments; throws <see cref="FormatException"/> naming the bad one.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -58,6 +60,13 @@ internal sealed record HostOptions
                 "--data" => o with { DataDir = Value() },
                 "--size" => WithSize(o, Value()),
                 "--scene" => o with { Scene = Value() },
+                "--antialias" => o with { Antialias = Value() switch
+                {
+                    "auto" => Antialias.Auto,
+                    "on" => Antialias.On,
+                    "off" => Antialias.Off,
+                    var other => throw new FormatException($"--antialias expects on, off or auto, got '{other}'"),
+                } },
                 _ => throw new FormatException($"unknown option '{args[i]}'"),
             };
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Rendering;
@@ -28,9 +29,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly UiPainter _ui = new();
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
-    private readonly List<MeshRenderer> _shadowCasters = new();
+    private static readonly Color ShadowColour = new(0.1f, 0.12f, 0.2f, 0.55f);
+
+    private readonly List<Opaque> _opaque = new();
     private readonly List<Translucent> _translucent = new();
-    private readonly EngineMesh _shadowDisc = ShadowDisc();
+    private readonly List<ulong> _opaqueOrder = new();
+    private readonly List<ulong> _translucentOrder = new();
+    private readonly ShadowBatch _shadows = new();
     private readonly EngineMesh _quad = EngineMesh.Primitive(PrimitiveType.Quad);
     private readonly Texture2D _white;
     private Material _material;
@@ -46,26 +51,27 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public int ScreenWidth => Raylib.GetScreenWidth();
     public int ScreenHeight => Raylib.GetScreenHeight();
 
-    private readonly record struct Translucent(float Distance, MeshRenderer? Renderer, SpriteRenderer? Sprite);
+    private RenderCounters _counters;
+
+    private readonly record struct Opaque(int Mode, MeshRenderer Renderer, EngineMesh Mesh);
+    private readonly record struct Translucent(MeshRenderer? Renderer, SpriteRenderer? Sprite);
+
+    /// <summary>The cost of the last frame's 3D pass.</summary>
+    public RenderCounters LastFrame { get; private set; }
 
     public void Render(Runtime runtime)
     {
         Raylib.BeginDrawing();
+        _counters = default;
         var world = RenderWorld.Of(runtime);
         var camera = world.MainCamera;
         int width = ScreenWidth, height = ScreenHeight;
         if (camera is null) Raylib.ClearBackground(new RlColor(38, 44, 56, 255));
-        else
-        {
-            var top = camera.backgroundColor;
-            var bottom = Color.Lerp(top, Color.White, 0.45f);
-            Raylib.ClearBackground(ToRl(bottom));
-            Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(top), ToRl(bottom));
-            Draw3D(world, camera, runtime.AssetsPath, width, height, bottom);
-        }
+        else Draw3D(world, camera, runtime.AssetsPath, width, height);
         _ui.Draw(runtime);
         Rlgl.DrawRenderBatchActive();
         _meshes.EndFrame();
+        LastFrame = _counters;
     }
 
     public void Present() => Raylib.EndDrawing();
@@ -80,13 +86,19 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.UnloadImage(image);
     }
 
-    private void Draw3D(RenderWorld world, Camera camera, string assetsPath, int width, int height, Color fog)
+    private void Draw3D(RenderWorld world, Camera camera, string assetsPath, int width, int height)
     {
+        var top = camera.backgroundColor;
+        var bottom = Color.Lerp(top, Color.White, 0.45f);
+        Raylib.ClearBackground(ToRl(bottom));
+
         var ct = camera.Transform;
         var eye = ct.Position;
-        var projection = Raymath.MatrixPerspective(camera.fieldOfView * MathEx.Deg2Rad, width / (double)Math.Max(1, height), camera.nearClipPlane, camera.farClipPlane);
-        var view = Raymath.MatrixLookAt(Mirror(eye), Mirror(eye + ct.Forward), Mirror(ct.Up));
-        var modelView = Raymath.MatrixMultiply(Raymath.MatrixScale(-1f, 1f, 1f), view);
+        float aspect = width / (float)Math.Max(1, height);
+        var view = ViewFrustum.Of(camera, aspect);
+        var projection = Raymath.MatrixPerspective(camera.fieldOfView * MathEx.Deg2Rad, aspect, camera.nearClipPlane, camera.farClipPlane);
+        var lookAt = Raymath.MatrixLookAt(Mirror(eye), Mirror(eye + ct.Forward), Mirror(ct.Up));
+        var modelView = Raymath.MatrixMultiply(Raymath.MatrixScale(-1f, 1f, 1f), lookAt);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -104,11 +116,14 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var lightColor = light is null ? new Vector3(0.62f, 0.6f, 0.56f) : Rgb(light.color) * light.intensity;
         var ambient = light is null ? new Vector3(0.44f, 0.47f, 0.55f) : Rgb(light.ambientColor);
         float fogStart = camera.farClipPlane * 0.12f + 25f;
-        _shader.SetFrame(lightDirection, lightColor, ambient, eye, Rgb(fog), new Vector2(fogStart, fogStart * 2.2f));
+        _shader.SetFrame(lightDirection, lightColor, ambient, eye, Rgb(bottom), new Vector2(fogStart, fogStart * 2.2f));
 
-        DrawOpaque(world, eye);
+        Sort(world, view, eye);
+        DrawOpaque();
+        // The sky goes behind what is drawn: only the pixels the opaque pass left empty are filled.
+        DrawSky(top, bottom, projection, modelView);
         DrawShadows();
-        DrawTranslucent(world, eye, assetsPath);
+        DrawTranslucent(assetsPath);
         DrawParticles(world, ct.Right, ct.Up);
 
         Rlgl.DrawRenderBatchActive();
@@ -118,59 +133,142 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.EndMode3D();
     }
 
-    /// <summary>Draws the opaque renderers and sets the shadow casters and translucent renderers aside for the later passes.</summary>
-    private void DrawOpaque(RenderWorld world, Vector3 eye)
+    /// <summary>
+    /// Sorts what the view sees into the passes: opaque renderers by shading mode then nearest
+    /// first (so hidden pixels fail the depth test early), translucent ones and sprites farthest
+    /// first, blob shadows into their batch. What the view cannot see is counted and skipped.
+    /// </summary>
+    private void Sort(RenderWorld world, in ViewFrustum view, Vector3 eye)
     {
-        _shadowCasters.Clear();
+        _opaque.Clear();
         _translucent.Clear();
+        _opaqueOrder.Clear();
+        _translucentOrder.Clear();
+        _shadows.Clear();
         var renderers = world.MeshRenderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.castShadow) _shadowCasters.Add(r);
-            if (r.material is MaterialKind.VisionCone or MaterialKind.Transparent)
+            if (r.Filter?.SharedMesh is not { VertexCount: > 0 } mesh) continue;
+            var placement = r.Transform.LocalToWorldMatrix;
+            // A shadow lies on the ground and may be in view while its caster is not.
+            if (r.castShadow) AddShadow(mesh, placement, r.Transform.LossyScale, view);
+            var (centre, radius) = ViewFrustum.BoundingSphere(mesh, placement);
+            if (!view.Sees(centre, radius))
             {
-                _translucent.Add(new Translucent(Vector3.DistanceSquared(eye, r.Transform.Position), r, null));
+                _counters.Culled++;
                 continue;
             }
-            if (r.Filter?.SharedMesh is { } mesh)
-                DrawMesh(mesh, r.Transform.LocalToWorldMatrix, r.color, r.material == MaterialKind.Unlit ? SceneShader.Unlit : SceneShader.Lit);
+            if (r.material is MaterialKind.VisionCone or MaterialKind.Transparent)
+                AddTranslucent(new Translucent(r, null), Vector3.DistanceSquared(eye, r.Transform.Position));
+            else
+            {
+                int mode = r.material == MaterialKind.Unlit ? SceneShader.Unlit : SceneShader.Lit;
+                _opaqueOrder.Add(DrawOrder.NearestFirst(mode, Vector3.DistanceSquared(eye, centre), _opaque.Count));
+                _opaque.Add(new Opaque(mode, r, mesh));
+            }
         }
+        var sprites = world.Sprites;
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            var s = sprites[i];
+            var position = s.Transform.Position;
+            if (!view.Sees(position, s.size.Length() * 0.5f * MaxScale(s.Transform.LossyScale)))
+            {
+                _counters.Culled++;
+                continue;
+            }
+            AddTranslucent(new Translucent(null, s), Vector3.DistanceSquared(eye, position));
+        }
+        CollectionsMarshal.AsSpan(_opaqueOrder).Sort();
+        CollectionsMarshal.AsSpan(_translucentOrder).Sort();
+    }
+
+    private void AddTranslucent(Translucent item, float distance)
+    {
+        _translucentOrder.Add(DrawOrder.FarthestFirst(distance, _translucent.Count));
+        _translucent.Add(item);
+    }
+
+    private void AddShadow(EngineMesh mesh, in Matrix4x4 placement, Vector3 scale, in ViewFrustum view)
+    {
+        var (min, max) = mesh.Bounds;
+        var centre = Vector3.Transform((min + max) * 0.5f, placement);
+        var extent = (max - min) * 0.5f * Vector3.Abs(scale);
+        float radius = MathF.Max(extent.X, extent.Z) * 1.6f + 0.1f;
+        float lift = centre.Y - extent.Y;
+        float strength = Math.Clamp(1f - lift / 4f, 0f, 1f);
+        if (strength <= 0f) return;
+        if (!view.Sees(new Vector3(centre.X, 0f, centre.Z), radius)) return;
+        _shadows.Add(centre, radius, strength);
+    }
+
+    private void DrawOpaque()
+    {
+        foreach (ulong key in CollectionsMarshal.AsSpan(_opaqueOrder))
+        {
+            var item = _opaque[DrawOrder.Index(key)];
+            DrawMesh(item.Mesh, item.Renderer.Transform.LocalToWorldMatrix, item.Renderer.color, item.Mode);
+        }
+    }
+
+    /// <summary>The sky gradient as a screen-filling quad just in front of the far plane, tested against the depth of the opaque pass.</summary>
+    private void DrawSky(Color top, Color bottom, Matrix4x4 projection, Matrix4x4 modelView)
+    {
+        const float farDepth = 0.99999f;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        var t = ToRl(top);
+        var b = ToRl(bottom);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(t.R, t.G, t.B, t.A);
+        Rlgl.Vertex3f(-1f, 1f, farDepth);
+        Rlgl.Color4ub(b.R, b.G, b.B, b.A);
+        Rlgl.Vertex3f(-1f, -1f, farDepth);
+        Rlgl.Vertex3f(1f, -1f, farDepth);
+        Rlgl.Color4ub(t.R, t.G, t.B, t.A);
+        Rlgl.Vertex3f(1f, 1f, farDepth);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        _counters.DrawCalls++;
+        _counters.Triangles += 2;
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(modelView);
     }
 
     private void DrawShadows()
     {
-        if (_shadowCasters.Count == 0) return;
+        if (_shadows.Count == 0) return;
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        foreach (var r in _shadowCasters)
-        {
-            if (r.Filter?.SharedMesh is not { VertexCount: > 0 } mesh) continue;
-            var (min, max) = mesh.Bounds;
-            var t = r.Transform;
-            var centre = Vector3.Transform((min + max) * 0.5f, t.LocalToWorldMatrix);
-            var extent = (max - min) * 0.5f * Vector3.Abs(t.LossyScale);
-            float radius = MathF.Max(extent.X, extent.Z) * 1.6f + 0.1f;
-            float lift = centre.Y - extent.Y;
-            float strength = Math.Clamp(1f - lift / 4f, 0f, 1f);
-            if (strength <= 0f) continue;
-            var placement = Matrix4x4.CreateScale(radius, 1f, radius) * Matrix4x4.CreateTranslation(centre.X, 0.02f, centre.Z);
-            DrawMesh(_shadowDisc, placement, new Color(0.1f, 0.12f, 0.2f, 0.55f * strength), SceneShader.Shadow);
-        }
+        var mesh = _shadows.Upload();
+        _material.Maps[(int)MaterialMapIndex.Diffuse].Color = ToRl(ShadowColour);
+        _shader.SetMode(SceneShader.Shadow);
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+        _counters.DrawCalls++;
+        _counters.Triangles += _shadows.TriangleCount;
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawTranslucent(RenderWorld world, Vector3 eye, string assetsPath)
+    private void DrawTranslucent(string assetsPath)
     {
-        var sprites = world.Sprites;
-        for (int i = 0; i < sprites.Count; i++)
-            _translucent.Add(new Translucent(Vector3.DistanceSquared(eye, sprites[i].Transform.Position), null, sprites[i]));
         if (_translucent.Count == 0) return;
-        SortFarthestFirst(_translucent);
         Rlgl.DisableDepthMask();
-        foreach (var item in _translucent)
+        foreach (ulong key in CollectionsMarshal.AsSpan(_translucentOrder))
         {
+            var item = _translucent[DrawOrder.Index(key)];
             if (item.Renderer is { } r)
             {
                 if (r.Filter?.SharedMesh is not { } mesh) continue;
@@ -189,18 +287,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 Rlgl.EnableBackfaceCulling();
                 _material.Maps[(int)MaterialMapIndex.Diffuse].Texture = _white;
             }
-        }
-    }
-
-    /// <summary>Insertion sort: the list is short and nearly sorted from frame to frame, and unlike List.Sort it allocates nothing.</summary>
-    private static void SortFarthestFirst(List<Translucent> items)
-    {
-        for (int i = 1; i < items.Count; i++)
-        {
-            var item = items[i];
-            int j = i - 1;
-            for (; j >= 0 && items[j].Distance < item.Distance; j--) items[j + 1] = items[j];
-            items[j + 1] = item;
         }
     }
 
@@ -249,6 +335,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _shader.SetMode(mode);
         // Raylib's matrices are the transpose of System.Numerics' row-vector ones.
         Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(world));
+        _counters.DrawCalls++;
+        _counters.Triangles += gpu.TriangleCount;
     }
 
     private Texture2D TextureFor(string assetsPath, string path)
@@ -262,30 +350,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return texture;
     }
 
-    /// <summary>A unit disc facing up whose first texture coordinate's x runs from 0 at the centre to 1 at the rim.</summary>
-    private static EngineMesh ShadowDisc()
-    {
-        const int rim = 24;
-        var vertices = new Vector3[rim + 1];
-        var uv = new Vector2[rim + 1];
-        var triangles = new int[rim * 3];
-        uv[0] = Vector2.Zero;
-        for (int i = 0; i < rim; i++)
-        {
-            float a = 2f * MathF.PI * i / rim;
-            vertices[i + 1] = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
-            uv[i + 1] = Vector2.UnitX;
-            triangles[3 * i] = 0;
-            triangles[3 * i + 1] = i + 1;
-            triangles[3 * i + 2] = i + 1 == rim ? 1 : i + 2;
-        }
-        var mesh = new EngineMesh { Vertices = vertices, Uv = uv };
-        mesh.Triangles = triangles;
-        mesh.RecalculateNormals();
-        return mesh;
-    }
-
     private static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
+    private static float MaxScale(Vector3 scale) => MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
     private static Vector3 SafeNormal(Vector3 v, Vector3 fallback) => v.LengthSquared() > 1e-8f ? Vector3.Normalize(v) : fallback;
 
@@ -295,6 +361,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _shadows.Dispose();
         foreach (var t in _textures.Values) if (t.Id != 0) Raylib.UnloadTexture(t);
         _textures.Clear();
         _shader.Dispose();

@@ -7,8 +7,9 @@ namespace Desktop;
 /// The one shader of the 3D pass (GLSL 330): a directional light with a soft wrap, a sky/ground
 /// ambient fill and a gentle distance fog for the bright flat-coloured look; a vision-cone mode whose
 /// alpha fades with the first texture coordinate's x (the distance ratio); a blob-shadow mode that
-/// fades towards the rim. Decal modes pull their depth slightly towards the camera so that flat
-/// shapes lying on the ground do not flicker through it.
+/// fades towards the rim (the first texture coordinate's x) and is as strong as its y. Decal modes
+/// pull their depth slightly towards the camera so that flat shapes lying on the ground do not
+/// flicker through it.
 /// </summary>
 internal sealed unsafe class SceneShader : IDisposable
 {
@@ -70,7 +71,7 @@ internal sealed unsafe class SceneShader : IDisposable
             }
             else if (mode == 3)
             {
-                alpha *= 1.0 - smoothstep(0.25, 1.0, fragTexCoord.x);
+                alpha *= (1.0 - smoothstep(0.25, 1.0, fragTexCoord.x)) * fragTexCoord.y;
             }
             float fog = smoothstep(fogRange.x, fogRange.y, distance(viewPosition, fragPosition));
             finalColor = vec4(mix(rgb, fogColor, fog), alpha);

@@ -7,7 +7,7 @@ using Raylib_cs;
 namespace Desktop;
 
 /// <summary>
-/// The windowed frame loop: a resizable portrait window with 4× anti-aliasing, the frame rate the
+/// The windowed frame loop: a resizable portrait window, anti-aliased as <see cref="Antialias"/> says, the frame rate the
 /// game asks for (60 until it asks), real frame times (the first frame carries the start-up time),
 /// F11 for borderless fullscreen, Escape left to the game as its back key, the close button to quit,
 /// a minimised window reported to the game as a pause, and sound through Raylib's audio device.
@@ -20,9 +20,7 @@ internal sealed class WindowHost(HostOptions options, string dataPath, ScriptedI
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Hidden until it has been fitted to the monitor, which is known only once the window exists.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(options.Width, options.Height, Program.Title);
-        if (!Raylib.IsWindowReady())
+        if (!OpenWindow())
         {
             Console.Error.WriteLine("No window could be opened; try --headless.");
             return 1;
@@ -51,6 +49,27 @@ internal sealed class WindowHost(HostOptions options, string dataPath, ScriptedI
         Raylib.SetWindowPosition(area.X + (area.Width - width) / 2, area.Y + Math.Max(0, area.Height - height) * 3 / 4);
     }
 
+    /// <summary>
+    /// Opens the window, hidden. On <see cref="Antialias.Auto"/> it first opens without
+    /// multisampling to learn the GL renderer: a software one keeps that window, anything else
+    /// reopens it multisampled.
+    /// </summary>
+    private bool OpenWindow()
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        if (options.Antialias == Antialias.Auto)
+        {
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(options.Width, options.Height, Program.Title);
+            if (!Raylib.IsWindowReady()) return false;
+            if (GlRenderer.Name() is { } name && GlRenderer.IsSoftware(name)) return true;
+            Raylib.CloseWindow();
+        }
+        Raylib.SetConfigFlags(options.Antialias == Antialias.Off ? flags : flags | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, Program.Title);
+        return Raylib.IsWindowReady();
+    }
+
     private int Loop(Runtime runtime, RaylibRenderer renderer)
     {
         var stats = options.Bench ? new FrameStats(options.Frames ?? 1 << 16) : null;
@@ -76,7 +95,11 @@ internal sealed class WindowHost(HostOptions options, string dataPath, ScriptedI
             if (lastFrame && screenshot is not null) ScreenCapture.CaptureScreenshot(screenshot);
             runtime.Tick(delta);
             renderer.Present();
-            stats?.Record(now, Stopwatch.GetTimestamp());
+            if (stats is not null)
+            {
+                stats.Record(now, Stopwatch.GetTimestamp());
+                stats.Record(renderer.LastFrame);
+            }
             if (lastFrame) break;
         }
         if (stats is not null) Console.WriteLine(stats.Summary());

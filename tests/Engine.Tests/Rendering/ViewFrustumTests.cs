@@ -1,0 +1,61 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+
+namespace Engine.Tests.Rendering;
+
+public sealed class ViewFrustumTests
+{
+    // Looking along +z from the origin, 90° vertically on a square screen: the sides are the planes |x| = z and |y| = z.
+    private static readonly ViewFrustum s_view = new(Vector3.Zero, Quaternion.Identity, 90f, 1f, 1f, 50f);
+
+    public static TheoryData<string, Vector3, float, bool> Spheres => new()
+    {
+        { "straight ahead", new Vector3(0, 0, 10), 0.5f, true },
+        { "behind the eye", new Vector3(0, 0, -5), 1f, false },
+        { "nearer than the near plane", new Vector3(0, 0, 0.2f), 0.5f, false },
+        { "reaching over the near plane", new Vector3(0, 0, 0.2f), 0.9f, true },
+        { "beyond the far plane", new Vector3(0, 0, 52f), 1f, false },
+        { "reaching over the far plane", new Vector3(0, 0, 50.5f), 1f, true },
+        { "right of the view", new Vector3(12, 0, 10), 1f, false },
+        { "touching the right side", new Vector3(11, 0, 10), 1f, true },
+        { "left of the view", new Vector3(-12, 0, 10), 1f, false },
+        { "above the view", new Vector3(0, 12, 10), 1f, false },
+        { "touching the bottom", new Vector3(0, -11, 10), 1f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Spheres))]
+    public void A_sphere_is_seen_when_any_part_of_it_is_inside(string where, Vector3 centre, float radius, bool seen) =>
+        Assert.True(s_view.Sees(centre, radius) == seen, where);
+
+    [Fact]
+    public void The_screen_shape_widens_or_narrows_the_sides()
+    {
+        var portrait = new ViewFrustum(Vector3.Zero, Quaternion.Identity, 90f, 0.5f, 1f, 50f);
+        Assert.False(portrait.Sees(new Vector3(8, 0, 10), 1f));
+        Assert.True(portrait.Sees(new Vector3(0, 10.5f, 10), 1f));
+    }
+
+    [Fact]
+    public void The_view_follows_the_eye_and_its_rotation()
+    {
+        // Turned a quarter to the right and moved: it now looks along +x from (0, 0, 100).
+        var turned = new ViewFrustum(new Vector3(0, 0, 100), MathEx.Euler(0, 90, 0), 90f, 1f, 1f, 50f);
+        Assert.True(turned.Sees(new Vector3(10, 0, 100), 0.5f));
+        Assert.False(turned.Sees(new Vector3(0, 0, 110), 0.5f));
+        Assert.False(turned.Sees(new Vector3(-10, 0, 100), 0.5f));
+    }
+
+    [Fact]
+    public void A_placed_mesh_is_bounded_by_its_box_scaled_by_the_largest_axis()
+    {
+        var cube = Mesh.Primitive(PrimitiveType.Box);
+        var placement = Matrix4x4.CreateScale(2f, 4f, 2f) * Matrix4x4.CreateFromYawPitchRoll(0.7f, 0.2f, 0f) * Matrix4x4.CreateTranslation(3, 1, 8);
+        var (centre, radius) = ViewFrustum.BoundingSphere(cube, placement);
+        Assert.Equal(new Vector3(3, 1, 8), centre);
+        Assert.Equal(MathF.Sqrt(3f) * 0.5f * 4f, radius, 4);
+        foreach (var corner in cube.Vertices)
+            Assert.True(Vector3.Distance(Vector3.Transform(corner, placement), centre) <= radius + 1e-4f);
+    }
+}
