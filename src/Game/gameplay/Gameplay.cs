@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 using Engine.Rendering;
@@ -59,7 +60,12 @@ public class Gameplay : Scene
 
     protected override void Start() => ChangeState(GameState.Init);
 
-    protected override void Update() => TakeFirstTap();
+    protected override void Update()
+    {
+        TakeFirstTap();
+        // Keyboard and gamepad players start by steering: no finger is down, so no ring shows.
+        if (!_played && IsActiveAndEnabled && Input.StickAxis != Vector2.Zero) StartPlay();
+    }
 
     /// <summary>
     /// Starts the level at the first press, wherever it lands. The scene looks for it every frame;
@@ -69,9 +75,14 @@ public class Gameplay : Scene
     public void TakeFirstTap()
     {
         if (_played || !IsActiveAndEnabled || !Input.GetMouseButtonDown(0)) return;
+        StartPlay();
+        joyStick?.ShowJoyStick();
+    }
+
+    private void StartPlay()
+    {
         _played = true;
         if (_gameState != GameState.Play) ChangeState(GameState.Play);
-        joyStick?.ShowJoyStick();
     }
 
     public void ChangeState(GameState state)
