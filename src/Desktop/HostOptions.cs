@@ -57,7 +57,7 @@ internal sealed record HostOptions
                 "--bench" => o with { Bench = true },
                 "--screenshot" => o with { Screenshot = Value() },
                 "--dev" => o with { Dev = true },
-                "--data" => o with { DataDir = Value() },
+                "--data" => o with { DataDir = DataFolder(Value()) },
                 "--size" => WithSize(o, Value()),
                 "--scene" => o with { Scene = Value() },
                 "--antialias" => o with { Antialias = Value() switch
@@ -71,6 +71,19 @@ internal sealed record HostOptions
             };
         }
         return o;
+    }
+
+    private static string DataFolder(string text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) throw new FormatException("--data needs a folder, not an empty name");
+        string full;
+        try { full = Path.GetFullPath(text); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new FormatException($"--data '{text}' is not a usable folder name ({e.Message})");
+        }
+        if (File.Exists(full)) throw new FormatException($"--data '{text}' is a file; it needs a folder");
+        return text;
     }
 
     private static HostOptions WithSize(HostOptions o, string text)

@@ -19,6 +19,7 @@ internal static class ProfileCommand
                 return 1;
             }
             json = Security.Decrypt(File.ReadAllText(path), BuildSettings.Current.SavePassphrase);
+            SaveIntegrity.Verify(json, BuildSettings.Current.SavePassphrase);
             using var doc = JsonDocument.Parse(json);
             output.WriteLine(JsonSerializer.Serialize(doc.RootElement, new JsonSerializerOptions { WriteIndented = true }));
             return 0;

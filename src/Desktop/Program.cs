@@ -11,7 +11,7 @@ namespace Desktop;
 /// <summary>
 /// The executable: reads the command line, makes the runtime with the Raylib backends (or none
 /// with --headless), boots the first scene and runs the frame loop; --check validates the data
-/// files, --profile prints the save and --reset moves the data folder aside instead. Exit codes: 0 success, 1 invalid data or a failed boot, 2 a bad command line.
+/// files, --profile prints the save and --reset moves the data folder aside instead. Exit codes: 0 success, 1 invalid data, a failed boot or a data folder in use, 2 a bad command line.
 /// </summary>
 internal static class Program
 {
@@ -22,9 +22,13 @@ internal static class Program
     internal const string AppName = "CrowdSneak";
     internal const string DataDirVariable = "CROWDSNEAK_DATA_DIR";
 
+    // Held for the whole run: one game per data folder, or the two overwrite each other's progress.
+    private static DataFolderLock? s_folderLock;
+
     public static int Main(string[] args)
     {
         long started = Stopwatch.GetTimestamp();
+        CrashLog.Install();
         HostOptions options;
         ScriptedInput? script = null;
         try
@@ -44,22 +48,44 @@ internal static class Program
         if (options.Check) return Check(dataPath);
         if (options.ShowProfile) return ProfileCommand.Run(dataPath, Console.Out, Console.Error);
         if (options.Reset) return ResetCommand.Run(dataPath, Console.Out, Console.Error);
+        if (!LockDataFolder(dataPath)) return 1;
         return options.Headless
             ? RunHeadless(options, dataPath, script)
             : new WindowHost(options, dataPath, script, started).Run();
     }
 
     /// <summary>A runtime that knows the component types of the engine, the game and this host.</summary>
-    public static Runtime CreateRuntime(string dataPath, IInputSource input, IRenderer? renderer, int width, int height) => new(new RuntimeOptions
+    public static Runtime CreateRuntime(string dataPath, IInputSource input, IRenderer? renderer, int width, int height, bool logToFile = true)
     {
-        DataPath = dataPath,
-        Input = input,
-        Renderer = renderer,
-        ScreenWidth = width,
-        ScreenHeight = height,
-        LogToFile = true,
-        ComponentAssemblies = [typeof(Runtime).Assembly, typeof(Screenshot).Assembly],
-    });
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            DataPath = dataPath,
+            Input = input,
+            Renderer = renderer,
+            ScreenWidth = width,
+            ScreenHeight = height,
+            LogToFile = logToFile,
+            OwnsDataFolder = s_folderLock is not null,
+            ComponentAssemblies = [typeof(Runtime).Assembly, typeof(Screenshot).Assembly],
+        });
+        CrashLog.Watch(runtime.LogSink);
+        return runtime;
+    }
+
+    /// <summary>False, with the reason printed, when another game runs on the folder.</summary>
+    private static bool LockDataFolder(string dataPath)
+    {
+        try { s_folderLock = DataFolderLock.TryAcquire(dataPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The storage reports its own failures as they come; the game still runs.
+            Console.Error.WriteLine($"The data folder {dataPath} cannot be locked ({e.Message}).");
+            return true;
+        }
+        if (s_folderLock is not null) return true;
+        Console.Error.WriteLine($"Another {Title} is running on the data folder {dataPath}. Close it first, or start this one with another --data folder.");
+        return false;
+    }
 
     /// <summary>Boots the first scene (and the developer aids and services panel); false, with the reason printed, when the scene cannot load.</summary>
     public static bool Boot(Runtime runtime, HostOptions options, string dataPath)
@@ -82,7 +108,8 @@ internal static class Program
 
     private static int Check(string dataPath)
     {
-        var runtime = CreateRuntime(dataPath, new NoInput(), null, 540, 960);
+        // A check may run beside a game on the same folder: it leaves that game's log alone.
+        var runtime = CreateRuntime(dataPath, new NoInput(), null, 540, 960, logToFile: false);
         var problems = runtime.Scenes.Files.CheckAll();
         runtime.Dispose();
         foreach (var p in problems) Console.WriteLine(p);

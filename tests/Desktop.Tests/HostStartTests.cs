@@ -1,0 +1,57 @@
+using Engine.Input;
+using Engine.Storage;
+
+namespace Desktop.Tests;
+
+public sealed class HostStartTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("host-start-").FullName;
+    private readonly TextWriter _errorsBefore = Console.Error;
+    private readonly StringWriter _errors = new();
+
+    public HostStartTests() => Console.SetError(_errors);
+
+    public void Dispose()
+    {
+        Console.SetError(_errorsBefore);
+        Directory.Delete(_root, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("", "--data needs a folder")]
+    [InlineData(" ", "--data needs a folder")]
+    [InlineData("a-file", "is a file; it needs a folder")]
+    public void A_data_folder_that_is_empty_or_a_file_gives_the_usage_error(string data, string problem)
+    {
+        if (data == "a-file") File.WriteAllText(data = Path.Combine(_root, data), "");
+
+        Assert.Equal(2, Program.Main(["--headless", "--frames", "1", "--data", data]));
+
+        Assert.Contains(problem, _errors.ToString(), StringComparison.Ordinal);
+        Assert.Contains(HostOptions.Usage, _errors.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_second_game_on_a_data_folder_in_use_refuses_to_start_and_says_why()
+    {
+        string data = Path.Combine(_root, "data");
+        using var first = DataFolderLock.TryAcquire(data);
+
+        Assert.Equal(1, Program.Main(["--headless", "--frames", "1", "--data", data]));
+
+        Assert.Contains($"Another {Program.Title} is running on the data folder {data}", _errors.ToString(), StringComparison.Ordinal);
+        Assert.Equal([DataFolderLock.FileName], Directory.GetFiles(data).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void An_exception_nobody_caught_reaches_the_log_file()
+    {
+        string data = Path.Combine(_root, "data");
+        using (Program.CreateRuntime(data, new NoInput(), null, 540, 960))
+        {
+            CrashLog.Record(new InvalidOperationException("the frame loop broke"));
+        }
+
+        Assert.Contains("Unhandled exception; the game ends: System.InvalidOperationException: the frame loop broke", File.ReadAllText(Path.Combine(data, "log.txt")), StringComparison.Ordinal);
+    }
+}
