@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Runtime.CompilerServices;
+using Engine.Diagnostics;
 using Engine.Services.RemoteConfig;
 
 namespace Kadrel;
@@ -8,7 +10,9 @@ namespace Kadrel;
 /// service may override. <see cref="Init"/> registers the defaults and asks for a fetch; the
 /// service's two answers arrive on worker threads, where they only advance the state and arm the
 /// per-frame check, and the values are read on the main thread. Each read announces
-/// <see cref="EventType.ConfigsLoaded"/> and starts the ad controller.
+/// <see cref="EventType.ConfigsLoaded"/> and starts the ad controller. A capping time that is not a
+/// finite number of seconds, or a game count outside 0 to the largest 32-bit integer, keeps the
+/// current value and is reported once per key.
 /// </summary>
 public sealed class Config : Singleton<Config>
 {
@@ -35,7 +39,9 @@ public sealed class Config : Singleton<Config>
 
     // Written on worker threads and read on the main thread: published with release stores and acquire loads.
     private State _state = State.None;
-    private bool _armed = true;
+    // Disarmed until an answer arrives: armed from creation, a check between an answer's two stores would read once more.
+    private bool _armed;
+    private readonly HashSet<string> _refusedKeys = new(StringComparer.Ordinal);
 
     internal State CurrentState => (State)Volatile.Read(ref Unsafe.As<State, int>(ref _state));
 
@@ -86,13 +92,37 @@ public sealed class Config : Singleton<Config>
         Volatile.Write(ref _armed, false);
         var remote = RemoteConfigService.DefaultInstance;
         AdMediationAppKey = remote.GetValue("ironsource_id").StringValue;
-        InterstitialCappingTime = (float)remote.GetValue("interstitial_capping_time").DoubleValue;
-        InterstitialRewardedVideoCappingTime = (float)remote.GetValue("interstitial_reward_capping_time").DoubleValue;
-        FirstInterstitialCappingTime = (float)remote.GetValue("first_interstitial_capping_time").DoubleValue;
-        GamesForInterstitial = unchecked((int)remote.GetValue("games_for_interstitial").LongValue);
+        InterstitialCappingTime = CappingTime(remote, "interstitial_capping_time", InterstitialCappingTime);
+        InterstitialRewardedVideoCappingTime = CappingTime(remote, "interstitial_reward_capping_time", InterstitialRewardedVideoCappingTime);
+        FirstInterstitialCappingTime = CappingTime(remote, "first_interstitial_capping_time", FirstInterstitialCappingTime);
+        GamesForInterstitial = GameCount(remote, "games_for_interstitial", GamesForInterstitial);
         CheatEnabled = remote.GetValue("cheat_enabled").BooleanValue;
         EventManager.Instance?.Annouce(EventType.ConfigsLoaded, null);
         Ads.Instance?.Init();
+    }
+
+    // NaN, an infinity or a negative time would make every capping rule hold, or none.
+    private float CappingTime(RemoteConfigService remote, string key, float current)
+    {
+        float value = (float)remote.GetValue(key).DoubleValue;
+        if (float.IsFinite(value) && value >= 0) return value;
+        Refuse(key, value.ToString(CultureInfo.InvariantCulture), "a finite number of seconds, not negative", current.ToString(CultureInfo.InvariantCulture));
+        return current;
+    }
+
+    // Cutting a large number to its low 32 bits (4294967295 to -1) would make the play-count rule always hold.
+    private int GameCount(RemoteConfigService remote, string key, int current)
+    {
+        long value = remote.GetValue(key).LongValue;
+        if (value is >= 0 and <= int.MaxValue) return (int)value;
+        Refuse(key, value.ToString(CultureInfo.InvariantCulture), $"a count from 0 to {int.MaxValue}", current.ToString(CultureInfo.InvariantCulture));
+        return current;
+    }
+
+    private void Refuse(string key, string value, string expected, string current)
+    {
+        if (!_refusedKeys.Add(key)) return;
+        Log.Warning($"Remote configuration value '{key}' = {value} is refused (expected {expected}); {current} stays.");
     }
 
     private void SetState(State state) => Volatile.Write(ref Unsafe.As<State, int>(ref _state), (int)state);

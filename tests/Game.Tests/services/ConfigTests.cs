@@ -39,6 +39,7 @@ public sealed class ConfigTests : IDisposable
         Assert.Equal(BuiltIn, Values());
         Assert.False(_config.Initialized);
         Assert.Equal(Config.State.None, _config.CurrentState);
+        Assert.False(_config.CheckArmed);
         Assert.Equal((0, 0), (_loaded, AdStarts));
     }
 
@@ -58,8 +59,8 @@ public sealed class ConfigTests : IDisposable
     {
         { """{"games_for_interstitial":4,"interstitial_capping_time":60}""", (null, 60f, 45f, 30f, 4, true) },
         {
-            """{"ironsource_id":"key-from-remote","interstitial_capping_time":22.5,"interstitial_reward_capping_time":"50","first_interstitial_capping_time":12,"games_for_interstitial":4294967300,"cheat_enabled":"false","banner_enabled":false}""",
-            ("key-from-remote", 22.5f, 50f, 12f, 4, false)
+            """{"ironsource_id":"key-from-remote","interstitial_capping_time":22.5,"interstitial_reward_capping_time":"50","first_interstitial_capping_time":12,"games_for_interstitial":2147483647,"cheat_enabled":"false","banner_enabled":false}""",
+            ("key-from-remote", 22.5f, 50f, 12f, int.MaxValue, false)
         },
     };
 
@@ -113,6 +114,26 @@ public sealed class ConfigTests : IDisposable
         Assert.Equal(reports, _world.LogCount(level, fragment));
         Assert.Equal(reports, _world.Runtime.LogSink.WarningCount + _world.Runtime.LogSink.ErrorCount);
         if (level == LogLevel.Error) Assert.Equal(1, _world.LogCount(level, RemoteConfigService.RemoteFileName));
+    }
+
+    [Theory]
+    [InlineData("games_for_interstitial", "4294967295")]
+    [InlineData("games_for_interstitial", "-2147483649")]
+    [InlineData("games_for_interstitial", "-1")]
+    [InlineData("interstitial_capping_time", "1e300")]
+    [InlineData("interstitial_capping_time", "-5")]
+    [InlineData("interstitial_reward_capping_time", "\"NaN\"")]
+    [InlineData("first_interstitial_capping_time", "\"-Infinity\"")]
+    public void A_count_or_capping_time_the_rules_cannot_use_keeps_the_current_value_and_is_reported_once(string key, string value)
+    {
+        WriteRemote($$"""{"{{key}}": {{value}}, "cheat_enabled": false}""");
+
+        _config.Init();
+        RunToTheEnd();
+
+        Assert.Equal(BuiltIn with { Item6 = false }, Values());
+        Assert.Equal(1, _world.LogCount(LogLevel.Warning, $"Remote configuration value '{key}' = "));
+        Assert.Equal(1, _world.Runtime.LogSink.WarningCount + _world.Runtime.LogSink.ErrorCount);
     }
 
     [Fact]
