@@ -22,6 +22,13 @@ public static class Mastering
         return Signal.ScaleToPeak(centred, Math.Pow(10.0, peakDbfs / 20.0));
     }
 
+    /// <summary>Removes DC and sets the peak level, but keeps both ends as they are so the loop joins without a seam.</summary>
+    public static double[] FinishLoop(double[] samples, double peakDbfs)
+    {
+        double mean = samples.Average();
+        return Signal.ScaleToPeak(samples.Select(sample => sample - mean).ToArray(), Math.Pow(10.0, peakDbfs / 20.0));
+    }
+
     private static void ApplyEdgeFades(double[] samples)
     {
         int fadeIn = Math.Min(AudioFormat.SampleCount(FadeInSeconds), samples.Length);

@@ -6,6 +6,14 @@ ISoundRecipe[] recipes =
     new DeathRecipe(),
     new SlashRecipe(),
     new EarthquakeRecipe(),
+    new RecruitRecipe(),
+    new PickupRecipe(),
+    new WinRecipe(),
+    new LoseRecipe(),
+    new ClickRecipe(),
+    new CautionRecipe(),
+    new HitRecipe(),
+    new MusicRecipe(),
 ];
 
 string outputFolder = args.Length > 0
