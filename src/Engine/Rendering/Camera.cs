@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 
 namespace Engine.Rendering;
@@ -17,6 +18,23 @@ public sealed class Camera : Behaviour
 
     /// <summary>The camera that the screen shows: of the enabled cameras, the one enabled earliest; null when there is none.</summary>
     public static Camera? Main => Runtime.TryGetCurrent(out var runtime) && runtime.TryGetSystem<RenderWorld>(out var world) ? world.MainCamera : null;
+
+    /// <summary>
+    /// Where a world point appears on a screen of the given size: pixels from the top-left corner,
+    /// y down, as the renderer projects it. False for a point at or behind the near plane.
+    /// </summary>
+    public bool WorldToScreenPoint(Vector3 world, int screenWidth, int screenHeight, out Vector2 screen)
+    {
+        screen = default;
+        var t = Transform;
+        var local = Vector3.Transform(world - t.Position, Quaternion.Conjugate(t.Rotation));
+        if (local.Z <= nearClipPlane || screenHeight <= 0) return false;
+        float halfHeight = local.Z * MathF.Tan(fieldOfView * MathEx.Deg2Rad * 0.5f);
+        float aspect = screenWidth / (float)screenHeight;
+        float x = local.X / (halfHeight * aspect), y = local.Y / halfHeight;
+        screen = new Vector2((x + 1f) * 0.5f * screenWidth, (1f - y) * 0.5f * screenHeight);
+        return true;
+    }
 
     protected override void OnEnable() => RenderWorld.Of(Runtime.Current).Add(this);
     protected override void OnDisable() => RenderWorld.Of(Runtime.Current).Remove(this);

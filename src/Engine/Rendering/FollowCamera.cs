@@ -15,6 +15,8 @@ public sealed class FollowCamera : Behaviour
     public Transform? target;
     /// <summary>World-space offset from the target to the camera.</summary>
     public Vector3 offset = new(0f, 14f, -9f);
+    /// <summary>World-space shift of the point looked at from the target: frames more of the way ahead.</summary>
+    public Vector3 lookOffset;
     /// <summary>Seconds in which the camera closes about 63 % of its distance to where it should be; 0 follows rigidly.</summary>
     public float damping = 0.15f;
 
@@ -27,8 +29,8 @@ public sealed class FollowCamera : Behaviour
         float dt = Time.DeltaTime;
         if (target is not null && IsAlive(target))
         {
-            var aim = target.Position;
-            var desired = aim + offset;
+            var aim = target.Position + lookOffset;
+            var desired = target.Position + offset;
             _position = !_placed || damping <= 0f ? desired : Vector3.Lerp(_position, desired, 1f - MathF.Exp(-dt / damping));
             var look = aim - _position;
             if (look.LengthSquared() > 1e-10f) _rotation = MathEx.LookRotation(look);

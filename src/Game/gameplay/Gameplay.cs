@@ -153,6 +153,7 @@ public class Gameplay : Scene
     {
         LeftCaution.Set(left);
         RightCaution.Set(!left);
+        SoundManager.Instance?.PlaySfx("caution");
     }
 
     /// <summary>The danger has passed: whichever caution indicator shows fades away.</summary>

@@ -17,13 +17,18 @@ public class Weapon : Behaviour
         {
             hero.EquipWeapon(weaponTemplate!);
             GameObject.SetActive(false);
+            SoundManager.Instance?.PlaySfx("pickup");
             return;
         }
+        bool armed = false;
         foreach (var ally in gameplay.Level!.Players)
         {
             if (ally.EquipWeaponed) continue;
             ally.EquipWeapon(weaponTemplate!);
             GameObject.SetActive(false);
+            armed = true;
         }
+        // One sound for the whole group, however many were armed.
+        if (armed) SoundManager.Instance?.PlaySfx("pickup");
     }
 }

@@ -43,6 +43,16 @@ public sealed class FollowCameraTests : IDisposable
     }
 
     [Fact]
+    public void A_look_offset_aims_ahead_of_the_target_without_moving_the_camera()
+    {
+        var cam = MakeCamera(damping: 0f);
+        cam.lookOffset = new Vector3(0, 0, 10);
+        _world.Tick();
+        Near(new Vector3(0, 10, -10), cam.Transform.Position);
+        Near(Vector3.Normalize(new Vector3(0, -10, 20)), cam.Transform.Forward);
+    }
+
+    [Fact]
     public void No_damping_follows_rigidly()
     {
         var cam = MakeCamera(damping: 0f);
