@@ -6,10 +6,10 @@ namespace Desktop;
 /// <summary>
 /// The one shader of the 3D pass (GLSL 330): a directional light with a soft wrap, a sky/ground
 /// ambient fill and a gentle distance fog for the bright flat-coloured look; a vision-cone mode whose
-/// alpha fades with the first texture coordinate's x (the distance ratio); a blob-shadow mode that
-/// fades towards the rim (the first texture coordinate's x) and is as strong as its y. Decal modes
-/// pull their depth slightly towards the camera so that flat shapes lying on the ground do not
-/// flicker through it.
+/// alpha fades with the first texture coordinate's x (the distance ratio) up to a darker rim at its
+/// full reach; a blob-shadow mode that fades towards the rim (the first texture coordinate's x) and
+/// is as strong as its y. Decal modes pull their depth slightly towards the camera so that flat
+/// shapes lying on the ground do not flicker through it.
 /// </summary>
 internal sealed unsafe class SceneShader : IDisposable
 {
@@ -67,7 +67,12 @@ internal sealed unsafe class SceneShader : IDisposable
             }
             else if (mode == 2)
             {
-                alpha *= 1.0 - 0.7 * clamp(fragTexCoord.x, 0.0, 1.0);
+                // A darker, denser band along the reach, so a pale cone still reads on pale ground
+                // while its inside stays see-through.
+                float reach = clamp(fragTexCoord.x, 0.0, 1.0);
+                float rim = smoothstep(0.9, 0.965, reach);
+                alpha = min(1.0, alpha * mix(1.0 - 0.6 * reach, 1.7, rim));
+                rgb = mix(rgb, rgb * 0.7, rim);
             }
             else if (mode == 3)
             {
