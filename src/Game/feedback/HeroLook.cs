@@ -9,8 +9,8 @@ namespace Kadrel;
 /// <summary>
 /// How a hero shows where it stands. A waiting hero is greyed and waves (or dozes, when dormant);
 /// when it joins it takes the team colour with a "+1" pop, a sound and a little bounce. Every hero
-/// the stick steers wears a ring on the ground. A blow on a hero flashes it, kicks the camera, plays
-/// a sound and vibrates: lightly for an ally, heavily for the main hero. It only watches the hero,
+/// the stick steers wears a ring on the ground. A blow on a hero flashes it, kicks the camera (harder
+/// for the main hero) and plays a sound. It only watches the hero,
 /// so the rules stay the hero's own.
 /// </summary>
 public sealed class HeroLook : Behaviour
@@ -98,11 +98,7 @@ public sealed class HeroLook : Behaviour
     {
         _flashLeft = FlashSeconds;
         SoundManager.Instance?.PlaySfx("hit");
-        bool main = Gameplay.Instance?.MainPlayer == player;
-        CameraKick.Kick(main ? 1.6f : 1f);
-        var haptics = Utils.Instance;
-        if (main) haptics?.VibrateHeavy();
-        else haptics?.VibrateLight();
+        CameraKick.Kick(Gameplay.Instance?.MainPlayer == player ? 1.6f : 1f);
     }
 
     /// <summary>Drives the flash from full strength back to the hero's own colours.</summary>

@@ -1,0 +1,155 @@
+using Engine.Animation;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Kadrel.Tests;
+
+/// <summary>What the player sees and hears of recruiting, blows and the level's end, in the shipped level.</summary>
+public sealed class FeedbackTests : IDisposable
+{
+    private const string Torso = "Model/Hips/Spine/Chest/Torso";
+    private static readonly Color TeamShirt = Utils.ColorFromUint(0x2F80FF);
+
+    private readonly LevelWorld _world = new();
+
+    public FeedbackTests() => _world.WaitForLevel();
+
+    public void Dispose() => _world.Dispose();
+
+    private HeadlessAudio Audio => (HeadlessAudio)AudioSystem.Current.Backend;
+
+    private int Played(string key) => Audio.Played.Count(p => p.Clip.Name == key);
+
+    private Color ShirtOf(string hero) => _world.Object(hero).Transform.Find(Torso)!.GameObject.GetComponent<MeshRenderer>()!.color;
+
+    private static void Near(Color expected, Color actual) =>
+        Assert.True(MathF.Abs(expected.R - actual.R) + MathF.Abs(expected.G - actual.G) + MathF.Abs(expected.B - actual.B) < 1e-3f, $"expected {expected}, got {actual}");
+
+    private bool RingShown(string hero) => _world.Object(hero).Transform.Find("Ring")!.GameObject.ActiveSelf;
+
+    [Theory]
+    [InlineData("Recruit A", "character_waiting")]
+    [InlineData("Sleepy Recruit", "character_sleeping")]
+    public void A_waiting_hero_is_greyed_and_waits_its_own_way_until_it_joins_with_a_pop_and_a_sound(string recruit, string waitingSet)
+    {
+        var hero = _world.Get<Player>(recruit);
+        var animator = hero.GetComponentInChildren<Animator>()!;
+        Assert.NotEqual(TeamShirt, ShirtOf(recruit));
+        Assert.Equal(waitingSet, animator.Controller!.Name);
+        Assert.False(RingShown(recruit));
+        Assert.True(RingShown("Hero"));
+
+        // What a hero's touch does to a waiting hero.
+        hero.Freeze = false;
+        hero.IsActor = false;
+        _world.Gameplay.AddPlayer(hero);
+        _world.Tick();
+
+        Near(TeamShirt, ShirtOf(recruit));
+        Assert.Equal("character", animator.Controller!.Name);
+        Assert.True(RingShown(recruit));
+        Assert.Equal(1, Played("recruit"));
+        var pops = _world.Gameplay.GetComponentsInChildren<Text>().Where(t => t.GameObject.Name.StartsWith("Pop") && t.IsActiveAndEnabled).ToList();
+        Assert.Equal("+1", Assert.Single(pops).text);
+
+        _world.Tick(60);
+        Assert.DoesNotContain(_world.Gameplay.GetComponentsInChildren<Text>(), t => t.GameObject.Name.StartsWith("Pop"));
+    }
+
+    [Fact]
+    public void A_blow_on_the_main_hero_flashes_it_kicks_the_camera_and_sounds_then_settles()
+    {
+        var noise = _world.Gameplay.VCamera!.GetComponent<CameraNoise>()!;
+        _world.Level.WeakenPlayer();
+        _world.Tick();
+
+        Assert.NotEqual(TeamShirt, ShirtOf("Hero"));
+        Assert.True(noise.AmplitudeGain > 0f);
+        Assert.Equal(1, Played("hit"));
+
+        _world.Tick(30);
+        Near(TeamShirt, ShirtOf("Hero"));
+        Assert.Equal(0f, noise.AmplitudeGain);
+        Assert.True(RingShown("Hero"));
+    }
+
+    [Fact]
+    public void A_blow_that_kills_an_ally_flashes_that_ally_and_takes_its_ring_away()
+    {
+        var ally = _world.Get<Player>("Recruit A");
+        ally.Freeze = false;
+        _world.Gameplay.AddPlayer(ally);
+        _world.Tick();
+
+        _world.Level.WeakenPlayer();
+        _world.Tick();
+
+        Assert.Equal(state.Dead, ally.State);
+        Assert.NotEqual(TeamShirt, ShirtOf("Recruit A"));
+        Assert.False(RingShown("Recruit A"));
+        Assert.Equal(1, Played("hit"));
+        Near(TeamShirt, ShirtOf("Hero"));
+    }
+
+    [Fact]
+    public void A_camera_kick_never_cuts_the_earthquake_short()
+    {
+        var noise = _world.Gameplay.VCamera!.GetComponent<CameraNoise>()!;
+        _world.Gameplay.ShakeCamera();
+        _world.Level.WeakenPlayer();
+        _world.Tick(30);
+        Assert.Equal(3f, noise.AmplitudeGain);
+    }
+
+    [Theory]
+    [InlineData(GameState.Win, "win")]
+    [InlineData(GameState.Lose, "lose")]
+    public void The_end_of_the_level_plays_its_jingle_once(GameState end, string jingle)
+    {
+        _world.Gameplay.ChangeState(end);
+        _world.Tick(5);
+        Assert.Equal(1, Played(jingle));
+    }
+
+    [Fact]
+    public void The_music_loop_plays_from_the_start_and_keeps_playing_through_a_restart()
+    {
+        var sound = SoundManager.Instance!;
+        Assert.True(sound.IsMusicPlaying("music01"));
+        int started = Played("music01");
+        var old = _world.Gameplay;
+        old.Restart();
+        Assert.True(_world.RunUntil(() => Gameplay.Instance is { } now && now != old, 600));
+        _world.Tick(5);
+        Assert.True(sound.IsMusicPlaying("music01"));
+        Assert.Equal(started, Played("music01"));
+    }
+
+    [Fact]
+    public void A_button_click_clicks()
+    {
+        var button = _world.Gameplay.Transform.Find("UI/Restart")!.GameObject.GetComponent<RectTransform>()!;
+        _world.Input.Press(button.ScreenRect.Center);
+        _world.Tick();
+        _world.Input.Release();
+        _world.Tick();
+        Assert.Equal(1, Played("click"));
+    }
+
+    [Fact]
+    public void Taking_up_a_sword_sounds_once()
+    {
+        _world.Hero.Transform.Position = _world.Object("Sword").Transform.Position;
+        Assert.True(_world.RunUntil(() => _world.Hero.EquipWeaponed, 30));
+        Assert.Equal(1, Played("pickup"));
+    }
+
+    [Fact]
+    public void The_caution_warning_sounds_the_alarm()
+    {
+        _world.Gameplay.Caution(left: true);
+        Assert.Equal(1, Played("caution"));
+    }
+}
