@@ -8,7 +8,8 @@ namespace Kadrel;
 
 /// <summary>
 /// How a hero shows where it stands. A waiting hero is greyed and waves (or dozes, when dormant);
-/// when it joins it takes the team colour with a "+1" pop, a sound and a little bounce. Every hero
+/// when it joins it takes the team colour with a "+1" pop, a sound, a little bounce and a pulse of
+/// the group counter. Every hero
 /// the stick steers wears a ring on the ground. A blow on a hero flashes it, kicks the camera (harder
 /// for the main hero) and plays a sound. It only watches the hero,
 /// so the rules stay the hero's own.
@@ -33,6 +34,7 @@ public sealed class HeroLook : Behaviour
     private Animator? _animator;
     private AnimatorController? _teamController;
     private WorldPopups? _popups;
+    private Hud? _hud;
     private bool _waiting;
     private int _lastDefence;
     private bool _wasDead;
@@ -49,6 +51,7 @@ public sealed class HeroLook : Behaviour
         _animator = GetComponentInChildren<Animator>();
         _teamController = _animator?.Controller;
         _popups = FindFirstObjectOfType<WorldPopups>();
+        _hud = FindFirstObjectOfType<Hud>();
         _lastDefence = player!.Defence;
         if (player.Freeze) BeginWaiting();
         if (ring is not null && Gameplay.Instance?.MainPlayer == player)
@@ -86,6 +89,7 @@ public sealed class HeroLook : Behaviour
             _animator.Controller = _teamController;
         SoundManager.Instance?.PlaySfx("recruit");
         _popups?.Show("+1", Transform.Position + new Vector3(0f, 2.3f, 0f), popColor);
+        _hud?.PulseGroupCounter();
         var model = _animator?.Transform;
         if (model is not null)
         {

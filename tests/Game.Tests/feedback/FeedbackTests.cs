@@ -53,6 +53,7 @@ public sealed class FeedbackTests : IDisposable
         Assert.Equal(1, Played("recruit"));
         var pops = _world.Gameplay.GetComponentsInChildren<Text>().Where(t => t.GameObject.Name.StartsWith("Pop") && t.IsActiveAndEnabled).ToList();
         Assert.Equal("+1", Assert.Single(pops).text);
+        Assert.True(_world.Gameplay.Transform.Find("UI/HUD/Group")!.LocalScale.X > 1.05f, "the group counter does not pulse");
 
         _world.Tick(60);
         Assert.DoesNotContain(_world.Gameplay.GetComponentsInChildren<Text>(), t => t.GameObject.Name.StartsWith("Pop"));
