@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Kadrel;
 
@@ -7,6 +8,9 @@ namespace Desktop;
 /// <summary>--profile: the saved profile, deciphered with this build's pass phrase, as indented JSON.</summary>
 internal static class ProfileCommand
 {
+    // Shown to a person, so a '+' in a tag stays a '+'.
+    private static readonly JsonSerializerOptions s_readable = new() { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     public static int Run(string dataPath, TextWriter output, TextWriter errors)
     {
         string path = Path.GetFullPath(dataPath + Profile.SaveFile);
@@ -21,7 +25,7 @@ internal static class ProfileCommand
             json = Security.Decrypt(File.ReadAllText(path), BuildSettings.Current.SavePassphrase);
             SaveIntegrity.Verify(json, BuildSettings.Current.SavePassphrase);
             using var doc = JsonDocument.Parse(json);
-            output.WriteLine(JsonSerializer.Serialize(doc.RootElement, new JsonSerializerOptions { WriteIndented = true }));
+            output.WriteLine(JsonSerializer.Serialize(doc.RootElement, s_readable));
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

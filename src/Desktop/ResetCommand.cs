@@ -1,11 +1,13 @@
 using System.Globalization;
+using Engine.Storage;
 
 namespace Desktop;
 
 /// <summary>
 /// --reset: moves the whole data folder aside, beside itself with the time in its name, so the next
 /// start is a first start and nothing is lost. A folder holding none of the game's files, the
-/// user's home or a folder above it is refused: a mistyped --data must not move someone's files.
+/// user's home or a folder above it is refused: a mistyped --data must not move someone's files;
+/// so is a folder that a running game holds.
 /// </summary>
 internal static class ResetCommand
 {
@@ -23,6 +25,20 @@ internal static class ResetCommand
         if (Refusal(folder) is { } reason)
         {
             errors.WriteLine($"Not resetting {folder}: {reason}. Nothing was moved.");
+            return 1;
+        }
+        try
+        {
+            using var held = DataFolderLock.TryAcquire(folder);
+            if (held is null)
+            {
+                errors.WriteLine($"Not resetting {folder}: a game is running on it. Nothing was moved.");
+                return 1;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"Not resetting {folder}: {e.Message}. Nothing was moved.");
             return 1;
         }
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);

@@ -58,6 +58,20 @@ public sealed class DataFolderCommandTests : IDisposable
         Assert.Contains("Nothing to reset", _output.ToString(), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Reset_leaves_a_folder_alone_while_a_game_runs_on_it()
+    {
+        Directory.CreateDirectory(Data);
+        File.WriteAllText(Path.Combine(Data, "log.txt"), "");
+        using (Engine.Storage.DataFolderLock.TryAcquire(Data))
+        {
+            Assert.Equal(1, ResetCommand.Run(Data, _output, _errors));
+            Assert.Contains("a game is running on it", _errors.ToString(), StringComparison.Ordinal);
+            Assert.True(File.Exists(Path.Combine(Data, "log.txt")));
+        }
+        Assert.Equal(0, ResetCommand.Run(Data, _output, _errors));
+    }
+
     [Theory]
     [InlineData("foreign folder", "none of the game's files")]
     [InlineData("home folder", "home folder")]

@@ -28,11 +28,13 @@ public sealed partial class DataFolderReadmeTests : IDisposable
     [Fact]
     public void The_table_names_every_file_a_run_with_the_services_leaves_and_each_one_it_names_is_there()
     {
-        // Damaged files and a full record, so the kept-aside and rotated names show up too.
+        // Damaged files, a full record and a restart, so the kept-aside, rotated and previous names show up too.
         File.WriteAllText(Path.Combine(_data, "save.dat"), "not an envelope");
         File.WriteAllText(Path.Combine(_data, "preferences.json"), "{ not json");
         File.WriteAllText(Path.Combine(_data, "ads.jsonl"), new string('x', (int)JsonLines.RotateAt - 1) + "\n");
+        Boot(new ScriptedInput()).Dispose();
         var input = new ScriptedInput();
+        // A second start, which keeps the first one's log.
         var runtime = Boot(input);
 
         Preference.Instance!.SfxOn = false;
