@@ -32,7 +32,7 @@ internal sealed class UiPainter : IDisposable
 
     public void Draw(Runtime runtime)
     {
-        _list.Build();
+        _list.Build(runtime);
         if (_list.Count == 0) return;
         if (!_fontLoaded) LoadFont(runtime.AssetsPath);
         foreach (ref readonly var item in _list.Items)

@@ -108,13 +108,13 @@ public sealed class NavMeshAgent : Behaviour
         return placed;
     }
 
-    protected override void OnEnable() => NavigationSystem.Of(Runtime.Current).Register(this);
-    protected override void OnDisable() => NavigationSystem.Of(Runtime.Current).Unregister(this);
+    protected override void OnEnable() => NavigationSystem.Of(Runtime).Register(this);
+    protected override void OnDisable() => NavigationSystem.Of(Runtime).Unregister(this);
 
     private NavAgentMotor EnsureMotor()
     {
         if (Motor is not null) return Motor;
-        var world = NavigationSystem.Of(Runtime.Current).EnsureWorld();
+        var world = NavigationSystem.Of(Runtime).EnsureWorld();
         var motor = world.AddAgent(Transform.Position);
         motor.Speed = speed;
         motor.Acceleration = acceleration;

@@ -20,6 +20,6 @@ public sealed class NavMeshObstacle : Behaviour
 
     internal int GridId { get; set; } = -1;
 
-    protected override void OnEnable() => NavigationSystem.Of(Runtime.Current).ObstacleChanged(this, true);
-    protected override void OnDisable() => NavigationSystem.Of(Runtime.Current).ObstacleChanged(this, false);
+    protected override void OnEnable() => NavigationSystem.Of(Runtime).ObstacleChanged(this, true);
+    protected override void OnDisable() => NavigationSystem.Of(Runtime).ObstacleChanged(this, false);
 }

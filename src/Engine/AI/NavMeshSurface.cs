@@ -23,8 +23,8 @@ public sealed class NavMeshSurface : Behaviour
     public float CellSize { get => cellSize; set => cellSize = value; }
     public float Margin => margin;
 
-    protected override void OnDestroy() => NavigationSystem.Of(Runtime.Current).Forget(this);
+    protected override void OnDestroy() => NavigationSystem.Of(Runtime).Forget(this);
 
     /// <summary>Throws away the baked area so the next agent bakes it again (after the level changed).</summary>
-    public void Rebake() => NavigationSystem.Of(Runtime.Current).Forget(this);
+    public void Rebake() => NavigationSystem.Of(Runtime).Forget(this);
 }

@@ -25,7 +25,7 @@ public sealed class NavigationSystem : RuntimeSystem
     public NavigationWorld EnsureWorld()
     {
         if (World is not null) return World;
-        _surface = EngineObject.FindFirstObjectOfType<NavMeshSurface>();
+        _surface = Runtime.Scenes.FindFirst<NavMeshSurface>();
         World = new NavigationWorld(_surface is null ? OpenGrid() : Bake(_surface));
         return World;
     }

@@ -97,7 +97,7 @@ public sealed class Animator : Behaviour
 
     protected override void OnEnable()
     {
-        _system = Runtime.Current.GetSystem<AnimationSystem>();
+        _system = Runtime.GetSystem<AnimationSystem>();
         _system.Add(this);
     }
 

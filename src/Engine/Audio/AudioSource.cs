@@ -66,7 +66,7 @@ public sealed class AudioSource : Behaviour
 
     internal bool Tracked { get; set; }
 
-    private AudioSystem Audio => _audio ??= AudioSystem.Current;
+    private AudioSystem Audio => _audio ??= Runtime.GetSystem<AudioSystem>();
 
     /// <summary>Plays the clip from its start now, replacing what the source's own clip was doing.</summary>
     public void Play()

@@ -41,7 +41,7 @@ public abstract class Collider : Behaviour
 
     protected override void OnEnable()
     {
-        var world = PhysicsSystem.Of(Runtime.Current);
+        var world = PhysicsSystem.Of(Runtime);
         if (_proxy < 0) _proxy = world.Register(this, Describe());
         else world.World.SetEnabled(_proxy, true);
         _poseVersion = Transform.Version;
@@ -49,12 +49,12 @@ public abstract class Collider : Behaviour
 
     protected override void OnDisable()
     {
-        if (_proxy >= 0) PhysicsSystem.Of(Runtime.Current).World.SetEnabled(_proxy, false);
+        if (_proxy >= 0) PhysicsSystem.Of(Runtime).World.SetEnabled(_proxy, false);
     }
 
     protected override void OnDestroy()
     {
-        if (_proxy >= 0) PhysicsSystem.Of(Runtime.Current).Unregister(this, _proxy);
+        if (_proxy >= 0) PhysicsSystem.Of(Runtime).Unregister(this, _proxy);
         _proxy = -1;
     }
 

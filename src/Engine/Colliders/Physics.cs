@@ -14,7 +14,7 @@ public static class Physics
     {
         get
         {
-            var s = PhysicsSystem.Of(Runtime.Current);
+            var s = PhysicsSystem.Of(Runtime.Running);
             s.SyncIfMoved();
             return s;
         }

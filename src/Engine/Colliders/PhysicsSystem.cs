@@ -38,10 +38,10 @@ public sealed class PhysicsSystem : RuntimeSystem
     /// <summary>Brings every proxy up to date if anything moved since the last sync.</summary>
     public void SyncIfMoved()
     {
-        int generation = Transform.PoseGeneration;
+        int generation = Runtime.PoseGeneration;
         if (generation == _syncedGeneration) return;
         for (int i = 0; i < _colliders.Count; i++) _colliders[i]?.Sync(World);
-        _syncedGeneration = Transform.PoseGeneration;
+        _syncedGeneration = Runtime.PoseGeneration;
     }
 
     protected internal override void OnContacts()

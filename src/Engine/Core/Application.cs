@@ -5,19 +5,19 @@ public static class Application
 {
     public static int TargetFrameRate
     {
-        get => Runtime.Current.Clock.TargetFrameRate;
-        set => Runtime.Current.Clock.TargetFrameRate = value;
+        get => Runtime.Running.Clock.TargetFrameRate;
+        set => Runtime.Running.Clock.TargetFrameRate = value;
     }
 
     /// <summary>The per-user folder for the application's own files (save data, logs, service stand-ins).</summary>
-    public static string PersistentDataPath => Runtime.Current.DataPath;
+    public static string PersistentDataPath => Runtime.Running.DataPath;
 
     /// <summary>The file operations that the application's own files go through.</summary>
-    public static Storage.FileStore Files => Runtime.Current.Files;
+    public static Storage.FileStore Files => Runtime.Running.Files;
 
-    public static string AssetsPath => Runtime.Current.AssetsPath;
+    public static string AssetsPath => Runtime.Running.AssetsPath;
 
-    public static bool IsPaused => Runtime.Current.IsPaused;
+    public static bool IsPaused => Runtime.Running.IsPaused;
 
-    public static void Quit() => Runtime.Current.RequestQuit();
+    public static void Quit() => Runtime.Running.RequestQuit();
 }

@@ -9,11 +9,13 @@ public abstract class Component : EngineObject
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached.");
     public Transform Transform => GameObject.Transform;
+    public override Runtime Runtime => GameObject.Runtime;
 
     internal void Bind(GameObject owner)
     {
         _gameObject = owner;
         Name = owner.Name;
+        InstanceId = owner.Runtime.NextInstanceId();
     }
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();

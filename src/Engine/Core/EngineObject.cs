@@ -2,20 +2,17 @@ namespace Engine.Core;
 
 /// <summary>
 /// Base of everything that lives in the object tree. A destroyed object compares equal to null,
-/// so game code can treat "empty" and "destroyed" references alike.
+/// so game code can treat "empty" and "destroyed" references alike. Every object belongs to one
+/// runtime and numbers its instances in that runtime's order.
 /// </summary>
 public abstract class EngineObject
 {
-    private static int s_nextId;
-
-    protected EngineObject(string name)
-    {
-        Name = name;
-        InstanceId = Interlocked.Increment(ref s_nextId);
-    }
+    protected EngineObject(string name) => Name = name;
 
     public string Name { get; set; }
-    public int InstanceId { get; }
+    public int InstanceId { get; private protected set; }
+    /// <summary>The world this object lives in.</summary>
+    public abstract Runtime Runtime { get; }
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>True for a reference that is set and whose object has not been destroyed.</summary>
@@ -37,7 +34,7 @@ public abstract class EngineObject
     /// <summary>Destroys a game object (with its subtree) or a component at the end of the frame.</summary>
     public static void Destroy(EngineObject? obj)
     {
-        if (IsAlive(obj)) Runtime.Current.Objects.MarkForDestruction(obj!);
+        if (IsAlive(obj)) obj!.Runtime.Objects.MarkForDestruction(obj);
     }
 
     /// <summary>Clones a template object under a parent, keeping the template's local placement.</summary>
@@ -51,8 +48,8 @@ public abstract class EngineObject
     }
 
     /// <summary>Keeps an object (a root) alive across single-mode scene loads.</summary>
-    public static void DontDestroyOnLoad(GameObject obj) => Runtime.Current.Scenes.MoveToPersistent(obj);
+    public static void DontDestroyOnLoad(GameObject obj) => obj.Runtime.Scenes.MoveToPersistent(obj);
 
-    /// <summary>The first active, enabled component of type T in the loaded scenes, in hierarchy order.</summary>
-    public static T? FindFirstObjectOfType<T>() where T : Component => Runtime.Current.Scenes.FindFirst<T>();
+    /// <summary>The first active, enabled component of type T in the running world's loaded scenes, in hierarchy order.</summary>
+    public static T? FindFirstObjectOfType<T>() where T : Component => Runtime.Running.Scenes.FindFirst<T>();
 }

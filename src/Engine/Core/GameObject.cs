@@ -11,16 +11,24 @@ public sealed class GameObject : EngineObject
     private readonly List<Component> _components = new(4);
     private bool _activeSelf = true;
 
-    public GameObject(string name = "GameObject") : this(name, Runtime.Current.Scenes.ActiveScene) { }
+    /// <summary>A new object in the active scene of the runtime running the current frame.</summary>
+    public GameObject(string name = "GameObject") : this(name, Runtime.Running) { }
 
-    internal GameObject(string name, Scene? scene) : base(name)
+    /// <summary>A new object in the active scene of the given world.</summary>
+    public GameObject(string name, Runtime runtime) : this(name, runtime, runtime.Scenes.ActiveScene) { }
+
+    internal GameObject(string name, Runtime runtime, Scene? scene) : base(name)
     {
+        Runtime = runtime;
+        InstanceId = runtime.NextInstanceId();
         Transform = new Transform(this);
         _components.Add(Transform);
         Scene = scene;
         scene?.AddRoot(this);
-        Runtime.Current.Objects.Register(this);
+        runtime.Objects.Register(this);
     }
+
+    public override Runtime Runtime { get; }
 
     public Transform Transform { get; }
     public int Layer { get; set; }
@@ -68,7 +76,7 @@ public sealed class GameObject : EngineObject
     {
         component.Bind(this);
         _components.Add(component);
-        Runtime.Current.Objects.Register(component);
+        Runtime.Objects.Register(component);
     }
 
     internal void DetachComponent(Component component) => _components.Remove(component);

@@ -13,7 +13,7 @@ internal static class Lifecycle
     {
         if (component is not Behaviour b || b.Awoken || b.IsDestroyed) return;
         b.Awoken = true;
-        Runtime.Current.Behaviours.Register(b);
+        b.Runtime.Behaviours.Register(b);
         Invoke(b, static x => x.RunAwake());
         if (b.Enabled && !b.IsDestroyed && b.GameObject.ActiveInHierarchy) Enable(b);
     }
@@ -62,7 +62,7 @@ internal static class Lifecycle
     {
         b.EnableInEffect = true;
         Invoke(b, static x => x.RunOnEnable());
-        if (!b.Started) Runtime.Current.Behaviours.QueueStart(b);
+        if (!b.Started) b.Runtime.Behaviours.QueueStart(b);
     }
 
     private static void Disable(Behaviour b)
@@ -98,7 +98,7 @@ internal static class Lifecycle
         {
             if (b.EnableInEffect) Disable(b);
             if (b.Awoken) Invoke(b, static x => x.RunOnDestroy());
-            Runtime.Current.Behaviours.Unregister(b);
+            b.Runtime.Behaviours.Unregister(b);
         }
         c.IsDestroyed = true;
     }

@@ -13,8 +13,10 @@ internal static class ObjectCloner
     public static GameObject Clone(GameObject template, Transform? parent)
     {
         var map = new Dictionary<EngineObject, EngineObject>();
-        var scene = parent?.GameObject.Scene ?? Runtime.Current.Scenes.ActiveScene;
-        var root = CopyTree(template, scene, map);
+        // The copy joins the parent's world, or the template's when it has no parent.
+        var runtime = parent?.Runtime ?? template.Runtime;
+        var scene = parent?.GameObject.Scene ?? runtime.Scenes.ActiveScene;
+        var root = CopyTree(template, runtime, scene, map);
         foreach (var (source, copy) in map)
             if (source is Component sc && sc is not Transform) CopyFields(sc, (Component)copy, map);
         if (parent is not null) root.Transform.SetParent(parent, worldPositionStays: false);
@@ -35,9 +37,9 @@ internal static class ObjectCloner
         return target.GameObject.Components[index];
     }
 
-    private static GameObject CopyTree(GameObject source, Scenes.Scene? scene, Dictionary<EngineObject, EngineObject> map)
+    private static GameObject CopyTree(GameObject source, Runtime runtime, Scenes.Scene? scene, Dictionary<EngineObject, EngineObject> map)
     {
-        var go = new GameObject(source.Name, scene) { Loading = true, Layer = source.Layer };
+        var go = new GameObject(source.Name, runtime, scene) { Loading = true, Layer = source.Layer };
         go.SetActive(source.ActiveSelf);
         var st = source.Transform;
         go.Transform.LocalPosition = st.LocalPosition;
@@ -54,7 +56,7 @@ internal static class ObjectCloner
         }
         for (int i = 0; i < st.ChildCount; i++)
         {
-            var child = CopyTree(st.GetChild(i).GameObject, scene, map);
+            var child = CopyTree(st.GetChild(i).GameObject, runtime, scene, map);
             child.Transform.SetParent(go.Transform, worldPositionStays: false);
         }
         return go;

@@ -6,25 +6,29 @@ using Engine.Storage;
 namespace Engine.Core;
 
 /// <summary>
-/// One world: its clock, input, scenes, objects and subsystems. <see cref="Tick"/> advances it by
-/// one frame in a fixed order:
-///  1. clocks, 2. input, 3. pending Start steps, 4. contacts, 5. Update, 6. animation,
-///  7. navigation, 8. LateUpdate, 9. tweens and delayed calls, 10. end of frame (destroyed objects
-///  go, then scene loads and unloads complete, preferences are written), 11. drawing and captures.
-/// The runtime constructed last is <see cref="Current"/>; tests make a fresh one per case.
+/// One world: its clock, input, scenes, objects, subsystems and the per-world state of the game's
+/// statics (<see cref="RuntimeLocal{T}"/>). <see cref="Tick"/> advances it by one frame in the
+/// order written down in <see cref="FrameOrder"/> (and in docs/engine.md).
+/// Every engine object knows its runtime; the static facades for game code (<see cref="Time"/>,
+/// <see cref="Engine.Input.Input"/>, <see cref="Log"/>, physics queries...) resolve to the runtime
+/// running the current frame on this flow of execution, which is the one last constructed or
+/// ticked here. Several runtimes may live side by side (in parallel tests) without seeing each other.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
-    private static Runtime? s_current;
-    private readonly List<RuntimeSystem> _systems = new();
+    private static readonly AsyncLocal<Runtime?> s_running = new();
+    private static int s_localSlots;
+    private readonly List<RuntimeSystem>[] _phases = FrameOrder.NewPhases();
     private readonly Dictionary<Type, RuntimeSystem> _systemsByType = new();
     private readonly List<string> _captures = new();
     private readonly SystemFaults _faults = new();
     private readonly IInputSource _input;
+    private object?[] _locals = new object?[16];
+    private int _nextInstanceId;
 
     public Runtime(RuntimeOptions options)
     {
-        s_current = this;
+        MakeRunning();
         AssetsPath = Path.GetFullPath(options.AssetsPath);
         DataPath = Path.GetFullPath(options.DataPath);
         Files = options.Files;
@@ -37,19 +41,16 @@ public sealed class Runtime : IDisposable
         Preferences = new Preferences(options.PreferencesPath ?? Path.Combine(DataPath, "preferences.json"), Files);
         Assets = new AssetDatabase(AssetsPath);
         var types = options.ComponentAssemblies is { } asm ? new TypeResolver(asm) : TypeResolver.ForLoadedAssemblies();
-        Scenes = new SceneRuntime(new SceneFiles(Assets, types));
-        Created?.Invoke(this);
+        Scenes = new SceneRuntime(this, new SceneFiles(this, Assets, types));
     }
 
-    /// <summary>Raised when a new world starts, so per-application state can start afresh with it.</summary>
-    public static event Action<Runtime>? Created;
+    /// <summary>The runtime whose frame runs here (or that was made or ticked here last); for the static facades.</summary>
+    internal static Runtime Running => s_running.Value ?? throw new InvalidOperationException("No runtime runs here: make or tick one first.");
 
-    public static Runtime Current => s_current ?? throw new InvalidOperationException("No runtime has been created.");
-
-    public static bool TryGetCurrent(out Runtime runtime)
+    internal static bool TryGetRunning(out Runtime runtime)
     {
-        runtime = s_current!;
-        return s_current is not null;
+        runtime = s_running.Value!;
+        return runtime is not null;
     }
 
     public string AssetsPath { get; }
@@ -67,6 +68,8 @@ public sealed class Runtime : IDisposable
     public bool QuitRequested { get; private set; }
     internal ObjectRegistry Objects { get; } = new();
     internal BehaviourRegistry Behaviours { get; } = new();
+    /// <summary>Bumped on every pose change of a transform of this world, so physics knows when to re-sync.</summary>
+    internal int PoseGeneration { get; set; }
     private int DefaultScreenWidth { get; }
     private int DefaultScreenHeight { get; }
     public int ScreenWidth => Renderer?.ScreenWidth ?? DefaultScreenWidth;
@@ -80,8 +83,9 @@ public sealed class Runtime : IDisposable
     {
         if (_systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
         var system = new T { Runtime = this };
+        FrameOrder.Place(system, _phases);
         _systemsByType[typeof(T)] = system;
-        _systems.Add(system);
+        system.OnCreated();
         return system;
     }
 
@@ -93,27 +97,31 @@ public sealed class Runtime : IDisposable
     }
 
     /// <summary>Loads the first scene before the first frame (the host's boot scene).</summary>
-    public Scene Boot(string sceneName) => Scenes.LoadNow(sceneName, LoadSceneMode.Single);
+    public Scene Boot(string sceneName)
+    {
+        MakeRunning();
+        return Scenes.LoadNow(sceneName, LoadSceneMode.Single);
+    }
 
     /// <summary>Advances the world by one frame of <paramref name="realSeconds"/> of real time.</summary>
     public void Tick(float realSeconds)
     {
-        MakeCurrent();
+        MakeRunning();
         Clock.Advance(realSeconds);
         Input.BeginFrame();
         _input.Sample(Input, Clock.FrameCount);
         Behaviours.RunStarts();
-        RunSystems(SystemStep.Contacts);
+        RunSystems(FramePhase.Contacts);
         Behaviours.RunUpdates();
-        RunSystems(SystemStep.Animate);
-        RunSystems(SystemStep.Navigate);
+        RunSystems(FramePhase.Animate);
+        RunSystems(FramePhase.Navigate);
         Behaviours.RunLateUpdates();
-        RunSystems(SystemStep.Tween);
+        RunSystems(FramePhase.Tween);
         // Objects destroyed this frame go before scene loads complete, so a scene reloaded in place
         // never meets its old copy; objects destroyed by the loads' handlers go right after.
         Objects.DestroyPending();
         Scenes.CompletePending();
-        RunSystems(SystemStep.EndOfFrame);
+        RunSystems(FramePhase.EndOfFrame);
         _faults.EndFrame(Clock.FrameCount);
         Preferences.Save();
         Objects.DestroyPending();
@@ -134,6 +142,17 @@ public sealed class Runtime : IDisposable
 
     internal void QueueCapture(string path) => _captures.Add(path);
 
+    internal int NextInstanceId() => ++_nextInstanceId;
+
+    internal static int NewLocalSlot() => Interlocked.Increment(ref s_localSlots) - 1;
+
+    /// <summary>This world's value of a <see cref="RuntimeLocal{T}"/>, made on first use.</summary>
+    internal T Local<T>(int slot, Func<Runtime, T> create) where T : class
+    {
+        if (slot >= _locals.Length) Array.Resize(ref _locals, Math.Max(slot + 1, _locals.Length * 2));
+        return (T)(_locals[slot] ??= create(this));
+    }
+
     public void RequestQuit() => QuitRequested = true;
 
     /// <summary>The window lost or regained focus: behaviours hear about the pause.</summary>
@@ -141,23 +160,24 @@ public sealed class Runtime : IDisposable
     {
         if (IsPaused == paused) return;
         IsPaused = paused;
-        MakeCurrent();
+        MakeRunning();
         Behaviours.ForEachAlive(LifecycleMask.ApplicationPause, b => b.RunOnApplicationPause(paused));
     }
 
     /// <summary>Quits the application: every behaviour hears it, then the world is torn down.</summary>
     public void Dispose()
     {
-        MakeCurrent();
+        MakeRunning();
         Behaviours.ForEachAlive(LifecycleMask.ApplicationQuit, static b => b.RunOnApplicationQuit());
         Scenes.DestroyAll();
-        RunSystems(SystemStep.Shutdown);
+        RunSystems(FramePhase.Shutdown);
         _faults.EndFrame(Clock.FrameCount, shutdown: true);
         Preferences.Save();
         LogSink.Dispose();
     }
 
-    private void MakeCurrent() => s_current = this;
+    // Setting the same value again allocates nothing, so a frame costs no garbage here.
+    private void MakeRunning() => s_running.Value = this;
 
     // Storage failures never stop a world: each is reported, and the world runs on in memory.
     private void PrepareDataFolder(RuntimeOptions options)
@@ -172,28 +192,27 @@ public sealed class Runtime : IDisposable
         if (options.OwnsDataFolder) Files.RemoveStaleTemporaryFiles(DataPath);
     }
 
-    private enum SystemStep { Contacts, Animate, Navigate, Tween, EndOfFrame, Shutdown }
-
     // A failing system loses the rest of its step for this frame, never the process.
-    private void RunSystems(SystemStep step)
+    private void RunSystems(FramePhase phase)
     {
         float dt = Clock.DeltaTime;
-        for (int i = 0; i < _systems.Count; i++)
+        var systems = _phases[(int)phase];
+        for (int i = 0; i < systems.Count; i++)
         {
-            var system = _systems[i];
+            var system = systems[i];
             try
             {
-                switch (step)
+                switch (phase)
                 {
-                    case SystemStep.Contacts: system.OnContacts(); break;
-                    case SystemStep.Animate: system.OnAnimate(dt); break;
-                    case SystemStep.Navigate: system.OnNavigate(dt); break;
-                    case SystemStep.Tween: system.OnTween(dt, Clock.UnscaledDeltaTime); break;
-                    case SystemStep.EndOfFrame: system.OnEndOfFrame(); break;
+                    case FramePhase.Contacts: system.OnContacts(); break;
+                    case FramePhase.Animate: system.OnAnimate(dt); break;
+                    case FramePhase.Navigate: system.OnNavigate(dt); break;
+                    case FramePhase.Tween: system.OnTween(dt, Clock.UnscaledDeltaTime); break;
+                    case FramePhase.EndOfFrame: system.OnEndOfFrame(); break;
                     default: system.OnShutdown(); break;
                 }
             }
-            catch (Exception e) { _faults.Report(system, step.ToString(), e, Clock.FrameCount); }
+            catch (Exception e) { _faults.Report(system, phase.ToString(), e, Clock.FrameCount); }
         }
     }
 }

@@ -27,9 +27,6 @@ public sealed class Transform : Component
     /// <summary>Bumped whenever the world pose may have changed; lets dependants cache derived data.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Bumped whenever any transform changes, so systems can skip re-syncing a world at rest.</summary>
-    public static int PoseGeneration => s_poseGeneration;
-    private static int s_poseGeneration;
 
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; MarkDirty(); } }
     public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); MarkDirty(); } }
@@ -181,7 +178,7 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         Version++;
-        s_poseGeneration++;
+        GameObject.Runtime.PoseGeneration++;
         _dirty = true;
         foreach (var c in _children) c.MarkDirty();
     }

@@ -14,21 +14,21 @@ public static class AndroidBridge
     public const string PlayerClassName = "engine.platform.AndroidPlayer";
     public const string CurrentActivityField = "currentActivity";
 
-    private static readonly Dictionary<string, IAndroidClassEmulation> s_classes = new(StringComparer.Ordinal);
+    private static readonly RuntimeLocal<Dictionary<string, IAndroidClassEmulation>> s_registered = new(() => new(StringComparer.Ordinal));
 
-    static AndroidBridge() => Runtime.Created += _ => s_classes.Clear();
+    private static Dictionary<string, IAndroidClassEmulation> Classes => s_registered.Value;
 
     /// <summary>Makes <paramref name="className"/> available, replacing an earlier emulation of it.</summary>
     public static void Register(string className, IAndroidClassEmulation emulation)
     {
         ArgumentException.ThrowIfNullOrEmpty(className);
         ArgumentNullException.ThrowIfNull(emulation);
-        s_classes[className] = emulation;
+        Classes[className] = emulation;
     }
 
-    public static bool Unregister(string className) => s_classes.Remove(className);
+    public static bool Unregister(string className) => Classes.Remove(className);
 
-    public static bool IsAvailable(string className) => s_classes.ContainsKey(className);
+    public static bool IsAvailable(string className) => Classes.ContainsKey(className);
 
     /// <summary>The running activity, read from the player class; throws where there is none.</summary>
     public static AndroidJavaObject CurrentActivity()
@@ -39,7 +39,7 @@ public static class AndroidBridge
     }
 
     internal static IAndroidClassEmulation Find(string className) =>
-        s_classes.TryGetValue(className, out var emulation)
+        Classes.TryGetValue(className, out var emulation)
             ? emulation
             : throw new AndroidJavaException($"class {className} is not available on this platform");
 }

@@ -22,20 +22,19 @@ public static class DesktopAndroid
     /// <summary>How long the engine's plain vibration buzzes here, for its marker.</summary>
     private const long PlainVibrationMilliseconds = 400;
 
-    private static readonly List<string> s_toasts = new();
-    private static readonly List<string> s_vibratorCalls = new();
+    private static readonly RuntimeLocal<Records> s_records = new(() => new Records());
 
-    static DesktopAndroid() => Runtime.Created += _ =>
+    private sealed class Records
     {
-        s_toasts.Clear();
-        s_vibratorCalls.Clear();
-    };
+        public readonly List<string> Toasts = new();
+        public readonly List<string> VibratorCalls = new();
+    }
 
     /// <summary>Texts of the toasts shown, in order.</summary>
-    public static IReadOnlyList<string> Toasts => s_toasts;
+    public static IReadOnlyList<string> Toasts => s_records.Value.Toasts;
 
     /// <summary>The vibrator's calls, in order, as text: "vibrate(40)", "vibrate([0, 20], -1)", "vibrate(oneShot(20, 40))", "cancel()".</summary>
-    public static IReadOnlyList<string> VibratorCalls => s_vibratorCalls;
+    public static IReadOnlyList<string> VibratorCalls => s_records.Value.VibratorCalls;
 
     /// <summary>Registers the emulations in the current world, playing a device of API level <paramref name="sdkInt"/>.</summary>
     public static void Install(int sdkInt = DefaultSdkInt)
@@ -51,9 +50,9 @@ public static class DesktopAndroid
         Device.Vibrated += OnPlainVibration;
     }
 
-    internal static void RecordToast(string text) => s_toasts.Add(text);
+    internal static void RecordToast(string text) => s_records.Value.Toasts.Add(text);
 
-    internal static void RecordVibratorCall(string call) => s_vibratorCalls.Add(call);
+    internal static void RecordVibratorCall(string call) => s_records.Value.VibratorCalls.Add(call);
 
     /// <summary>What an emulation throws for arguments that match none of a method's Android signatures.</summary>
     internal static AndroidJavaException NoOverload(string className, string methodName, object?[] args) =>
@@ -62,5 +61,5 @@ public static class DesktopAndroid
     internal static string Join<T>(IEnumerable<T> values) where T : IFormattable =>
         "[" + string.Join(", ", values.Select(v => v.ToString(null, CultureInfo.InvariantCulture))) + "]";
 
-    private static void OnPlainVibration() => Runtime.Current.GetSystem<BuzzMarker>().Buzz(PlainVibrationMilliseconds / 1000f);
+    private static void OnPlainVibration() => Runtime.Running.GetSystem<BuzzMarker>().Buzz(PlainVibrationMilliseconds / 1000f);
 }

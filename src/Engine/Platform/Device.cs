@@ -11,33 +11,42 @@ namespace Engine.Platform;
 /// </summary>
 public static class Device
 {
-    static Device()
+    private static readonly string s_described = Describe();
+    private static readonly RuntimeLocal<State> s_state = new(() => new State());
+
+    private sealed class State
     {
-        Reset();
-        Runtime.Created += _ => Reset();
+        public Action? Vibrated;
+        public NetworkReachability InternetReachability = NetworkReachability.ViaLocalArea;
+        public string OperatingSystem = s_described;
     }
 
     /// <summary>Raised by every <see cref="Vibrate"/>.</summary>
-    public static event Action? Vibrated;
+    public static event Action? Vibrated
+    {
+        add => s_state.Value.Vibrated += value;
+        remove => s_state.Value.Vibrated -= value;
+    }
 
     /// <summary>On the desktop: via local area until set otherwise.</summary>
-    public static NetworkReachability InternetReachability { get; set; }
+    public static NetworkReachability InternetReachability
+    {
+        get => s_state.Value.InternetReachability;
+        set => s_state.Value.InternetReachability = value;
+    }
 
     /// <summary>The operating system's name and version, such as "Linux 6.8.0 64bit".</summary>
-    public static string OperatingSystem { get; set; } = "";
+    public static string OperatingSystem
+    {
+        get => s_state.Value.OperatingSystem;
+        set => s_state.Value.OperatingSystem = value;
+    }
 
     /// <summary>The platform's plain vibration, of its default length.</summary>
     public static void Vibrate()
     {
         Log.Debug("Device.Vibrate: no vibration motor on this platform");
-        Vibrated?.Invoke();
-    }
-
-    private static void Reset()
-    {
-        Vibrated = null;
-        InternetReachability = NetworkReachability.ViaLocalArea;
-        OperatingSystem = Describe();
+        s_state.Value.Vibrated?.Invoke();
     }
 
     private static string Describe()

@@ -15,7 +15,7 @@ internal sealed class ToastEmulation(string text, bool isLong) : IAndroidObjectE
     {
         if (methodName != "show" || args.Length != 0) throw AndroidJavaException.NoSuchMember(ClassName, methodName);
         DesktopAndroid.RecordToast(text);
-        Runtime.Current.GetSystem<ToastDisplay>().Enqueue(text, isLong ? LongSeconds : ShortSeconds);
+        Runtime.Running.GetSystem<ToastDisplay>().Enqueue(text, isLong ? LongSeconds : ShortSeconds);
         return null;
     }
 }

@@ -12,7 +12,7 @@ internal sealed class VibratorEmulation(int sdkInt) : IAndroidObjectEmulation
 
     public object? Call(string methodName, object?[] args)
     {
-        var marker = Runtime.Current.GetSystem<BuzzMarker>();
+        var marker = Runtime.Running.GetSystem<BuzzMarker>();
         switch (methodName, args)
         {
             case ("vibrate", [long milliseconds]):

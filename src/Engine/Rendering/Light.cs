@@ -11,6 +11,6 @@ public sealed class Light : Behaviour
     /// <summary>Light that reaches every surface, whatever its facing.</summary>
     public Color ambientColor = new(0.44f, 0.47f, 0.55f);
 
-    protected override void OnEnable() => RenderWorld.Of(Runtime.Current).Add(this);
-    protected override void OnDisable() => RenderWorld.Of(Runtime.Current).Remove(this);
+    protected override void OnEnable() => RenderWorld.Of(Runtime).Add(this);
+    protected override void OnDisable() => RenderWorld.Of(Runtime).Remove(this);
 }

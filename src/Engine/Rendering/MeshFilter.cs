@@ -11,5 +11,5 @@ public sealed class MeshFilter : Behaviour
     public PrimitiveType primitive = PrimitiveType.None;
 
     /// <summary>What is drawn: <see cref="mesh"/>, else the runtime's shared copy of <see cref="primitive"/>, else nothing.</summary>
-    public Mesh? SharedMesh => mesh ?? (primitive == PrimitiveType.None ? null : RenderWorld.Of(Runtime.Current).Primitive(primitive));
+    public Mesh? SharedMesh => mesh ?? (primitive == PrimitiveType.None ? null : RenderWorld.Of(Runtime).Primitive(primitive));
 }

@@ -25,6 +25,6 @@ public sealed class MeshRenderer : Behaviour
         }
     }
 
-    protected override void OnEnable() => RenderWorld.Of(Runtime.Current).Add(this);
-    protected override void OnDisable() => RenderWorld.Of(Runtime.Current).Remove(this);
+    protected override void OnEnable() => RenderWorld.Of(Runtime).Add(this);
+    protected override void OnDisable() => RenderWorld.Of(Runtime).Remove(this);
 }

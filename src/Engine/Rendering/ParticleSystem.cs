@@ -49,8 +49,8 @@ public sealed class ParticleSystem : Behaviour
         if (playOnAwake) Play();
     }
 
-    protected override void OnEnable() => RenderWorld.Of(Runtime.Current).Add(this);
-    protected override void OnDisable() => RenderWorld.Of(Runtime.Current).Remove(this);
+    protected override void OnEnable() => RenderWorld.Of(Runtime).Add(this);
+    protected override void OnDisable() => RenderWorld.Of(Runtime).Remove(this);
 
     public void Play()
     {

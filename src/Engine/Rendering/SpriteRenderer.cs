@@ -15,6 +15,6 @@ public sealed class SpriteRenderer : Behaviour
     public string texture = "";
     public Vector2 size = Vector2.One;
 
-    protected override void OnEnable() => RenderWorld.Of(Runtime.Current).Add(this);
-    protected override void OnDisable() => RenderWorld.Of(Runtime.Current).Remove(this);
+    protected override void OnEnable() => RenderWorld.Of(Runtime).Add(this);
+    protected override void OnDisable() => RenderWorld.Of(Runtime).Remove(this);
 }

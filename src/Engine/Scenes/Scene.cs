@@ -7,12 +7,14 @@ public sealed class Scene
 {
     private readonly List<GameObject> _roots = new();
 
-    internal Scene(string name, int handle)
+    internal Scene(Runtime runtime, string name, int handle)
     {
+        Runtime = runtime;
         Name = name;
         Handle = handle;
     }
 
+    public Runtime Runtime { get; }
     public string Name { get; }
     public int Handle { get; }
     public bool IsLoaded { get; internal set; }

@@ -8,18 +8,18 @@ internal sealed class SceneDocument(List<ObjectPlan> roots)
 {
     public IReadOnlyList<ObjectPlan> Roots { get; } = roots;
 
-    public List<GameObject> Instantiate(Scene scene) => Create(Roots, scene);
+    public List<GameObject> Instantiate(Scene scene) => Create(Roots, scene.Runtime, scene);
 
     /// <summary>
     /// Builds objects from plans: structure and components first, then every field, so that
     /// references may point anywhere in the file. No lifecycle step runs here.
     /// </summary>
-    public static List<GameObject> Create(IReadOnlyList<ObjectPlan> roots, Scene? scene)
+    public static List<GameObject> Create(IReadOnlyList<ObjectPlan> roots, Runtime runtime, Scene? scene)
     {
         var objects = new Dictionary<ObjectPlan, GameObject>();
         var components = new List<(ComponentPlan Plan, Component Instance)>();
         var result = new List<GameObject>();
-        foreach (var r in roots) result.Add(CreateTree(r, null, scene, objects, components));
+        foreach (var r in roots) result.Add(CreateTree(r, null, runtime, scene, objects, components));
         foreach (var (plan, instance) in components)
             foreach (var (field, value) in plan.Fields)
                 field.SetValue(instance, Resolve(value, objects));
@@ -27,9 +27,9 @@ internal sealed class SceneDocument(List<ObjectPlan> roots)
         return result;
     }
 
-    private static GameObject CreateTree(ObjectPlan plan, GameObject? parent, Scene? scene, Dictionary<ObjectPlan, GameObject> objects, List<(ComponentPlan, Component)> components)
+    private static GameObject CreateTree(ObjectPlan plan, GameObject? parent, Runtime runtime, Scene? scene, Dictionary<ObjectPlan, GameObject> objects, List<(ComponentPlan, Component)> components)
     {
-        var go = new GameObject(plan.Name, parent is null ? scene : null) { Loading = true, Layer = plan.Layer };
+        var go = new GameObject(plan.Name, runtime, parent is null ? scene : null) { Loading = true, Layer = plan.Layer };
         go.SetActive(plan.Active);
         if (parent is not null) go.Transform.SetParent(parent.Transform, worldPositionStays: false);
         go.Transform.LocalPosition = plan.Position;
@@ -42,7 +42,7 @@ internal sealed class SceneDocument(List<ObjectPlan> roots)
             go.Attach(instance);
             components.Add((c, instance));
         }
-        foreach (var child in plan.Children) CreateTree(child, go, scene, objects, components);
+        foreach (var child in plan.Children) CreateTree(child, go, runtime, scene, objects, components);
         return go;
     }
 

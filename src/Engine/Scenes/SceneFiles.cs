@@ -19,8 +19,11 @@ public sealed class SceneFiles
     private readonly Dictionary<string, GameObject> _templates = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loadingPrefabs = new(StringComparer.Ordinal);
 
-    internal SceneFiles(AssetDatabase assets, TypeResolver types)
+    private readonly Runtime _runtime;
+
+    internal SceneFiles(Runtime runtime, AssetDatabase assets, TypeResolver types)
     {
+        _runtime = runtime;
         Assets = assets;
         Types = types;
     }
@@ -61,7 +64,7 @@ public sealed class SceneFiles
     {
         if (_templates.TryGetValue(name, out var t) && EngineObject.IsAlive(t)) return t;
         var doc = ReadPrefab(name, requestedBy, requestPath);
-        var template = SceneDocument.Create([doc.Root], scene: null)[0];
+        var template = SceneDocument.Create([doc.Root], _runtime, scene: null)[0];
         _templates[name] = template;
         return template;
     }

@@ -2,10 +2,10 @@ using Engine.Core;
 
 namespace Engine.Scenes;
 
-/// <summary>The live runtime's scene operations, for game code.</summary>
+/// <summary>The scene operations of the runtime running the current frame, for game code.</summary>
 public static class SceneLoader
 {
-    private static SceneRuntime S => Runtime.Current.Scenes;
+    private static SceneRuntime S => Runtime.Running.Scenes;
 
     public static event Action<Scene, LoadSceneMode>? SceneLoaded
     {
@@ -17,6 +17,9 @@ public static class SceneLoader
     public static Scene GetSceneAt(int index) => S.GetLoaded(index);
     public static Scene ActiveScene => S.ActiveScene;
     public static Scene? GetSceneByName(string name) => S.FindLoaded(name);
+
+    /// <summary>The template object of a prefab file (built once per world), to clone with Instantiate.</summary>
+    public static GameObject GetTemplate(string name) => S.Files.GetTemplate(name);
 
     public static AsyncOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single) => S.LoadAsync(name, mode);
     public static AsyncOperation UnloadSceneAsync(Scene scene) => S.UnloadAsync(scene);

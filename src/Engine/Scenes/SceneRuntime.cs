@@ -15,12 +15,14 @@ public sealed class SceneRuntime
     private readonly List<(string Name, LoadSceneMode Mode, Scene? Unload, AsyncOperation Op)> _running = new();
     private readonly SceneFiles _files;
     private const string Placeholder = "Untitled";
+    private readonly Runtime _runtime;
     private int _nextHandle = 1;
 
-    internal SceneRuntime(SceneFiles files)
+    internal SceneRuntime(Runtime runtime, SceneFiles files)
     {
+        _runtime = runtime;
         _files = files;
-        Persistent = new Scene("DontDestroyOnLoad", 0) { IsLoaded = true };
+        Persistent = new Scene(runtime, "DontDestroyOnLoad", 0) { IsLoaded = true };
         ActiveScene = CreateScene(Placeholder);
     }
 
@@ -42,7 +44,7 @@ public sealed class SceneRuntime
 
     public Scene CreateScene(string name)
     {
-        var scene = new Scene(name, _nextHandle++) { IsLoaded = true };
+        var scene = new Scene(_runtime, name, _nextHandle++) { IsLoaded = true };
         _loaded.Add(scene);
         return scene;
     }
@@ -100,7 +102,7 @@ public sealed class SceneRuntime
         var document = _files.ReadScene(name);
         if (mode == LoadSceneMode.Single)
             foreach (var s in _loaded.ToArray()) Unload(s);
-        var scene = new Scene(name, _nextHandle++);
+        var scene = new Scene(_runtime, name, _nextHandle++);
         var roots = document.Instantiate(scene);
         scene.IsLoaded = true;
         _loaded.Add(scene);

@@ -17,14 +17,14 @@ internal static class JsonLines
     public const long RotateAt = 1 << 20;
     public const string PreviousSuffix = ".1";
 
-    private static readonly HashSet<string> s_reported = new(StringComparer.Ordinal);
-
-    static JsonLines() => Runtime.Created += _ => s_reported.Clear();
+    private static readonly RuntimeLocal<HashSet<string>> s_reported = new(() => new(StringComparer.Ordinal));
 
     /// <summary>Main thread: appends one line with the time, the frame and the members written by <paramref name="members"/>.</summary>
-    public static void Append(string fileName, Action<Utf8JsonWriter> members)
+    public static void Append(string fileName, Action<Utf8JsonWriter> members) => Append(Runtime.Running, fileName, members);
+
+    /// <summary>Main thread: appends one line to a file in the data folder of the given world.</summary>
+    public static void Append(Runtime runtime, string fileName, Action<Utf8JsonWriter> members)
     {
-        var runtime = Runtime.Current;
         var buffer = new ArrayBufferWriter<byte>();
         using (var writer = new Utf8JsonWriter(buffer))
         {
@@ -46,7 +46,7 @@ internal static class JsonLines
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (s_reported.Add(fileName)) Log.Warning($"Service record {path} could not be written: {e.Message}");
+            if (s_reported.For(runtime).Add(fileName)) Log.Warning($"Service record {path} could not be written: {e.Message}");
         }
     }
 }

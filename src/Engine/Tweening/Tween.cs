@@ -45,21 +45,24 @@ public readonly struct Tween
 
     private TweenCore? TopLevel => Core is { Owner: null } core ? core : null;
 
-    private static TweenSystem System => Runtime.Current.GetSystem<TweenSystem>();
+    private static TweenSystem System => Runtime.Running.GetSystem<TweenSystem>();
+
+    /// <summary>A transform's tweens run in its own world.</summary>
+    private static TweenSystem SystemOf(Transform target) => Require(target).Runtime.GetSystem<TweenSystem>();
 
     /// <summary>Tweens a world position.</summary>
     public static Tween Position(Transform target, Vector3 to, float duration) =>
-        System.Transform(Require(target), TransformTween.Channel.Position, to, duration);
+        SystemOf(target).Transform(target, TransformTween.Channel.Position, to, duration);
 
     public static Tween LocalPosition(Transform target, Vector3 to, float duration) =>
-        System.Transform(Require(target), TransformTween.Channel.LocalPosition, to, duration);
+        SystemOf(target).Transform(target, TransformTween.Channel.LocalPosition, to, duration);
 
     public static Tween LocalScale(Transform target, Vector3 to, float duration) =>
-        System.Transform(Require(target), TransformTween.Channel.LocalScale, to, duration);
+        SystemOf(target).Transform(target, TransformTween.Channel.LocalScale, to, duration);
 
     /// <summary>Tweens a local rotation towards Euler angles in degrees, or by them with <see cref="RotateMode.AddLocal"/>.</summary>
     public static Tween LocalRotate(Transform target, Vector3 eulerAngles, float duration, RotateMode mode = RotateMode.Shortest) =>
-        System.Transform(Require(target),
+        SystemOf(target).Transform(target,
             mode == RotateMode.AddLocal ? TransformTween.Channel.LocalRotationAdd : TransformTween.Channel.LocalRotation,
             eulerAngles, duration);
 

@@ -10,7 +10,7 @@ namespace Engine.Tweening;
 /// A tween whose target has been destroyed ends quietly. Finished tweens go back to per-kind pools, so a running
 /// tween allocates nothing per frame; a finished tween's <see cref="Tween"/> handles go stale at once (a version
 /// check), so an old handle can never steer the tween that reuses the object. Game code uses the <see cref="Tween"/>
-/// facade, which reaches this system through <see cref="Runtime.Current"/>.
+/// facade, which reaches the system of the target's world, or of the runtime running the current frame.
 /// </summary>
 public sealed class TweenSystem : RuntimeSystem
 {

@@ -61,10 +61,10 @@ public sealed class Canvas : Behaviour
         return new UiLayout(new UiRect(0, 0, size.X, size.Y), toScreen, new Vector2(s, s), 0f);
     }
 
-    protected override void OnEnable() => EventSystem.Current.Register(this);
+    protected override void OnEnable() => Runtime.GetSystem<EventSystem>().Register(this);
 
     protected override void OnDisable()
     {
-        if (Runtime.TryGetCurrent(out var runtime) && runtime.TryGetSystem<EventSystem>(out var system)) system.Unregister(this);
+        if (Runtime.TryGetSystem<EventSystem>(out var system)) system.Unregister(this);
     }
 }

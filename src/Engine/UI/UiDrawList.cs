@@ -16,11 +16,11 @@ public sealed class UiDrawList
     public ReadOnlySpan<UiDrawItem> Items => CollectionsMarshal.AsSpan(_items);
     public int Count => _items.Count;
 
-    /// <summary>Refills the list from the current runtime's canvases.</summary>
-    public void Build()
+    /// <summary>Refills the list from a world's canvases.</summary>
+    public void Build(Runtime runtime)
     {
         _items.Clear();
-        if (!Runtime.Current.TryGetSystem<EventSystem>(out var system)) return;
+        if (!runtime.TryGetSystem<EventSystem>(out var system)) return;
         var collector = new Collector(_items);
         UiTree.Walk(system.SortedCanvases(), ref collector);
     }

@@ -18,9 +18,7 @@ public sealed class BuildSettings
     public const string FileName = "appsettings.json";
 
     private static readonly JsonDocumentOptions s_fileOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-    private static BuildSettings? s_current;
-
-    static BuildSettings() => Runtime.Created += _ => s_current = null;
+    private static readonly RuntimeLocal<BuildSettings> s_current = new(ReadBuild);
 
     private BuildSettings(Func<string, string, string, string, string> read)
     {
@@ -35,9 +33,10 @@ public sealed class BuildSettings
         StandInAds = !string.Equals(read("Ads", "StandInAds", "CROWDSNEAK_ADS_STAND_IN_ADS", "on"), "off", StringComparison.OrdinalIgnoreCase);
     }
 
-    /// <summary>The settings of this build, read once per runtime.</summary>
-    public static BuildSettings Current =>
-        s_current ??= Load(Path.Combine(AppContext.BaseDirectory, FileName), Environment.GetEnvironmentVariable);
+    /// <summary>The settings of this build, read once per runtime (and afresh by host commands that run without one).</summary>
+    public static BuildSettings Current => s_current.TryGetValue(out var settings) ? settings : ReadBuild();
+
+    private static BuildSettings ReadBuild() => Load(Path.Combine(AppContext.BaseDirectory, FileName), Environment.GetEnvironmentVariable);
 
     public string SavePassphrase { get; }
     public string DefaultAdMediationAppKey { get; }

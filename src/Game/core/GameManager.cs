@@ -9,43 +9,40 @@ namespace Kadrel;
 /// analytics service's dependency check and initialises the social service; every frame it asks
 /// the scene manager to have the gameplay scene open (the manager turns repeats into no-ops).
 /// The dependency check's continuation runs on a worker thread and only ever sets
-/// <see cref="AnalyticsServicesReady"/>, which the main thread reads.
+/// <see cref="AnalyticsServicesReady"/> of the world that started it, which the main thread reads.
 /// </summary>
 public sealed class GameManager : Singleton<GameManager>
 {
-    private static volatile bool s_analyticsServicesReady;
-    private static Action<Task<DependencyStatus>>? s_onDependenciesChecked;
+    private static readonly RuntimeLocal<Readiness> s_readiness = new(() => new Readiness());
+    private static Action<Task<DependencyStatus>, object?>? s_onDependenciesChecked;
 
-    static GameManager() => Runtime.Created += _ =>
+    private sealed class Readiness
     {
-        s_analyticsServicesReady = false;
-        DependencyCheck = null;
-    };
-
-    /// <summary>True once the analytics service reported its dependencies available and collection is on.</summary>
-    public static bool AnalyticsServicesReady
-    {
-        get => s_analyticsServicesReady;
-        private set => s_analyticsServicesReady = value;
+        public volatile bool AnalyticsServicesReady;
+        public Task? DependencyCheck;
     }
 
+    /// <summary>True once the analytics service reported its dependencies available and collection is on.</summary>
+    public static bool AnalyticsServicesReady => s_readiness.Value.AnalyticsServicesReady;
+
     /// <summary>The running continuation of this runtime's dependency check, so tests can wait for it.</summary>
-    internal static Task? DependencyCheck { get; private set; }
+    internal static Task? DependencyCheck => s_readiness.Value.DependencyCheck;
 
     protected override void Awake()
     {
         Application.TargetFrameRate = 60;
-        DependencyCheck = AnalyticsPlatform.CheckAndFixDependenciesAsync()
-            .ContinueWith(s_onDependenciesChecked ??= OnDependenciesChecked, TaskScheduler.Default);
+        var readiness = s_readiness.For(Runtime);
+        readiness.DependencyCheck = AnalyticsPlatform.CheckAndFixDependenciesAsync()
+            .ContinueWith(s_onDependenciesChecked ??= OnDependenciesChecked, readiness, TaskScheduler.Default);
         SocialPlatform.Initialize();
     }
 
     protected override void Update() => SceneManager.Instance?.OpenScene(SceneID.Gameplay, null, SceneOpenType.Additive);
 
-    private static void OnDependenciesChecked(Task<DependencyStatus> check)
+    private static void OnDependenciesChecked(Task<DependencyStatus> check, object? readiness)
     {
         if (!check.IsCompletedSuccessfully || check.Result != DependencyStatus.Available) return;
         AnalyticsPlatform.SetAnalyticsCollectionEnabled(true);
-        AnalyticsServicesReady = true;
+        ((Readiness)readiness!).AnalyticsServicesReady = true;
     }
 }

@@ -58,8 +58,8 @@ public class Preference : Singleton<Preference>
         _vibrationOn = Read(OptionVibration);
     }
 
-    private static bool Read(string key) => Runtime.Current.Preferences.GetInt(key, 1) > 0;
+    private bool Read(string key) => Runtime.Preferences.GetInt(key, 1) > 0;
 
     // The store writes the file at the end of the frame; nothing to flush here.
-    private static void Store(string key, bool on) => Runtime.Current.Preferences.SetInt(key, on ? 1 : 0);
+    private void Store(string key, bool on) => Runtime.Preferences.SetInt(key, on ? 1 : 0);
 }

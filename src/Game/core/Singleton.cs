@@ -7,47 +7,46 @@ namespace Kadrel;
 /// Base of the services that exist once and are reachable from anywhere. <see cref="Instance"/>
 /// finds the service in the loaded scenes or creates it on a new object that survives scene loads.
 /// Once the application quits or any T is destroyed, T's service is gone for good and every read
-/// warns and yields null. The per-type state starts afresh with each new runtime (a test's world).
+/// warns and yields null. The per-type state belongs to the world it was made in, so every
+/// runtime (a test's world) starts afresh and two never share a service.
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 {
-    private static bool m_ShuttingDown;
     private static readonly object m_Lock = new();
-    private static T? m_Instance;
+    private static readonly RuntimeLocal<Service> s_service = new(() => new Service());
 
-    static Singleton() => Runtime.Created += _ => Reset();
-
-    private static void Reset()
+    private sealed class Service
     {
-        m_ShuttingDown = false;
-        m_Instance = null;
+        public bool m_ShuttingDown;
+        public T? m_Instance;
     }
 
     public static T? Instance
     {
         get
         {
-            if (m_ShuttingDown)
+            var service = s_service.Value;
+            if (service.m_ShuttingDown)
             {
                 Log.Warning("[Singleton] Instance '" + typeof(T).FullName + "' already destroyed. Returning null.");
                 return null;
             }
             lock (m_Lock)
             {
-                if (m_Instance == null) m_Instance = FindFirstObjectOfType<T>();
-                if (m_Instance == null)
+                if (service.m_Instance == null) service.m_Instance = FindFirstObjectOfType<T>();
+                if (service.m_Instance == null)
                 {
                     var host = new GameObject();
-                    m_Instance = (T)host.AddComponent(typeof(T));
+                    service.m_Instance = (T)host.AddComponent(typeof(T));
                     host.Name = typeof(T).FullName + " (Singleton)";
                     DontDestroyOnLoad(host);
                 }
-                return m_Instance;
+                return service.m_Instance;
             }
         }
     }
 
-    protected override void OnApplicationQuit() => m_ShuttingDown = true;
+    protected override void OnApplicationQuit() => s_service.For(Runtime).m_ShuttingDown = true;
 
-    protected override void OnDestroy() => m_ShuttingDown = true;
+    protected override void OnDestroy() => s_service.For(Runtime).m_ShuttingDown = true;
 }

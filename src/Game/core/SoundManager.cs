@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Diagnostics;
@@ -17,7 +18,7 @@ public class SoundManager : Behaviour
 {
     private const string ResourceFolder = "Sound/";
 
-    private static SoundManager? _instance;
+    private static readonly RuntimeLocal<StrongBox<SoundManager?>> s_instance = new(() => new());
 
     private AudioSource _sfxPlayer = null!;
     private AudioSource _musicPlayer = null!;
@@ -27,10 +28,8 @@ public class SoundManager : Behaviour
     private readonly Dictionary<string, AudioClip> _dict = new(StringComparer.Ordinal);
     private Preference? _preference;
 
-    static SoundManager() => Runtime.Created += _ => _instance = null;
-
-    /// <summary>The sound manager created last, or null once it has been destroyed.</summary>
-    public static SoundManager? Instance => IsAlive(_instance) ? _instance : null;
+    /// <summary>The running world's sound manager created last, or null once it has been destroyed.</summary>
+    public static SoundManager? Instance => s_instance.Value.Value is { } last && IsAlive(last) ? last : null;
 
     private bool MusicPlaying => _currentMusicKey.Length > 0;
 
@@ -90,7 +89,7 @@ public class SoundManager : Behaviour
 
     protected override void Awake()
     {
-        _instance = this;
+        s_instance.For(Runtime).Value = this;
         var sources = new List<AudioSource>();
         GameObject.GetComponents(sources);
         if (sources.Count >= 2)

@@ -23,32 +23,31 @@ public static class AndroidTaptic
     private const int EffectsLevel = 26;
     private const int UnknownSdkVersion = -1;
 
-    private static int _sdkVersion = UnknownSdkVersion;
-    private static AndroidJavaObject? s_currentActivity;
-    private static AndroidJavaObject? s_androidVibrator;
+    private static readonly RuntimeLocal<Handles> s_handles = new(() => new Handles());
 
-    static AndroidTaptic() => Runtime.Created += _ =>
+    // What the plug-in caches, kept per world so that each runtime asks its own bridge.
+    private sealed class Handles
     {
-        _sdkVersion = UnknownSdkVersion;
-        s_currentActivity = null;
-        s_androidVibrator = null;
-        VibrationEffectClass = null;
-        VibrationEffect = null;
-    };
+        public int SdkVersion = UnknownSdkVersion;
+        public AndroidJavaObject? CurrentActivity;
+        public AndroidJavaObject? AndroidVibrator;
+        public AndroidJavaClass? VibrationEffectClass;
+        public AndroidJavaObject? VibrationEffect;
+    }
 
     /// <summary>The running activity, from the engine's Android player class.</summary>
-    public static AndroidJavaObject CurrentActivity => s_currentActivity ??= AndroidBridge.CurrentActivity();
+    public static AndroidJavaObject CurrentActivity => s_handles.Value.CurrentActivity ??= AndroidBridge.CurrentActivity();
 
     /// <summary>The activity's system service "vibrator".</summary>
     public static AndroidJavaObject AndroidVibrator =>
-        s_androidVibrator ??= CurrentActivity.Call<AndroidJavaObject>("getSystemService", "vibrator")
+        s_handles.Value.AndroidVibrator ??= CurrentActivity.Call<AndroidJavaObject>("getSystemService", "vibrator")
             ?? throw new AndroidJavaException("the activity has no vibrator service");
 
     /// <summary>The class android.os.VibrationEffect, once it has been needed.</summary>
-    public static AndroidJavaClass? VibrationEffectClass { get; private set; }
+    public static AndroidJavaClass? VibrationEffectClass => s_handles.Value.VibrationEffectClass;
 
     /// <summary>The effect created last.</summary>
-    public static AndroidJavaObject? VibrationEffect { get; private set; }
+    public static AndroidJavaObject? VibrationEffect => s_handles.Value.VibrationEffect;
 
     public static void Vibrate() => AndroidVibrate(MediumDuration);
 
@@ -95,23 +94,25 @@ public static class AndroidTaptic
     /// </summary>
     public static int AndroidSDKVersion()
     {
-        if (_sdkVersion == UnknownSdkVersion)
+        var handles = s_handles.Value;
+        if (handles.SdkVersion == UnknownSdkVersion)
         {
             string description = Device.OperatingSystem;
             int dash = description.IndexOf('-', StringComparison.Ordinal);
             if (dash < 0) throw new FormatException("The operating-system description names no API level: " + description);
-            _sdkVersion = int.Parse(description.Substring(dash + 1, 3), NumberStyles.Integer, CultureInfo.InvariantCulture);
+            handles.SdkVersion = int.Parse(description.Substring(dash + 1, 3), NumberStyles.Integer, CultureInfo.InvariantCulture);
         }
-        return _sdkVersion;
+        return handles.SdkVersion;
     }
 
     public static void VibrationEffectClassInitialization() =>
-        VibrationEffectClass ??= new AndroidJavaClass("android.os.VibrationEffect");
+        s_handles.Value.VibrationEffectClass ??= new AndroidJavaClass("android.os.VibrationEffect");
 
     private static void VibrateWith(string factory, params object?[] args)
     {
         VibrationEffectClassInitialization();
-        VibrationEffect = VibrationEffectClass!.CallStatic<AndroidJavaObject>(factory, args);
-        AndroidVibrator.Call("vibrate", VibrationEffect);
+        var handles = s_handles.Value;
+        handles.VibrationEffect = handles.VibrationEffectClass!.CallStatic<AndroidJavaObject>(factory, args);
+        AndroidVibrator.Call("vibrate", handles.VibrationEffect);
     }
 }

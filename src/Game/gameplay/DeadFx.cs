@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Platform;
 using Engine.Rendering;
+using Engine.Scenes;
 using Engine.Tweening;
 using Kadrel;
 
@@ -31,7 +32,7 @@ public class DeadFx : Behaviour
     /// <summary>Places a new splash in the level (or the active scene without one) and plays it.</summary>
     public static DeadFx Spawn(Color color, Vector3 position)
     {
-        var template = Runtime.Current.Scenes.Files.GetTemplate(TemplateName);
+        var template = SceneLoader.GetTemplate(TemplateName);
         var parent = Gameplay.Instance?.Level?.Transform;
         var fx = Instantiate(template, parent).GetComponent<DeadFx>()!;
         fx.Play(color, position);

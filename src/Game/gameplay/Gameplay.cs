@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Input;
 using Engine.Rendering;
@@ -30,10 +31,10 @@ public class Gameplay : Scene
     private WarningFade? _leftCaution;
     private WarningFade? _rightCaution;
 
-    static Gameplay() => Runtime.Created += _ => Instance = null;
+    private static readonly RuntimeLocal<StrongBox<Gameplay?>> s_instance = new(() => new());
 
-    /// <summary>The live gameplay scene; a fresh copy takes over once the previous one has been destroyed.</summary>
-    public static Gameplay? Instance { get; private set; }
+    /// <summary>The running world's live gameplay scene; a fresh copy takes over once the previous one has been destroyed.</summary>
+    public static Gameplay? Instance => s_instance.Value.Value;
 
     public GameJoyStick? Joystick => joyStick;
     public Camera? MainCamera => mainCamera;
@@ -55,7 +56,8 @@ public class Gameplay : Scene
 
     protected override void Awake()
     {
-        if (Instance == null) Instance = this;
+        var instance = s_instance.For(Runtime);
+        if (instance.Value == null) instance.Value = this;
     }
 
     protected override void Start() => ChangeState(GameState.Init);

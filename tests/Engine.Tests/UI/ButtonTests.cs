@@ -66,12 +66,12 @@ public class ButtonTests : IDisposable
         var drawList = new UiDrawList();
 
         _world.Press(OnButton);
-        drawList.Build();
+        drawList.Build(_world.Runtime);
         Assert.Equal(new Color(0.25f, 0.5f, 0.5f, 0.5f), drawList.Items[0].Color);
         Assert.Equal(new Color(0.5f, 1f, 1f, 0.5f), image.color);
 
         _world.Release();
-        drawList.Build();
+        drawList.Build(_world.Runtime);
         Assert.Equal(image.color, drawList.Items[0].Color);
     }
 

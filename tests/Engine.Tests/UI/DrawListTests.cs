@@ -13,7 +13,7 @@ public class DrawListTests : IDisposable
 
     private List<string> Names()
     {
-        _list.Build();
+        _list.Build(_world.Runtime);
         var names = new List<string>();
         foreach (var item in _list.Items) names.Add(item.Graphic.GameObject.Name);
         return names;
@@ -54,7 +54,7 @@ public class DrawListTests : IDisposable
         icon.Transform.LocalEulerAngles = new Vector3(0, 0, 30);
         popup.Transform.LocalEulerAngles = new Vector3(0, 0, 60);
 
-        _list.Build();
+        _list.Build(_world.Runtime);
         Assert.Equal(1, _list.Count);
         var item = _list.Items[0];
 
@@ -78,7 +78,7 @@ public class DrawListTests : IDisposable
         image.texture = new Texture("ui/logo.png", "/nowhere/ui/logo.png", 512, 256);
         image.preserveAspect = preserveAspect;
 
-        _list.Build();
+        _list.Build(_world.Runtime);
 
         Assert.Equal(new Vector2(width, height), _list.Items[0].Size);
     }

@@ -213,7 +213,7 @@ public class EventSystemTests
             touches.Add(new Touch(0, OnlyA + new Vector2(i % 7, 0), i % 50 == 0 ? TouchPhase.Began : i % 50 == 49 ? TouchPhase.Ended : TouchPhase.Moved));
             system.OnContacts();
             system.IsPointerOverGameObject(0);
-            drawList.Build();
+            drawList.Build(world.Runtime);
         }
 
         for (int i = 0; i < 100; i++) Frame(i);

@@ -74,7 +74,7 @@ public class UiSceneTests
         world.Runtime.Boot("Hud");
         world.Tick();
         var list = new UiDrawList();
-        list.Build();
+        list.Build(world.Runtime);
 
         Assert.Equal(0, world.Runtime.LogSink.ErrorCount);
         Assert.Equal(["Spinner", "Fps", "Ring", "Knob"], [list.Items[0].Graphic.Name, list.Items[1].Graphic.Name, list.Items[2].Graphic.Name, list.Items[3].Graphic.Name]);

@@ -21,7 +21,7 @@ public sealed class PreferenceTests : IDisposable
     [InlineData(Preference.OptionSfx, 7, true)]
     public void Stored_values_are_read_at_creation_with_positive_meaning_on(string key, int stored, bool on)
     {
-        Runtime.Current.Preferences.SetInt(key, stored);
+        _world.Runtime.Preferences.SetInt(key, stored);
         var p = Preference.Instance!;
 
         var read = new Dictionary<string, bool>
@@ -42,9 +42,9 @@ public sealed class PreferenceTests : IDisposable
         p.VibrationOn = false;
         p.VibrationOn = true;
 
-        Assert.Equal(0, Runtime.Current.Preferences.GetInt(Preference.OptionMusic, 1));
-        Assert.Equal(1, Runtime.Current.Preferences.GetInt(Preference.OptionVibration, 0));
-        Assert.False(Runtime.Current.Preferences.HasKey(Preference.OptionSfx));
+        Assert.Equal(0, _world.Runtime.Preferences.GetInt(Preference.OptionMusic, 1));
+        Assert.Equal(1, _world.Runtime.Preferences.GetInt(Preference.OptionVibration, 0));
+        Assert.False(_world.Runtime.Preferences.HasKey(Preference.OptionSfx));
 
         _world.Restart();
         var again = Preference.Instance!;

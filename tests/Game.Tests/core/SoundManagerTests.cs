@@ -79,7 +79,7 @@ public sealed class SoundManagerTests : IDisposable
     [Fact]
     public void Effects_that_are_switched_off_play_and_load_nothing()
     {
-        Runtime.Current.Preferences.SetInt(Preference.OptionSfx, 0);
+        _world.Runtime.Preferences.SetInt(Preference.OptionSfx, 0);
         var manager = NewManager();
 
         manager.PlaySfx("run01");

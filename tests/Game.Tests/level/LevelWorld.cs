@@ -20,8 +20,6 @@ public sealed class LevelWorld : IDisposable
     public LevelWorld(ScriptedInput? input = null, string? assetsPath = null)
     {
         Input = input ?? new ScriptedInput();
-        // The dependency check still completes on a worker thread, only without the stand-in's wait.
-        AnalyticsPlatform.SimulatedDelay = TimeSpan.Zero;
         Runtime = new Runtime(new RuntimeOptions
         {
             DataPath = _data,
@@ -29,6 +27,8 @@ public sealed class LevelWorld : IDisposable
             Input = Input,
             ConsoleLogLevel = LogLevel.Error,
         });
+        // The dependency check still completes on a worker thread, only without the stand-in's wait.
+        AnalyticsPlatform.SimulatedDelay = TimeSpan.Zero;
         Runtime.Boot("GameManager");
     }
 

@@ -26,7 +26,6 @@ public sealed class GameWorld : IDisposable
         CopyDirectory(Path.Combine(AppContext.BaseDirectory, "assets"), AssetsPath);
         if (gameplay is not null) Install(gameplay, "Gameplay");
         if (second is not null) Install(second, SceneNames.INVALID_SCENE);
-        ViewLog.Entries.Clear();
         Runtime = new Runtime(new RuntimeOptions { DataPath = Path.Combine(Root, "data"), AssetsPath = AssetsPath, Input = Input, ConsoleLogLevel = LogLevel.Error });
         // The check still completes on a worker thread, only without the stand-in's wait.
         AnalyticsPlatform.SimulatedDelay = TimeSpan.Zero;

@@ -38,6 +38,25 @@ public class SingletonTests
         Assert.Empty(world.Runtime.Scenes.Persistent.Roots);
     }
 
+    [Fact]
+    public void EachWorldHasItsOwnServiceAndLosingItInOneLeavesTheOtherAlone()
+    {
+        using var first = new GameWorld();
+        var firstService = ProbeService.Instance!;
+        using var second = new GameWorld();
+        var secondService = ProbeService.Instance!;
+        Assert.NotSame(firstService, secondService);
+        Assert.Same(second.Runtime, secondService.Runtime);
+
+        EngineObject.Destroy(secondService.GameObject);
+        second.Tick();
+        Assert.Null(ProbeService.Instance);
+
+        first.Tick();
+        Assert.Same(firstService, ProbeService.Instance);
+        Assert.False(first.Runtime.LogSink.Contains(Warning));
+    }
+
     [Theory]
     [InlineData(Ending.DuplicateDestroyed)]
     [InlineData(Ending.ServiceDestroyed)]

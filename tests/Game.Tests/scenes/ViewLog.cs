@@ -1,9 +1,13 @@
+using Engine.Core;
+
 namespace Kadrel.Tests;
 
-/// <summary>What the test views were asked to do, in order; each test world starts it empty.</summary>
+/// <summary>What the test views of the running world were asked to do, in order; each world starts it empty.</summary>
 public static class ViewLog
 {
-    public static List<string> Entries { get; } = new();
+    private static readonly RuntimeLocal<List<string>> s_entries = new(() => new List<string>());
+
+    public static List<string> Entries => s_entries.Value;
 
     public static void Add(string entry) => Entries.Add(entry);
 }

@@ -14,6 +14,7 @@ public sealed class AdsTests : IDisposable
 
     private readonly AdsWorld _world = new();
     private readonly List<RewardedVideoState> _outcomes = new();
+    private AdsStandIn StandIn => _world.Runtime.GetSystem<AdsStandIn>();
 
     public void Dispose() => _world.Dispose();
 
@@ -344,8 +345,8 @@ public sealed class AdsTests : IDisposable
         _world.InitAndLoad(50f);
         Ads.ShowRewardedVideo("shop", _outcomes.Add);
         _world.Tick();
-        if (evidence == "ended") AdsPlatform.SendRewardedVideoAdEnded();
-        else AdsPlatform.SendRewardedVideoAdRewarded(AdPlacement.DefaultRewardedVideo);
+        if (evidence == "ended") StandIn.SendRewardedVideoAdEnded();
+        else StandIn.SendRewardedVideoAdRewarded(AdPlacement.DefaultRewardedVideo);
         AdsPlatform.CloseAd();
         _world.TickWhileShowing();
 
@@ -375,7 +376,7 @@ public sealed class AdsTests : IDisposable
         _world.InitAndLoad(50f);
         Ads.ShowRewardedVideo("shop", _outcomes.Add);
 
-        AdsPlatform.SendRewardedVideoAdClosed();
+        StandIn.SendRewardedVideoAdClosed();
         _world.Tick(4);
 
         Assert.Equal([RewardedVideoState.Closed], _outcomes);
@@ -421,9 +422,9 @@ public sealed class AdsTests : IDisposable
 
         switch (happened)
         {
-            case "loaded": AdsPlatform.SendBannerAdLoaded(); break;
-            case "failed": AdsPlatform.SendBannerAdLoadFailed(AdError.NoFill); break;
-            default: AdsPlatform.SendBannerAdClicked(); break;
+            case "loaded": StandIn.SendBannerAdLoaded(); break;
+            case "failed": StandIn.SendBannerAdLoadFailed(AdError.NoFill); break;
+            default: StandIn.SendBannerAdClicked(); break;
         }
         Ads.HideBanner();
 

@@ -36,7 +36,7 @@ public sealed class DesktopServicesTests : IDisposable
         Assert.Equal(["AD", "Interstitial  FS45", "DESKTOP STAND-IN - NOT A REAL AD", "Close in 2"], Texts(ad));
         Assert.False(close.ActiveSelf);
         var drawn = new UiDrawList();
-        drawn.Build();
+        drawn.Build(_world.Runtime);
         Assert.Same(ad.GetComponent<Canvas>(), drawn.Items[^1].Canvas);
         Assert.Equal(new Vector2(Screen.Width, Screen.Height), drawn.Items.ToArray().Single(i => i.Graphic.GameObject.Name == "Backdrop").Size);
         _world.Tick(8);

@@ -16,76 +16,65 @@ namespace Engine.Services.Ads;
 ///
 /// Settings: <see cref="FillRate"/>, <see cref="LoadLatency"/>, <see cref="FailLoads"/>,
 /// <see cref="FailShows"/>, <see cref="AdDuration"/> and <see cref="AutoCloseDelay"/> start, with
-/// each new runtime, from their defaults overridden by adsstandin.json in the data folder (one
+/// each runtime, from their defaults overridden by adsstandin.json in the data folder (one
 /// JSON object with these names in camelCase); tests change them afterwards. Requests and events
 /// go to ads.jsonl in the data folder and to <see cref="Requests"/> and <see cref="SentEvents"/>;
-/// the application key is never written out. Main thread only.
+/// the application key is never written out. Main thread only; the state belongs to the running world.
 /// </summary>
 public static class AdsPlatform
 {
     public const string SettingsFileName = "adsstandin.json";
     private const string RecordFile = "ads.jsonl";
-    private const double DefaultFillRate = 1.0;
-    private const float DefaultLoadLatency = 1f;
-    private const float DefaultAdDuration = 5f;
-    private const float DefaultAutoCloseDelay = 2f;
-
-    private static readonly List<AdRequest> s_requests = new();
-    private static readonly List<string> s_sent = new();
-
-    static AdsPlatform()
-    {
-        Runtime.Created += Reset;
-        if (Runtime.TryGetCurrent(out var runtime)) Reset(runtime);
-    }
+    private static AdsStandIn StandIn => Runtime.Running.GetSystem<AdsStandIn>();
 
     /// <summary>The share of loads that find an ad, from 0 to 1.</summary>
-    public static double FillRate { get; set; } = DefaultFillRate;
+    public static double FillRate { get => StandIn.FillRate; set => StandIn.FillRate = value; }
     /// <summary>Seconds of real time a load takes.</summary>
-    public static float LoadLatency { get; set; } = DefaultLoadLatency;
+    public static float LoadLatency { get => StandIn.LoadLatency; set => StandIn.LoadLatency = value; }
     /// <summary>Every load fails.</summary>
-    public static bool FailLoads { get; set; }
+    public static bool FailLoads { get => StandIn.FailLoads; set => StandIn.FailLoads = value; }
     /// <summary>Every show fails.</summary>
-    public static bool FailShows { get; set; }
+    public static bool FailShows { get => StandIn.FailShows; set => StandIn.FailShows = value; }
     /// <summary>Seconds of real time a shown ad counts down before it may be closed (and a rewarded video rewards).</summary>
-    public static float AdDuration { get; set; } = DefaultAdDuration;
+    public static float AdDuration { get => StandIn.AdDuration; set => StandIn.AdDuration = value; }
     /// <summary>Seconds after the countdown after which a shown ad closes by itself; null keeps it open until closed.</summary>
-    public static float? AutoCloseDelay { get; set; } = DefaultAutoCloseDelay;
+    public static float? AutoCloseDelay { get => StandIn.AutoCloseDelay; set => StandIn.AutoCloseDelay = value; }
 
     /// <summary>Calls received, in order.</summary>
-    public static IReadOnlyList<AdRequest> Requests => s_requests;
+    public static IReadOnlyList<AdRequest> Requests => StandIn.Requests;
     /// <summary>Names of the events sent, in order, such as "interstitialAdReady".</summary>
-    public static IReadOnlyList<string> SentEvents => s_sent;
+    public static IReadOnlyList<string> SentEvents => StandIn.SentEvents;
 
     public static bool IsAdShowing => StandIn.IsAdShowing;
     public static bool IsBannerDisplayed => StandIn.IsBannerDisplayed;
     /// <summary>The latest pause notification.</summary>
-    public static bool IsPaused { get; private set; }
+    public static bool IsPaused => StandIn.IsPaused;
 
     /// <summary>For tests: the identifier the advertiser-id query answers instead of the device's stored one.</summary>
-    public static string? SimulatedAdvertiserId { get; set; }
+    public static string? SimulatedAdvertiserId { get => StandIn.SimulatedAdvertiserId; set => StandIn.SimulatedAdvertiserId = value; }
 
     /// <summary>The key the service was started with, for tests; kept in memory only.</summary>
     internal static string? AppKey => StandIn.AppKey;
 
-    public static event Action<AdError>? RewardedVideoAdShowFailed;
-    public static event Action? RewardedVideoAdOpened;
-    public static event Action? RewardedVideoAdClosed;
-    public static event Action? RewardedVideoAdStarted;
-    public static event Action? RewardedVideoAdEnded;
-    public static event Action<AdPlacement>? RewardedVideoAdRewarded;
-    public static event Action<AdPlacement>? RewardedVideoAdClicked;
-    public static event Action<bool>? RewardedVideoAvailabilityChanged;
-    public static event Action? InterstitialAdReady;
-    public static event Action<AdError>? InterstitialAdLoadFailed;
-    public static event Action? InterstitialAdOpened;
-    public static event Action? InterstitialAdClosed;
-    public static event Action? InterstitialAdShowSucceeded;
-    public static event Action<AdError>? InterstitialAdShowFailed;
-    public static event Action? InterstitialAdClicked;
-    public static event Action? BannerAdLoaded;
-    public static event Action<AdError>? BannerAdLoadFailed;
-    public static event Action? BannerAdClicked;
+
+    public static event Action<AdError>? RewardedVideoAdShowFailed { add => StandIn.RewardedVideoAdShowFailed += value; remove => StandIn.RewardedVideoAdShowFailed -= value; }
+    public static event Action? RewardedVideoAdOpened { add => StandIn.RewardedVideoAdOpened += value; remove => StandIn.RewardedVideoAdOpened -= value; }
+    public static event Action? RewardedVideoAdClosed { add => StandIn.RewardedVideoAdClosed += value; remove => StandIn.RewardedVideoAdClosed -= value; }
+    public static event Action? RewardedVideoAdStarted { add => StandIn.RewardedVideoAdStarted += value; remove => StandIn.RewardedVideoAdStarted -= value; }
+    public static event Action? RewardedVideoAdEnded { add => StandIn.RewardedVideoAdEnded += value; remove => StandIn.RewardedVideoAdEnded -= value; }
+    public static event Action<AdPlacement>? RewardedVideoAdRewarded { add => StandIn.RewardedVideoAdRewarded += value; remove => StandIn.RewardedVideoAdRewarded -= value; }
+    public static event Action<AdPlacement>? RewardedVideoAdClicked { add => StandIn.RewardedVideoAdClicked += value; remove => StandIn.RewardedVideoAdClicked -= value; }
+    public static event Action<bool>? RewardedVideoAvailabilityChanged { add => StandIn.RewardedVideoAvailabilityChanged += value; remove => StandIn.RewardedVideoAvailabilityChanged -= value; }
+    public static event Action? InterstitialAdReady { add => StandIn.InterstitialAdReady += value; remove => StandIn.InterstitialAdReady -= value; }
+    public static event Action<AdError>? InterstitialAdLoadFailed { add => StandIn.InterstitialAdLoadFailed += value; remove => StandIn.InterstitialAdLoadFailed -= value; }
+    public static event Action? InterstitialAdOpened { add => StandIn.InterstitialAdOpened += value; remove => StandIn.InterstitialAdOpened -= value; }
+    public static event Action? InterstitialAdClosed { add => StandIn.InterstitialAdClosed += value; remove => StandIn.InterstitialAdClosed -= value; }
+    public static event Action? InterstitialAdShowSucceeded { add => StandIn.InterstitialAdShowSucceeded += value; remove => StandIn.InterstitialAdShowSucceeded -= value; }
+    public static event Action<AdError>? InterstitialAdShowFailed { add => StandIn.InterstitialAdShowFailed += value; remove => StandIn.InterstitialAdShowFailed -= value; }
+    public static event Action? InterstitialAdClicked { add => StandIn.InterstitialAdClicked += value; remove => StandIn.InterstitialAdClicked -= value; }
+    public static event Action? BannerAdLoaded { add => StandIn.BannerAdLoaded += value; remove => StandIn.BannerAdLoaded -= value; }
+    public static event Action<AdError>? BannerAdLoadFailed { add => StandIn.BannerAdLoadFailed += value; remove => StandIn.BannerAdLoadFailed -= value; }
+    public static event Action? BannerAdClicked { add => StandIn.BannerAdClicked += value; remove => StandIn.BannerAdClicked -= value; }
 
     /// <summary>The viewer closes the shown ad (at the end of the frame), before its countdown has run if need be.</summary>
     public static void CloseAd() => StandIn.RequestClose();
@@ -93,21 +82,22 @@ public static class AdsPlatform
     /// <summary>The device's advertising identifier, shared with the attribution stand-in.</summary>
     public static string GetAdvertiserId()
     {
-        Record("getAdvertiserId", null);
-        return SimulatedAdvertiserId ?? DeviceAdvertisingId.Read(Runtime.Current);
+        var standIn = StandIn;
+        standIn.Record("getAdvertiserId", null);
+        return standIn.SimulatedAdvertiserId ?? DeviceAdvertisingId.Read(standIn.Runtime);
     }
 
-    public static void SetUserId(string userId) => Record("setUserId", userId);
+    public static void SetUserId(string userId) => StandIn.Record("setUserId", userId);
 
     public static void Init(string appKey)
     {
-        Record("init", null);
+        StandIn.Record("init", null);
         StandIn.Init(appKey);
     }
 
     public static void LoadInterstitial()
     {
-        Record("loadInterstitial", null);
+        StandIn.Record("loadInterstitial", null);
         StandIn.LoadInterstitial();
     }
 
@@ -115,7 +105,7 @@ public static class AdsPlatform
 
     public static void ShowInterstitial(string placementName)
     {
-        Record("showInterstitial", placementName);
+        StandIn.Record("showInterstitial", placementName);
         StandIn.ShowInterstitial(placementName);
     }
 
@@ -123,108 +113,31 @@ public static class AdsPlatform
 
     public static void ShowRewardedVideo()
     {
-        Record("showRewardedVideo", null);
+        StandIn.Record("showRewardedVideo", null);
         StandIn.ShowRewardedVideo(AdPlacement.DefaultRewardedVideo);
     }
 
     public static void LoadBanner(BannerSize size, BannerPosition position)
     {
-        Record("loadBanner", size + " " + position);
+        StandIn.Record("loadBanner", size + " " + position);
         StandIn.LoadBanner(position);
     }
 
     public static void DisplayBanner()
     {
-        Record("displayBanner", null);
+        StandIn.Record("displayBanner", null);
         StandIn.DisplayBanner();
     }
 
     public static void HideBanner()
     {
-        Record("hideBanner", null);
+        StandIn.Record("hideBanner", null);
         StandIn.HideBanner();
     }
 
     public static void OnApplicationPause(bool paused)
     {
-        Record("onApplicationPause", paused ? "true" : "false");
-        IsPaused = paused;
-    }
-
-    internal static void SendRewardedVideoAdShowFailed(AdError error) => Send("rewardedVideoAdShowFailed", error.Description, () => RewardedVideoAdShowFailed?.Invoke(error));
-    internal static void SendRewardedVideoAdOpened() => Send("rewardedVideoAdOpened", null, () => RewardedVideoAdOpened?.Invoke());
-    internal static void SendRewardedVideoAdClosed() => Send("rewardedVideoAdClosed", null, () => RewardedVideoAdClosed?.Invoke());
-    internal static void SendRewardedVideoAdStarted() => Send("rewardedVideoAdStarted", null, () => RewardedVideoAdStarted?.Invoke());
-    internal static void SendRewardedVideoAdEnded() => Send("rewardedVideoAdEnded", null, () => RewardedVideoAdEnded?.Invoke());
-    internal static void SendRewardedVideoAdRewarded(AdPlacement placement) => Send("rewardedVideoAdRewarded", placement.PlacementName, () => RewardedVideoAdRewarded?.Invoke(placement));
-    internal static void SendRewardedVideoAdClicked(AdPlacement placement) => Send("rewardedVideoAdClicked", placement.PlacementName, () => RewardedVideoAdClicked?.Invoke(placement));
-    internal static void SendRewardedVideoAvailabilityChanged(bool available) => Send("rewardedVideoAvailabilityChanged", available ? "true" : "false", () => RewardedVideoAvailabilityChanged?.Invoke(available));
-    internal static void SendInterstitialAdReady() => Send("interstitialAdReady", null, () => InterstitialAdReady?.Invoke());
-    internal static void SendInterstitialAdLoadFailed(AdError error) => Send("interstitialAdLoadFailed", error.Description, () => InterstitialAdLoadFailed?.Invoke(error));
-    internal static void SendInterstitialAdOpened() => Send("interstitialAdOpened", null, () => InterstitialAdOpened?.Invoke());
-    internal static void SendInterstitialAdClosed() => Send("interstitialAdClosed", null, () => InterstitialAdClosed?.Invoke());
-    internal static void SendInterstitialAdShowSucceeded() => Send("interstitialAdShowSucceeded", null, () => InterstitialAdShowSucceeded?.Invoke());
-    internal static void SendInterstitialAdShowFailed(AdError error) => Send("interstitialAdShowFailed", error.Description, () => InterstitialAdShowFailed?.Invoke(error));
-    internal static void SendInterstitialAdClicked() => Send("interstitialAdClicked", null, () => InterstitialAdClicked?.Invoke());
-    internal static void SendBannerAdLoaded() => Send("bannerAdLoaded", null, () => BannerAdLoaded?.Invoke());
-    internal static void SendBannerAdLoadFailed(AdError error) => Send("bannerAdLoadFailed", error.Description, () => BannerAdLoadFailed?.Invoke(error));
-    internal static void SendBannerAdClicked() => Send("bannerAdClicked", null, () => BannerAdClicked?.Invoke());
-
-    private static AdsStandIn StandIn => Runtime.Current.GetSystem<AdsStandIn>();
-
-    private static void Record(string call, string? argument)
-    {
-        s_requests.Add(new AdRequest(call, argument));
-        JsonLines.Append(RecordFile, w =>
-        {
-            w.WriteString("call", call);
-            if (argument is not null) w.WriteString("argument", argument);
-        });
-    }
-
-    private static void Send(string name, string? detail, Action deliver)
-    {
-        s_sent.Add(name);
-        JsonLines.Append(RecordFile, w =>
-        {
-            w.WriteString("event", name);
-            if (detail is not null) w.WriteString("detail", detail);
-        });
-        // A failing handler must not stop the frame nor the events after it, as with any service callback.
-        try { deliver(); }
-        catch (Exception e) { Log.Exception(e); }
-    }
-
-    private static void Reset(Runtime runtime)
-    {
-        FillRate = DefaultFillRate;
-        LoadLatency = DefaultLoadLatency;
-        FailLoads = false;
-        FailShows = false;
-        AdDuration = DefaultAdDuration;
-        AutoCloseDelay = DefaultAutoCloseDelay;
-        AdsSettingsFile.Apply(Path.Combine(runtime.DataPath, SettingsFileName));
-        s_requests.Clear();
-        s_sent.Clear();
-        IsPaused = false;
-        SimulatedAdvertiserId = null;
-        RewardedVideoAdShowFailed = null;
-        RewardedVideoAdOpened = null;
-        RewardedVideoAdClosed = null;
-        RewardedVideoAdStarted = null;
-        RewardedVideoAdEnded = null;
-        RewardedVideoAdRewarded = null;
-        RewardedVideoAdClicked = null;
-        RewardedVideoAvailabilityChanged = null;
-        InterstitialAdReady = null;
-        InterstitialAdLoadFailed = null;
-        InterstitialAdOpened = null;
-        InterstitialAdClosed = null;
-        InterstitialAdShowSucceeded = null;
-        InterstitialAdShowFailed = null;
-        InterstitialAdClicked = null;
-        BannerAdLoaded = null;
-        BannerAdLoadFailed = null;
-        BannerAdClicked = null;
+        StandIn.Record("onApplicationPause", paused ? "true" : "false");
+        StandIn.IsPaused = paused;
     }
 }

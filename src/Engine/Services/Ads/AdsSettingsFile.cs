@@ -13,7 +13,7 @@ internal static class AdsSettingsFile
 {
     private static readonly JsonDocumentOptions s_options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
-    public static void Apply(string path)
+    public static void Apply(AdsStandIn settings, string path)
     {
         string text;
         try
@@ -35,7 +35,7 @@ internal static class AdsSettingsFile
                 return;
             }
             foreach (var member in doc.RootElement.EnumerateObject())
-                if (!TrySet(member.Name, member.Value)) Log.Warning($"Ad stand-in setting '{member.Name}' in {path} is unknown or of the wrong type; it is skipped.");
+                if (!TrySet(settings, member.Name, member.Value)) Log.Warning($"Ad stand-in setting '{member.Name}' in {path} is unknown or of the wrong type; it is skipped.");
         }
         catch (JsonException e)
         {
@@ -43,30 +43,30 @@ internal static class AdsSettingsFile
         }
     }
 
-    private static bool TrySet(string name, JsonElement value)
+    private static bool TrySet(AdsStandIn settings, string name, JsonElement value)
     {
         switch (name)
         {
             case "fillRate" when value.TryGetDouble(out double rate) && rate is >= 0 and <= 1:
-                AdsPlatform.FillRate = rate;
+                settings.FillRate = rate;
                 return true;
             case "loadLatency" when TryGetSeconds(value, out float latency):
-                AdsPlatform.LoadLatency = latency;
+                settings.LoadLatency = latency;
                 return true;
             case "failLoads" when value.ValueKind is JsonValueKind.True or JsonValueKind.False:
-                AdsPlatform.FailLoads = value.GetBoolean();
+                settings.FailLoads = value.GetBoolean();
                 return true;
             case "failShows" when value.ValueKind is JsonValueKind.True or JsonValueKind.False:
-                AdsPlatform.FailShows = value.GetBoolean();
+                settings.FailShows = value.GetBoolean();
                 return true;
             case "adDuration" when TryGetSeconds(value, out float duration):
-                AdsPlatform.AdDuration = duration;
+                settings.AdDuration = duration;
                 return true;
             case "autoCloseDelay" when value.ValueKind == JsonValueKind.Null:
-                AdsPlatform.AutoCloseDelay = null;
+                settings.AutoCloseDelay = null;
                 return true;
             case "autoCloseDelay" when TryGetSeconds(value, out float delay):
-                AdsPlatform.AutoCloseDelay = delay;
+                settings.AutoCloseDelay = delay;
                 return true;
             default:
                 return false;

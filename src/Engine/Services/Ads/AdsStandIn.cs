@@ -4,15 +4,19 @@ using Engine.Diagnostics;
 namespace Engine.Services.Ads;
 
 /// <summary>
-/// The ad stand-in's state in one world: loads and shows waiting for their answer, what is loaded,
-/// the shown ad and the banner. Everything answers at the end of a frame later than the request
-/// (loads also wait their latency in real time), so no event reaches the caller inside its call.
+/// The ad stand-in's state in one world: its settings, loads and shows waiting for their answer,
+/// what is loaded, the shown ad and the banner, the record of calls and events and the handlers.
+/// Everything answers at the end of a frame later than the request (loads also wait their latency
+/// in real time), so no event reaches the caller inside its call.
 /// </summary>
 internal sealed class AdsStandIn : RuntimeSystem
 {
     /// <summary>How long a rewarded video that found no fill waits before loading again.</summary>
     private const float RewardedRetrySeconds = 5f;
+    private const string RecordFile = "ads.jsonl";
 
+    private readonly List<AdRequest> _requests = new();
+    private readonly List<string> _sent = new();
     private readonly List<Operation> _operations = new();
     private readonly Random _random = new();
     private bool _started;
@@ -32,6 +36,36 @@ internal sealed class AdsStandIn : RuntimeSystem
 
     private sealed record Operation(Kind Kind, int Frame, float Due, string? PlacementName = null, AdPlacement? Placement = null);
 
+    public double FillRate { get; set; } = 1.0;
+    public float LoadLatency { get; set; } = 1f;
+    public bool FailLoads { get; set; }
+    public bool FailShows { get; set; }
+    public float AdDuration { get; set; } = 5f;
+    public float? AutoCloseDelay { get; set; } = 2f;
+    public bool IsPaused { get; set; }
+    public string? SimulatedAdvertiserId { get; set; }
+    public IReadOnlyList<AdRequest> Requests => _requests;
+    public IReadOnlyList<string> SentEvents => _sent;
+
+    public Action<AdError>? RewardedVideoAdShowFailed;
+    public Action? RewardedVideoAdOpened;
+    public Action? RewardedVideoAdClosed;
+    public Action? RewardedVideoAdStarted;
+    public Action? RewardedVideoAdEnded;
+    public Action<AdPlacement>? RewardedVideoAdRewarded;
+    public Action<AdPlacement>? RewardedVideoAdClicked;
+    public Action<bool>? RewardedVideoAvailabilityChanged;
+    public Action? InterstitialAdReady;
+    public Action<AdError>? InterstitialAdLoadFailed;
+    public Action? InterstitialAdOpened;
+    public Action? InterstitialAdClosed;
+    public Action? InterstitialAdShowSucceeded;
+    public Action<AdError>? InterstitialAdShowFailed;
+    public Action? InterstitialAdClicked;
+    public Action? BannerAdLoaded;
+    public Action<AdError>? BannerAdLoadFailed;
+    public Action? BannerAdClicked;
+
     public string? AppKey { get; private set; }
     public bool IsInterstitialReady { get; private set; }
     public bool IsRewardedVideoAvailable { get; private set; }
@@ -39,6 +73,18 @@ internal sealed class AdsStandIn : RuntimeSystem
     public bool IsBannerDisplayed => _banner is not null;
 
     private float Now => Runtime.Clock.RealtimeSinceStartup;
+
+    protected internal override void OnCreated() => AdsSettingsFile.Apply(this, Path.Combine(Runtime.DataPath, AdsPlatform.SettingsFileName));
+
+    public void Record(string call, string? argument)
+    {
+        _requests.Add(new AdRequest(call, argument));
+        JsonLines.Append(Runtime, RecordFile, w =>
+        {
+            w.WriteString("call", call);
+            if (argument is not null) w.WriteString("argument", argument);
+        });
+    }
 
     public void Init(string appKey)
     {
@@ -49,10 +95,10 @@ internal sealed class AdsStandIn : RuntimeSystem
         }
         _started = true;
         AppKey = appKey;
-        Schedule(Kind.LoadRewardedVideo, AdsPlatform.LoadLatency);
+        Schedule(Kind.LoadRewardedVideo, LoadLatency);
     }
 
-    public void LoadInterstitial() => Schedule(Kind.LoadInterstitial, AdsPlatform.LoadLatency);
+    public void LoadInterstitial() => Schedule(Kind.LoadInterstitial, LoadLatency);
 
     public void ShowInterstitial(string placementName) => Schedule(Kind.ShowInterstitial, 0f, placementName);
 
@@ -61,7 +107,7 @@ internal sealed class AdsStandIn : RuntimeSystem
     public void LoadBanner(BannerPosition position)
     {
         _bannerPosition = position;
-        Schedule(Kind.LoadBanner, AdsPlatform.LoadLatency);
+        Schedule(Kind.LoadBanner, LoadLatency);
     }
 
     public void DisplayBanner()
@@ -93,7 +139,7 @@ internal sealed class AdsStandIn : RuntimeSystem
             _operations.RemoveAt(i);
             Complete(operation);
         }
-        if (_banner?.TakeClick() == true) AdsPlatform.SendBannerAdClicked();
+        if (_banner?.TakeClick() == true) SendBannerAdClicked();
         if (_shown is { } shown) Step(shown, now);
     }
 
@@ -108,54 +154,54 @@ internal sealed class AdsStandIn : RuntimeSystem
                 if (LoadError() is { } interstitialError)
                 {
                     IsInterstitialReady = false;
-                    AdsPlatform.SendInterstitialAdLoadFailed(interstitialError);
+                    SendInterstitialAdLoadFailed(interstitialError);
                     break;
                 }
                 IsInterstitialReady = true;
-                AdsPlatform.SendInterstitialAdReady();
+                SendInterstitialAdReady();
                 break;
             case Kind.LoadRewardedVideo:
                 if (LoadError() is not null)
                 {
-                    Schedule(Kind.LoadRewardedVideo, AdsPlatform.LoadLatency + RewardedRetrySeconds);
+                    Schedule(Kind.LoadRewardedVideo, LoadLatency + RewardedRetrySeconds);
                     break;
                 }
                 if (IsRewardedVideoAvailable) break;
                 IsRewardedVideoAvailable = true;
-                AdsPlatform.SendRewardedVideoAvailabilityChanged(true);
+                SendRewardedVideoAvailabilityChanged(true);
                 break;
             case Kind.LoadBanner:
                 if (LoadError() is { } bannerError)
                 {
                     _bannerLoaded = false;
-                    AdsPlatform.SendBannerAdLoadFailed(bannerError);
+                    SendBannerAdLoadFailed(bannerError);
                     break;
                 }
                 _bannerLoaded = true;
-                AdsPlatform.SendBannerAdLoaded();
+                SendBannerAdLoaded();
                 break;
             case Kind.ShowInterstitial:
                 if (ShowError(IsInterstitialReady) is { } interstitialShowError)
                 {
-                    AdsPlatform.SendInterstitialAdShowFailed(interstitialShowError);
+                    SendInterstitialAdShowFailed(interstitialShowError);
                     break;
                 }
                 IsInterstitialReady = false;
-                _shown = new AdOverlay(null, "Interstitial  " + operation.PlacementName, Now, AdsPlatform.AdDuration);
-                AdsPlatform.SendInterstitialAdOpened();
-                AdsPlatform.SendInterstitialAdShowSucceeded();
+                _shown = new AdOverlay(null, "Interstitial  " + operation.PlacementName, Now, AdDuration);
+                SendInterstitialAdOpened();
+                SendInterstitialAdShowSucceeded();
                 break;
             case Kind.ShowRewardedVideo:
                 if (ShowError(IsRewardedVideoAvailable) is { } rewardedShowError)
                 {
-                    AdsPlatform.SendRewardedVideoAdShowFailed(rewardedShowError);
+                    SendRewardedVideoAdShowFailed(rewardedShowError);
                     break;
                 }
                 IsRewardedVideoAvailable = false;
-                _shown = new AdOverlay(operation.Placement, "Rewarded video  " + operation.PlacementName, Now, AdsPlatform.AdDuration);
-                AdsPlatform.SendRewardedVideoAdOpened();
-                AdsPlatform.SendRewardedVideoAdStarted();
-                AdsPlatform.SendRewardedVideoAvailabilityChanged(false);
+                _shown = new AdOverlay(operation.Placement, "Rewarded video  " + operation.PlacementName, Now, AdDuration);
+                SendRewardedVideoAdOpened();
+                SendRewardedVideoAdStarted();
+                SendRewardedVideoAvailabilityChanged(false);
                 break;
         }
     }
@@ -163,47 +209,79 @@ internal sealed class AdsStandIn : RuntimeSystem
     private AdError? LoadError()
     {
         if (!_started) return AdError.NotInitialized;
-        if (AdsPlatform.FailLoads) return AdError.SimulatedLoadFailure;
-        return _random.NextDouble() < AdsPlatform.FillRate ? null : AdError.NoFill;
+        if (FailLoads) return AdError.SimulatedLoadFailure;
+        return _random.NextDouble() < FillRate ? null : AdError.NoFill;
     }
 
     private AdError? ShowError(bool loaded)
     {
         if (_shown is not null) return AdError.AlreadyShowing;
         if (!loaded) return AdError.NothingToShow;
-        return AdsPlatform.FailShows ? AdError.SimulatedShowFailure : null;
+        return FailShows ? AdError.SimulatedShowFailure : null;
     }
 
     private void Step(AdOverlay shown, float now)
     {
         if (shown.TakeClick())
         {
-            if (shown.RewardedPlacement is { } clicked) AdsPlatform.SendRewardedVideoAdClicked(clicked);
-            else AdsPlatform.SendInterstitialAdClicked();
+            if (shown.RewardedPlacement is { } clicked) SendRewardedVideoAdClicked(clicked);
+            else SendInterstitialAdClicked();
         }
         if (!shown.CountdownDone && now >= shown.CountdownEnd && !shown.CloseRequested)
         {
             shown.FinishCountdown();
             if (shown.RewardedPlacement is { } placement)
             {
-                AdsPlatform.SendRewardedVideoAdEnded();
-                AdsPlatform.SendRewardedVideoAdRewarded(placement);
+                SendRewardedVideoAdEnded();
+                SendRewardedVideoAdRewarded(placement);
             }
         }
         else if (!shown.CountdownDone)
         {
             shown.ShowRemaining(now);
         }
-        bool autoClose = shown.CountdownDone && AdsPlatform.AutoCloseDelay is { } delay && now >= shown.CountdownEnd + delay;
+        bool autoClose = shown.CountdownDone && AutoCloseDelay is { } delay && now >= shown.CountdownEnd + delay;
         if (!shown.CloseRequested && !autoClose) return;
         shown.Destroy();
         _shown = null;
         if (shown.RewardedPlacement is null)
         {
-            AdsPlatform.SendInterstitialAdClosed();
+            SendInterstitialAdClosed();
             return;
         }
-        AdsPlatform.SendRewardedVideoAdClosed();
-        Schedule(Kind.LoadRewardedVideo, AdsPlatform.LoadLatency);
+        SendRewardedVideoAdClosed();
+        Schedule(Kind.LoadRewardedVideo, LoadLatency);
+    }
+
+    public void SendRewardedVideoAdShowFailed(AdError error) => Send("rewardedVideoAdShowFailed", error.Description, () => RewardedVideoAdShowFailed?.Invoke(error));
+    public void SendRewardedVideoAdOpened() => Send("rewardedVideoAdOpened", null, () => RewardedVideoAdOpened?.Invoke());
+    public void SendRewardedVideoAdClosed() => Send("rewardedVideoAdClosed", null, () => RewardedVideoAdClosed?.Invoke());
+    public void SendRewardedVideoAdStarted() => Send("rewardedVideoAdStarted", null, () => RewardedVideoAdStarted?.Invoke());
+    public void SendRewardedVideoAdEnded() => Send("rewardedVideoAdEnded", null, () => RewardedVideoAdEnded?.Invoke());
+    public void SendRewardedVideoAdRewarded(AdPlacement placement) => Send("rewardedVideoAdRewarded", placement.PlacementName, () => RewardedVideoAdRewarded?.Invoke(placement));
+    public void SendRewardedVideoAdClicked(AdPlacement placement) => Send("rewardedVideoAdClicked", placement.PlacementName, () => RewardedVideoAdClicked?.Invoke(placement));
+    public void SendRewardedVideoAvailabilityChanged(bool available) => Send("rewardedVideoAvailabilityChanged", available ? "true" : "false", () => RewardedVideoAvailabilityChanged?.Invoke(available));
+    public void SendInterstitialAdReady() => Send("interstitialAdReady", null, () => InterstitialAdReady?.Invoke());
+    public void SendInterstitialAdLoadFailed(AdError error) => Send("interstitialAdLoadFailed", error.Description, () => InterstitialAdLoadFailed?.Invoke(error));
+    public void SendInterstitialAdOpened() => Send("interstitialAdOpened", null, () => InterstitialAdOpened?.Invoke());
+    public void SendInterstitialAdClosed() => Send("interstitialAdClosed", null, () => InterstitialAdClosed?.Invoke());
+    public void SendInterstitialAdShowSucceeded() => Send("interstitialAdShowSucceeded", null, () => InterstitialAdShowSucceeded?.Invoke());
+    public void SendInterstitialAdShowFailed(AdError error) => Send("interstitialAdShowFailed", error.Description, () => InterstitialAdShowFailed?.Invoke(error));
+    public void SendInterstitialAdClicked() => Send("interstitialAdClicked", null, () => InterstitialAdClicked?.Invoke());
+    public void SendBannerAdLoaded() => Send("bannerAdLoaded", null, () => BannerAdLoaded?.Invoke());
+    public void SendBannerAdLoadFailed(AdError error) => Send("bannerAdLoadFailed", error.Description, () => BannerAdLoadFailed?.Invoke(error));
+    public void SendBannerAdClicked() => Send("bannerAdClicked", null, () => BannerAdClicked?.Invoke());
+
+    private void Send(string name, string? detail, Action deliver)
+    {
+        _sent.Add(name);
+        JsonLines.Append(Runtime, RecordFile, w =>
+        {
+            w.WriteString("event", name);
+            if (detail is not null) w.WriteString("detail", detail);
+        });
+        // A failing handler must not stop the frame nor the events after it, as with any service callback.
+        try { deliver(); }
+        catch (Exception e) { Log.Exception(e); }
     }
 }

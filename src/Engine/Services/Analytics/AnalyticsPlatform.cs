@@ -14,26 +14,40 @@ namespace Engine.Services.Analytics;
 public static class AnalyticsPlatform
 {
     private const string RecordFile = "analytics.jsonl";
-    private static volatile bool s_collectionEnabled;
-    private static readonly List<LoggedEvent> s_sent = new();
+    private static readonly RuntimeLocal<State> s_state = new(() => new State());
 
-    static AnalyticsPlatform() => Runtime.Created += _ => Reset();
+    private sealed class State
+    {
+        public DependencyStatus SimulatedStatus = DependencyStatus.Available;
+        public TimeSpan SimulatedDelay = TimeSpan.FromMilliseconds(100);
+        public Func<string, Exception?>? SimulatedSendFailure;
+        // Switched on from the dependency check's continuation, on a worker thread.
+        public volatile bool CollectionEnabled;
+        public readonly List<LoggedEvent> Sent = new();
+        public string? UserId;
+    }
+
+    private static State S => s_state.Value;
 
     /// <summary>The status the next dependency check reports.</summary>
-    public static DependencyStatus SimulatedStatus { get; set; } = DependencyStatus.Available;
+    public static DependencyStatus SimulatedStatus { get => S.SimulatedStatus; set => S.SimulatedStatus = value; }
     /// <summary>How long the dependency check takes.</summary>
-    public static TimeSpan SimulatedDelay { get; set; } = TimeSpan.FromMilliseconds(100);
-    public static bool CollectionEnabled => s_collectionEnabled;
+    public static TimeSpan SimulatedDelay { get => S.SimulatedDelay; set => S.SimulatedDelay = value; }
+    public static bool CollectionEnabled => S.CollectionEnabled;
 
     /// <summary>For tests: given an event name, the exception its send throws, or null to let it through.</summary>
-    public static Func<string, Exception?>? SimulatedSendFailure { get; set; }
+    public static Func<string, Exception?>? SimulatedSendFailure { get => S.SimulatedSendFailure; set => S.SimulatedSendFailure = value; }
 
     /// <summary>Events received while collection was on, in order.</summary>
-    public static IReadOnlyList<LoggedEvent> SentEvents => s_sent;
+    public static IReadOnlyList<LoggedEvent> SentEvents => S.Sent;
 
     /// <summary>The latest user id set, or null.</summary>
-    public static string? UserId { get; private set; }
+    public static string? UserId => S.UserId;
 
+    /// <summary>
+    /// The check completes on a worker thread; its continuations belong to the world that started it,
+    /// so <see cref="SetAnalyticsCollectionEnabled"/> called from them switches that world's service.
+    /// </summary>
     public static Task<DependencyStatus> CheckAndFixDependenciesAsync()
     {
         var status = SimulatedStatus;
@@ -45,7 +59,7 @@ public static class AnalyticsPlatform
         });
     }
 
-    public static void SetAnalyticsCollectionEnabled(bool enabled) => s_collectionEnabled = enabled;
+    public static void SetAnalyticsCollectionEnabled(bool enabled) => S.CollectionEnabled = enabled;
 
     public static void LogEvent(string name) => Send(name, null);
 
@@ -53,7 +67,7 @@ public static class AnalyticsPlatform
 
     public static void SetUserId(string userId)
     {
-        UserId = userId;
+        S.UserId = userId;
         JsonLines.Append(RecordFile, w => w.WriteString("userId", userId));
     }
 
@@ -61,9 +75,9 @@ public static class AnalyticsPlatform
     {
         if (SimulatedSendFailure?.Invoke(name) is { } failure) throw failure;
         // A service that is not collecting accepts events and drops them.
-        if (!s_collectionEnabled) return;
+        if (!S.CollectionEnabled) return;
         var copy = parameters is null ? null : (Parameter[])parameters.Clone();
-        s_sent.Add(new LoggedEvent(name, copy));
+        S.Sent.Add(new LoggedEvent(name, copy));
         JsonLines.Append(RecordFile, w => WriteEvent(w, name, copy));
     }
 
@@ -80,15 +94,5 @@ public static class AnalyticsPlatform
             w.WriteEndObject();
         }
         w.WriteEndArray();
-    }
-
-    private static void Reset()
-    {
-        SimulatedStatus = DependencyStatus.Available;
-        SimulatedDelay = TimeSpan.FromMilliseconds(100);
-        SimulatedSendFailure = null;
-        s_collectionEnabled = false;
-        s_sent.Clear();
-        UserId = null;
     }
 }

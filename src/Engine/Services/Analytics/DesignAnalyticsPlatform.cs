@@ -10,30 +10,28 @@ namespace Engine.Services.Analytics;
 public static class DesignAnalyticsPlatform
 {
     private const string RecordFile = "design-events.jsonl";
-    private static readonly List<string> s_sent = new();
+    private static readonly RuntimeLocal<State> s_state = new(() => new State());
 
-    static DesignAnalyticsPlatform() => Runtime.Created += _ => Reset();
+    private sealed class State
+    {
+        public bool Initialized;
+        public readonly List<string> Sent = new();
+    }
 
-    public static bool Initialized { get; private set; }
+    public static bool Initialized => s_state.Value.Initialized;
 
     /// <summary>Design event names received, in order.</summary>
-    public static IReadOnlyList<string> SentEvents => s_sent;
+    public static IReadOnlyList<string> SentEvents => s_state.Value.Sent;
 
     public static void Initialize()
     {
-        Initialized = true;
+        s_state.Value.Initialized = true;
         JsonLines.Append(RecordFile, w => w.WriteBoolean("initialized", true));
     }
 
     public static void NewDesignEvent(string eventName)
     {
-        s_sent.Add(eventName);
+        s_state.Value.Sent.Add(eventName);
         JsonLines.Append(RecordFile, w => w.WriteString("event", eventName));
-    }
-
-    private static void Reset()
-    {
-        Initialized = false;
-        s_sent.Clear();
     }
 }

@@ -18,20 +18,29 @@ public static class AttributionPlatform
     public const string ServiceName = "Attribution";
 
     private const string RecordFile = "attribution.jsonl";
-    private static readonly List<AttributionEvent> s_tracked = new();
+    private static readonly RuntimeLocal<State> s_state = new(() => new State());
 
-    static AttributionPlatform() => Runtime.Created += _ => Reset();
+    private sealed class State
+    {
+        public AttributionConfig? Config;
+        public readonly List<AttributionEvent> Tracked = new();
+        public string? SimulatedAdvertisingId;
+    }
 
     /// <summary>The configuration the service was started with, or null before the start.</summary>
-    public static AttributionConfig? Config { get; private set; }
+    public static AttributionConfig? Config => s_state.Value.Config;
 
     public static bool Started => Config is not null;
 
     /// <summary>Events tracked after the start, in order.</summary>
-    public static IReadOnlyList<AttributionEvent> TrackedEvents => s_tracked;
+    public static IReadOnlyList<AttributionEvent> TrackedEvents => s_state.Value.Tracked;
 
     /// <summary>For tests: the identifier the next queries answer instead of the stored one (the empty text stands for a device that has none).</summary>
-    public static string? SimulatedAdvertisingId { get; set; }
+    public static string? SimulatedAdvertisingId
+    {
+        get => s_state.Value.SimulatedAdvertisingId;
+        set => s_state.Value.SimulatedAdvertisingId = value;
+    }
 
     public static void Start(AttributionConfig config)
     {
@@ -40,7 +49,7 @@ public static class AttributionPlatform
             Log.Warning("The attribution service is already started; the new configuration is ignored.");
             return;
         }
-        Config = config;
+        s_state.Value.Config = config;
         JsonLines.Append(RecordFile, w =>
         {
             w.WriteStartObject("start");
@@ -67,7 +76,7 @@ public static class AttributionPlatform
             Log.Warning("The attribution service is not started; event " + attributionEvent.Token + " is dropped.");
             return;
         }
-        s_tracked.Add(attributionEvent);
+        s_state.Value.Tracked.Add(attributionEvent);
         JsonLines.Append(RecordFile, w =>
         {
             w.WriteString("event", attributionEvent.Token);
@@ -85,15 +94,11 @@ public static class AttributionPlatform
     }
 
     /// <summary>Answers in a later frame on the main thread, never inside this call.</summary>
-    public static void GetAdvertisingId(Action<string> callback) =>
-        Dispatch.PostNextFrame(() => callback(SimulatedAdvertisingId ?? DeviceAdvertisingId.Read(Runtime.Current)));
-
-    private static ServiceDispatch Dispatch => Runtime.Current.GetSystem<ServiceDispatch>();
-
-    private static void Reset()
+    public static void GetAdvertisingId(Action<string> callback)
     {
-        Config = null;
-        s_tracked.Clear();
-        SimulatedAdvertisingId = null;
+        var runtime = Runtime.Running;
+        runtime.GetSystem<ServiceDispatch>().PostNextFrame(() => callback(SimulatedAdvertisingId ?? DeviceAdvertisingId.Read(runtime)));
     }
+
+    private static ServiceDispatch Dispatch => Runtime.Running.GetSystem<ServiceDispatch>();
 }

@@ -13,16 +13,15 @@ namespace Engine.Services.RemoteConfig;
 /// malformed file is reported once per fetch, naming the file and the position, and changes
 /// nothing; a value of the wrong type falls back to the default and is reported once per key.
 /// Create and read it on the main thread; the tasks may be started from any thread.
-/// A new runtime starts afresh.
+/// Each runtime has its own.
 /// </summary>
 public sealed class RemoteConfigService
 {
     public const string RemoteFileName = "remote-config.json";
 
     private static readonly IReadOnlyDictionary<string, object?> s_none = new Dictionary<string, object?>();
-    private static readonly object s_defaultGate = new();
-    private static RemoteConfigService? s_default;
-    private static Exception? s_fetchFailure;
+    private static readonly RuntimeLocal<RemoteConfigService> s_default = new(runtime => new RemoteConfigService(runtime));
+    private Exception? _fetchFailure;
 
     private readonly object _gate = new();
     private readonly string _remotePath;
@@ -31,27 +30,20 @@ public sealed class RemoteConfigService
     private IReadOnlyDictionary<string, object?> _defaults = s_none;
     private IReadOnlyDictionary<string, object?> _active = s_none;
 
-    static RemoteConfigService() => Runtime.Created += _ => Reset();
-
     private RemoteConfigService(Runtime runtime)
     {
         _remotePath = Path.Combine(runtime.DataPath, RemoteFileName);
         _dispatch = runtime.GetSystem<ServiceDispatch>();
     }
 
-    public static RemoteConfigService DefaultInstance
-    {
-        get
-        {
-            lock (s_defaultGate) return s_default ??= new RemoteConfigService(Runtime.Current);
-        }
-    }
+    /// <summary>The running world's service (main thread).</summary>
+    public static RemoteConfigService DefaultInstance => s_default.Value;
 
-    /// <summary>For tests: the exception that fetches started from now on fail with, or null.</summary>
+    /// <summary>For tests: the exception that fetches of the running world's service started from now on fail with, or null.</summary>
     public static Exception? SimulatedFetchFailure
     {
-        get => Volatile.Read(ref s_fetchFailure);
-        set => Volatile.Write(ref s_fetchFailure, value);
+        get => Volatile.Read(ref DefaultInstance._fetchFailure);
+        set => Volatile.Write(ref DefaultInstance._fetchFailure, value);
     }
 
     /// <summary>Registers the defaults (text, bool, integer or floating-point values; anything else as its text).</summary>
@@ -68,7 +60,7 @@ public sealed class RemoteConfigService
     /// <summary>Activates the remote file's values; the result tells whether any were activated.</summary>
     public Task<bool> FetchAndActivateAsync()
     {
-        var failure = SimulatedFetchFailure;
+        var failure = Volatile.Read(ref _fetchFailure);
         return Task.Run(() =>
         {
             if (failure is not null) throw failure;
@@ -150,10 +142,4 @@ public sealed class RemoteConfigService
         decimal m => (double)m,
         _ => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "",
     };
-
-    private static void Reset()
-    {
-        lock (s_defaultGate) s_default = null;
-        SimulatedFetchFailure = null;
-    }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Core;
 
 namespace Engine.Services.Social;
@@ -8,10 +9,10 @@ namespace Engine.Services.Social;
 /// </summary>
 public static class SocialPlatform
 {
-    static SocialPlatform() => Runtime.Created += _ => InitializeCount = 0;
+    private static readonly RuntimeLocal<StrongBox<int>> s_initializeCount = new(() => new());
 
     /// <summary>How many times the service was initialised in this runtime.</summary>
-    public static int InitializeCount { get; private set; }
+    public static int InitializeCount => s_initializeCount.Value.Value;
 
-    public static void Initialize() => InitializeCount++;
+    public static void Initialize() => s_initializeCount.Value.Value++;
 }
