@@ -4,6 +4,7 @@ using Engine.Storage;
 
 namespace Kadrel.Tests;
 
+[Collection(ProcessEnvironment.Name)]
 public sealed class ProfileTests : IDisposable
 {
     private const string FirstTimePattern = @"^\d\d/\d\d/\d{4} \d\d:\d\d:\d\d$";
