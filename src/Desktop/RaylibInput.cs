@@ -17,16 +17,33 @@ internal sealed class RaylibInput : IInputSource
     private readonly PointerTouchTracker _pointer = new();
     private readonly bool[] _touchDown = new bool[MaxTouches];
     private readonly Vector2[] _touchAt = new Vector2[MaxTouches];
+    private readonly PressLatch _right = new();
+    private readonly PressLatch _middle = new();
+    private readonly PressLatch[] _keyLatches = s_keys.Select(_ => new PressLatch()).ToArray();
+    private readonly HashSet<KeyboardKey> _pressedKeys = new();
 
+    // Raylib compares the button state of two frames, so a click shorter than a frame shows only as
+    // a release; keys pressed and let go within a frame still come through its queue of pressed keys.
+    // The latches turn either into a down and an up over two frames.
     public void Sample(InputState state, int frame)
     {
-        _pointer.Report(state, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
-        state.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        state.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        _pointer.Report(state, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left),
+            Raylib.IsMouseButtonReleased(MouseButton.Left), Raylib.GetMousePosition());
+        state.SetMouseButton(1, Latched(_right, MouseButton.Right));
+        state.SetMouseButton(2, Latched(_middle, MouseButton.Middle));
         SampleExtraTouches(state);
-        foreach (var (key, code) in s_keys) state.SetKey(code, Raylib.IsKeyDown(key));
+        _pressedKeys.Clear();
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) _pressedKeys.Add((KeyboardKey)key);
+        for (int i = 0; i < s_keys.Length; i++)
+        {
+            var (key, code) = s_keys[i];
+            state.SetKey(code, _keyLatches[i].Sample(Raylib.IsKeyDown(key), _pressedKeys.Contains(key), Raylib.IsKeyReleased(key)));
+        }
         state.StickAxis = Stick();
     }
+
+    private static bool Latched(PressLatch latch, MouseButton button) =>
+        latch.Sample(Raylib.IsMouseButtonDown(button), Raylib.IsMouseButtonPressed(button), Raylib.IsMouseButtonReleased(button));
 
     /// <summary>Touch point 0 is the pointer above (the desktop reports the mouse there); later points become fingers 1 and up.</summary>
     private void SampleExtraTouches(InputState state)

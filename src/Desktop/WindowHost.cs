@@ -85,7 +85,6 @@ internal sealed class WindowHost(HostOptions options, string dataPath, ScriptedI
 
             int wanted = options.Bench ? 0 : runtime.Clock.TargetFrameRate > 0 ? runtime.Clock.TargetFrameRate : DefaultFrameRate;
             if (wanted != targetFps) Raylib.SetTargetFPS(targetFps = wanted);
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             if (Raylib.IsWindowMinimized() != minimised) runtime.SetPaused(minimised = !minimised);
 
             long now = Stopwatch.GetTimestamp();
@@ -94,6 +93,8 @@ internal sealed class WindowHost(HostOptions options, string dataPath, ScriptedI
             last = now;
             if (lastFrame && screenshot is not null) ScreenCapture.CaptureScreenshot(screenshot);
             runtime.Tick(delta);
+            // Read from the frame's input, which keeps even a press shorter than a frame.
+            if (runtime.Input.GetKeyDown(KeyCode.F11)) Raylib.ToggleBorderlessWindowed();
             renderer.Present();
             if (stats is not null)
             {

@@ -8,8 +8,16 @@ namespace Engine.Input;
 /// </summary>
 public sealed class PointerTouchTracker
 {
+    private readonly PressLatch _latch = new();
     private bool _wasDown;
     private Vector2 _lastPosition;
+
+    /// <summary>
+    /// A pointer polled from a device that also reports the presses and releases seen since the
+    /// last poll: a click shorter than a frame still comes through, as a touch over two frames.
+    /// </summary>
+    public void Report(InputState state, bool down, bool pressed, bool released, Vector2 position) =>
+        Report(state, _latch.Sample(down, pressed, released), position);
 
     public void Report(InputState state, bool down, Vector2 position)
     {
