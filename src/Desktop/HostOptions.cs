@@ -9,7 +9,8 @@ internal sealed record HostOptions
         Usage: Desktop [options]
           --headless          no window; fixed 1/60 s frames until --frames or the game quits
           --frames N          stop after N frames
-          --script FILE       scripted input instead of mouse and keyboard
+          --script FILE       scripted input instead of mouse and keyboard, stepped at fixed 1/60 s frames
+          --seed N            seed of the game's random source (default: fixed with --script, else the clock)
           --check             validate every scene and template, then exit (1 if any problem)
           --bench             uncapped frame rate; print frame-time figures at the end (use with --frames)
           --screenshot FILE   write a PNG of the last frame
@@ -25,6 +26,7 @@ internal sealed record HostOptions
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public string? Script { get; init; }
+    public int? Seed { get; init; }
     public bool Check { get; init; }
     public bool ShowProfile { get; init; }
     public bool Reset { get; init; }
@@ -39,6 +41,12 @@ internal sealed record HostOptions
     public string Scene { get; init; } = "GameManager";
     public Antialias Antialias { get; init; } = Antialias.Auto;
 
+    /// <summary>The seed a scripted run takes unless told otherwise, so that a recorded route replays the same game.</summary>
+    public const int ScriptSeed = 1;
+
+    /// <summary>The seed of the game's random source, or null to leave it to the clock.</summary>
+    public int? RandomSeed => Seed ?? (Script is not null ? ScriptSeed : null);
+
     /// <summary>Reads the arguments; throws <see cref="FormatException"/> naming the bad one.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
@@ -51,6 +59,7 @@ internal sealed record HostOptions
                 "--headless" => o with { Headless = true },
                 "--frames" => o with { Frames = int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : throw new FormatException("--frames needs a positive whole number") },
                 "--script" => o with { Script = Value() },
+                "--seed" => o with { Seed = int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed) ? seed : throw new FormatException("--seed needs a whole number") },
                 "--check" => o with { Check = true },
                 "--profile" => o with { ShowProfile = true },
                 "--reset" => o with { Reset = true },

@@ -92,6 +92,7 @@ internal static class Program
     {
         // The desktop's stand-ins for the phone: toasts, the vibrator and the OS version.
         Engine.Platform.DesktopAndroid.Install();
+        if (options.RandomSeed is { } seed) Engine.Platform.EngineRandom.InitState(seed);
         try { runtime.Boot(options.Scene); }
         catch (SceneFormatException e)
         {

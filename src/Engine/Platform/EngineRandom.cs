@@ -23,4 +23,7 @@ public static class EngineRandom
         float value = min + (max - min) * (step / (float)Steps);
         return Math.Clamp(value, Math.Min(min, max), Math.Max(min, max));
     }
+
+    /// <summary>A whole number drawn uniformly from <paramref name="min"/> up to, not including, <paramref name="max"/>; <paramref name="min"/> for an empty range.</summary>
+    public static int Range(int min, int max) => max <= min ? min : s_random.Value.Value!.Next(min, max);
 }

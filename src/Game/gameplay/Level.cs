@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Platform;
 
 namespace Kadrel;
 
@@ -46,6 +47,7 @@ public class Level : Behaviour
             hero.ChangeState(hero.Defence > 0 ? state.Injured : state.Dead);
             return;
         }
-        EditorUtils.GetRandomElement(Players)?.ChangeState(state.Dead);
+        // Drawn from the engine's random source, so that a seeded run strikes the same ally again.
+        Players[EngineRandom.Range(0, Players.Count)].ChangeState(state.Dead);
     }
 }

@@ -13,8 +13,7 @@ public class RandomSkin : Behaviour
     private void RandomASkin()
     {
         if (skins.Count == 0) return;
-        // The range's top end is reachable; it counts as the last look.
-        int index = Math.Min((int)EngineRandom.Range(0f, skins.Count), skins.Count - 1);
+        int index = EngineRandom.Range(0, skins.Count);
         foreach (var skin in skins) skin.SetActive(false);
         skins[index].SetActive(true);
     }

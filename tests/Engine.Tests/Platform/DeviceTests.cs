@@ -40,6 +40,20 @@ public sealed class DeviceTests : IDisposable
         Assert.Equal(0, vibrations);
     }
 
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(-2, 2)]
+    [InlineData(5, 5)]
+    public void Engine_random_whole_numbers_stay_below_the_top_end_and_repeat_with_a_seed(int min, int max)
+    {
+        EngineRandom.InitState(7);
+        var first = Enumerable.Range(0, 200).Select(_ => EngineRandom.Range(min, max)).ToArray();
+        EngineRandom.InitState(7);
+        Assert.Equal(first, Enumerable.Range(0, 200).Select(_ => EngineRandom.Range(min, max)));
+        int[] expected = max > min ? Enumerable.Range(min, max - min).ToArray() : [min];
+        Assert.Equal(expected, first.Distinct().Order());
+    }
+
     [Fact]
     public void Engine_random_ranges_include_both_ends_and_repeat_with_a_seed()
     {
