@@ -176,5 +176,8 @@ public class Gameplay : Scene
         level.Players.Add(player);
     }
 
+    /// <summary>The back key reaches the gameplay screen only while no popup is open: it pauses.</summary>
+    public override void OnBackButtonPressed() => SceneManager.Instance?.OpenPopup(SceneID.Pause, null);
+
     public void Restart() => SceneManager.Instance?.ReloadScene(SceneID.Gameplay, null);
 }

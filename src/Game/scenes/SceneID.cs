@@ -8,5 +8,7 @@ public enum SceneID
     LevelComplete = 2,
     LevelFailed = 3,
     Skins = 4,
-    END = 5,
+    Settings = 5,
+    Pause = 6,
+    END = 7,
 }
