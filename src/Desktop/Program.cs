@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Reflection;
 using Engine.Core;
 using Engine.Input;
 using Engine.Scenes;
@@ -24,6 +25,7 @@ internal static class Program
 
     // Held for the whole run: one game per data folder, or the two overwrite each other's progress.
     private static DataFolderLock? s_folderLock;
+    private static string s_assetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
 
     public static int Main(string[] args)
     {
@@ -43,6 +45,11 @@ internal static class Program
             return 2;
         }
 
+        if (options.Dev && SourceAssets() is { } source)
+        {
+            s_assetsPath = source;
+            Console.WriteLine($"Developer mode: scenes and templates come from {source} and reload when they change.");
+        }
         string dataPath = Path.GetFullPath(options.DataDir
             ?? (Environment.GetEnvironmentVariable(DataDirVariable) is { Length: > 0 } fromEnvironment ? fromEnvironment : DataPaths.DataFolder(AppName)));
         if (options.Check) return Check(dataPath);
@@ -55,7 +62,7 @@ internal static class Program
     }
 
     /// <summary>A runtime that knows the component types of the engine, the game and this host.</summary>
-    public static Runtime CreateRuntime(string dataPath, IInputSource input, IRenderer? renderer, int width, int height, bool logToFile = true)
+    public static Runtime CreateRuntime(string dataPath, IInputSource input, IRenderer? renderer, int width, int height, bool logToFile = true, string? assetsPath = null)
     {
         var runtime = new Runtime(new RuntimeOptions
         {
@@ -65,6 +72,7 @@ internal static class Program
             ScreenWidth = width,
             ScreenHeight = height,
             LogToFile = logToFile,
+            AssetsPath = assetsPath ?? s_assetsPath,
             OwnsDataFolder = s_folderLock is not null,
             ComponentAssemblies = [typeof(Runtime).Assembly, typeof(Screenshot).Assembly],
         });
@@ -103,9 +111,15 @@ internal static class Program
         {
             AddDeveloperAids(dataPath);
             ServicesPanel.Install();
+            HotReload.Install(runtime, options.Scene);
         }
         return true;
     }
+
+    /// <summary>The assets folder of the source tree this build was made from, when it is still there; published builds know none.</summary>
+    private static string? SourceAssets() =>
+        typeof(Program).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == "SourceAssets")?.Value is { } path
+            && Directory.Exists(Path.Combine(path, SceneFiles.SceneFolder)) ? path : null;
 
     private static int Check(string dataPath)
     {

@@ -69,6 +69,13 @@ public sealed class SceneFiles
         return template;
     }
 
+    /// <summary>Drops the templates read so far, so the next use reads their files again; objects made from them stay as they are.</summary>
+    public void ForgetTemplates()
+    {
+        _prefabPlans.Clear();
+        _templates.Clear();
+    }
+
     /// <summary>Validates every scene and template under the assets folder; returns the problems found.</summary>
     public List<string> CheckAll()
     {
