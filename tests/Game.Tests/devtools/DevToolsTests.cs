@@ -83,9 +83,10 @@ public sealed class DevToolsTests : IDisposable
 
     [Theory]
     [InlineData("shots", "shots/12.5.png")]
-    [InlineData("", "/12.5.png")]
-    public void The_capture_key_names_the_file_after_the_game_time(string folder, string expected)
+    [InlineData("", "data/screenshots/12.5.png")]
+    public void The_capture_key_names_the_file_after_the_game_time_and_an_empty_folder_means_the_data_folders_screenshots(string folder, string expected)
     {
+        if (folder.Length == 0) expected = Path.Combine(_root, "data", "screenshots") + expected["data/screenshots".Length..];
         var shot = new GameObject("shot").AddComponent<Screenshot>();
         shot.FolderPath = folder;
         Assert.Equal(KeyCode.Space, shot.captureKey);
@@ -100,6 +101,23 @@ public sealed class DevToolsTests : IDisposable
 
         _runtime.Tick(0.125f);
         Assert.Single(_runtime.CaptureRequests);
+    }
+
+    [Fact]
+    public void A_name_taken_this_run_or_on_disk_gets_a_counter_instead_of_replacing_the_picture()
+    {
+        string folder = Path.Combine(_root, "shots");
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, "0.5.png"), [1]);
+        var shot = new GameObject("shot").AddComponent<Screenshot>();
+        shot.FolderPath = folder;
+        _runtime.Tick(0.25f);
+        _runtime.Tick(0.25f);
+        Time.TimeScale = 0f;
+        foreach (int frame in new[] { 3, 5, 7 }) _input.At(frame, () => _input.TapKey(KeyCode.Space));
+        for (int i = 0; i < 5; i++) _runtime.Tick(0.25f);
+
+        Assert.Equal([folder + "/0.5-2.png", folder + "/0.5-3.png", folder + "/0.5-4.png"], _runtime.CaptureRequests);
     }
 
     [Fact]
