@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
@@ -5,28 +6,44 @@ using Engine.UI;
 namespace Engine.Platform;
 
 /// <summary>
-/// A small ring in the window's top-right corner that pulses while the emulated vibrator buzzes,
-/// in real time. Buzzes too short to see are held for a moment.
+/// A ring at the window's right edge, below the corner where screens keep their buttons, on a dark
+/// disc so it reads over any picture, that pulses while the emulated vibrator buzzes, in
+/// real time, drawn as strong as the buzz: the amplitude (1 to 255) sets its size, thickness,
+/// opacity and pulse, and its label shows the amplitude ("~" for a buzz without one, which runs
+/// at the motor's full strength). A new buzz replaces the one running, as on a vibrator; buzzes
+/// too short to see are held for a moment.
 /// </summary>
 internal sealed class BuzzMarker : RuntimeSystem
 {
+    public const int FullAmplitude = 255;
     private const int SortingOrder = 610;
-    private const float ShortestSeconds = 0.2f;
+    private const float ShortestSeconds = 0.25f;
     private const float PulsesPerSecond = 12f;
+    private const float SmallestRing = 70f;
+    private const float LargestRing = 150f;
     private static readonly Color Tint = new(1f, 0.6f, 0.1f, 1f);
+    private static readonly Color Backing = new(0f, 0f, 0f, 0.55f);
+    private static readonly Vector2 Centre = new(-100f, -340f);
 
     private GameObject? _marker;
+    private RectTransform _ring = null!;
+    private Image _ringImage = null!;
+    private Text _label = null!;
     private float _until;
+    private float _strength;
 
-    public void Buzz(float seconds)
+    public void Buzz(float seconds, int? amplitude = null)
     {
-        float now = Runtime.Clock.RealtimeSinceStartup;
-        _until = MathF.Max(_until, now + MathF.Max(seconds, ShortestSeconds));
-        if (_marker is not null) return;
-        _marker = OverlayUi.Canvas("Vibration", SortingOrder);
-        var ring = OverlayUi.Element(_marker, "Ring", Vector2.One, Vector2.One, new Vector2(-90, -90), new Vector2(90, 90));
-        OverlayUi.Image(ring, Tint, ImageShape.Ring).ringThickness = 14f;
-        OverlayUi.Text(OverlayUi.Fill(ring, "Label"), "~", 60f, Tint, bold: true);
+        _until = Runtime.Clock.RealtimeSinceStartup + MathF.Max(seconds, ShortestSeconds);
+        _strength = Math.Clamp(amplitude ?? FullAmplitude, 1, FullAmplitude) / (float)FullAmplitude;
+        if (_marker is null) Build();
+        float size = SmallestRing + (LargestRing - SmallestRing) * _strength;
+        _ring.sizeDelta = new Vector2(size, size);
+        _ringImage.ringThickness = 5f + 15f * _strength;
+        var tint = Tint with { A = 0.45f + 0.55f * _strength };
+        _ringImage.color = tint;
+        _label.fontSize = 26f + 18f * _strength;
+        _label.text = amplitude is { } a ? a.ToString(CultureInfo.InvariantCulture) : "~";
     }
 
     public void Stop() => _until = 0f;
@@ -42,7 +59,18 @@ internal sealed class BuzzMarker : RuntimeSystem
             _until = 0f;
             return;
         }
-        float pulse = 1f + 0.25f * MathF.Sin(now * PulsesPerSecond * MathF.Tau);
-        _marker.Transform.GetChild(0).LocalScale = new Vector3(pulse, pulse, 1f);
+        float pulse = 1f + (0.08f + 0.2f * _strength) * MathF.Sin(now * PulsesPerSecond * MathF.Tau);
+        _ring.Transform.LocalScale = new Vector3(pulse, pulse, 1f);
+    }
+
+    private void Build()
+    {
+        _marker = OverlayUi.Canvas("Vibration", SortingOrder);
+        var disc = OverlayUi.Element(_marker, "Disc", Vector2.One, Vector2.One, Centre, new Vector2(LargestRing, LargestRing) * 1.15f);
+        OverlayUi.Image(disc, Backing, ImageShape.Circle);
+        var ring = OverlayUi.Element(_marker, "Ring", Vector2.One, Vector2.One, Centre, Vector2.Zero);
+        _ring = ring.GetComponent<RectTransform>()!;
+        _ringImage = OverlayUi.Image(ring, Tint, ImageShape.Ring);
+        _label = OverlayUi.Text(OverlayUi.Fill(ring, "Label"), "", 40f, Color.White, bold: true);
     }
 }

@@ -5,18 +5,19 @@ namespace Engine.Platform;
 
 /// <summary>
 /// The desktop's stand-ins for the few Android classes the game reaches through the bridge: short
-/// toasts shown at the bottom of the window, the API level of android.os.Build$VERSION, the
-/// player's current activity with its vibrator service (a pulsing marker in a corner of the
-/// window while it buzzes), and android.os.VibrationEffect where the API level has it (26 and
-/// up). Every other class, the maker's own plug-ins included, stays unavailable, so the game takes
-/// its failure paths as on a device without them. What was shown and buzzed is kept for tests in
+/// toasts shown at the bottom of the window, the API level of android.os.Build$VERSION (and an
+/// operating-system description that names it, as a phone's does), the player's current activity
+/// with its vibrator service, the maker's vibration plug-in, and android.os.VibrationEffect where
+/// the API level has it (26 and up). Every buzz shows a pulsing ring in a corner of the window, as
+/// strong as its amplitude. Every other class stays unavailable, so the game takes its failure
+/// paths as on a device without them. What was shown and buzzed is kept for tests in
 /// <see cref="Toasts"/> and <see cref="VibratorCalls"/>. Registrations and records belong to the
 /// current world: call <see cref="Install"/> after creating it. Main thread only.
 /// </summary>
 public static class DesktopAndroid
 {
-    /// <summary>Below 26, the first level whose vibrator takes amplitudes and effects.</summary>
-    public const int DefaultSdkInt = 25;
+    /// <summary>A current phone's level, where every vibration strength can be felt.</summary>
+    public const int DefaultSdkInt = 29;
     /// <summary>The API level that brought android.os.VibrationEffect.</summary>
     internal const int VibrationEffectLevel = 26;
     /// <summary>How long the engine's plain vibration buzzes here, for its marker.</summary>
@@ -33,7 +34,10 @@ public static class DesktopAndroid
     /// <summary>Texts of the toasts shown, in order.</summary>
     public static IReadOnlyList<string> Toasts => s_records.Value.Toasts;
 
-    /// <summary>The vibrator's calls, in order, as text: "vibrate(40)", "vibrate([0, 20], -1)", "vibrate(oneShot(20, 40))", "cancel()".</summary>
+    /// <summary>
+    /// The vibrator's and the plug-in's calls, in order, as text: "vibrate(40)", "vibrate([0, 20], -1)",
+    /// "vibrate(oneShot(20, 40))", "cancel()", "plugin.Vibrate(20, 40)".
+    /// </summary>
     public static IReadOnlyList<string> VibratorCalls => s_records.Value.VibratorCalls;
 
     /// <summary>Registers the emulations in the current world, playing a device of API level <paramref name="sdkInt"/>.</summary>
@@ -43,6 +47,9 @@ public static class DesktopAndroid
         AndroidBridge.Register(AndroidBridge.PlayerClassName, new PlayerClassEmulation(activity));
         AndroidBridge.Register(BuildVersionEmulation.ClassName, new BuildVersionEmulation(sdkInt));
         AndroidBridge.Register(ToastClassEmulation.ClassName, new ToastClassEmulation());
+        AndroidBridge.Register(VibrationPluginEmulation.Name, new VibrationPluginEmulation());
+        // Read by code that takes the API level from the system text; no dash before the level's.
+        Device.OperatingSystem = string.Create(CultureInfo.InvariantCulture, $"Android OS / API-{sdkInt} (desktop emulation)");
         if (sdkInt >= VibrationEffectLevel) AndroidBridge.Register(VibrationEffectClassEmulation.ClassName, new VibrationEffectClassEmulation());
         else AndroidBridge.Unregister(VibrationEffectClassEmulation.ClassName);
         // The engine's own vibration gets the same marker; unsubscribing first keeps a second Install from doubling it.

@@ -11,11 +11,13 @@ internal sealed class VibrationEffectClassEmulation : IAndroidClassEmulation
     public object? CallStatic(string methodName, object?[] args) => (methodName, args) switch
     {
         ("createOneShot", [long milliseconds, int amplitude]) =>
-            new VibrationEffectEmulation(string.Create(CultureInfo.InvariantCulture, $"oneShot({milliseconds}, {amplitude})"), milliseconds / 1000f),
+            new VibrationEffectEmulation(string.Create(CultureInfo.InvariantCulture, $"oneShot({milliseconds}, {amplitude})"), milliseconds / 1000f,
+                VibrationEffectEmulation.Strongest([amplitude])),
         ("createWaveform", [long[] timings, int repeat]) =>
-            new VibrationEffectEmulation(string.Create(CultureInfo.InvariantCulture, $"waveform({DesktopAndroid.Join(timings)}, {repeat})"), VibrationEffectEmulation.PatternSeconds(timings, repeat)),
+            new VibrationEffectEmulation(string.Create(CultureInfo.InvariantCulture, $"waveform({DesktopAndroid.Join(timings)}, {repeat})"), VibrationEffectEmulation.PatternSeconds(timings, repeat), null),
         ("createWaveform", [long[] timings, int[] amplitudes, int repeat]) =>
-            new VibrationEffectEmulation(string.Create(CultureInfo.InvariantCulture, $"waveform({DesktopAndroid.Join(timings)}, {DesktopAndroid.Join(amplitudes)}, {repeat})"), VibrationEffectEmulation.PatternSeconds(timings, repeat)),
+            new VibrationEffectEmulation(string.Create(CultureInfo.InvariantCulture, $"waveform({DesktopAndroid.Join(timings)}, {DesktopAndroid.Join(amplitudes)}, {repeat})"), VibrationEffectEmulation.PatternSeconds(timings, repeat),
+                VibrationEffectEmulation.Strongest(amplitudes)),
         ("createOneShot" or "createWaveform", _) => throw DesktopAndroid.NoOverload(ClassName, methodName, args),
         _ => throw AndroidJavaException.NoSuchMember(ClassName, methodName),
     };

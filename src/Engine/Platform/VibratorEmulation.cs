@@ -4,7 +4,8 @@ namespace Engine.Platform;
 
 /// <summary>
 /// The activity's vibrator service: a duration, an effect (from API level 26) or a pattern with a
-/// repeat index, and cancel. Each call is recorded and shown by the buzz marker.
+/// repeat index, and cancel. Each call is recorded and shown by the buzz marker, as strong as its
+/// amplitude; plain durations and patterns buzz at the device's own strength.
 /// </summary>
 internal sealed class VibratorEmulation(int sdkInt) : IAndroidObjectEmulation
 {
@@ -21,7 +22,7 @@ internal sealed class VibratorEmulation(int sdkInt) : IAndroidObjectEmulation
                 return null;
             case ("vibrate", [AndroidJavaObject { Emulation: VibrationEffectEmulation effect }]) when sdkInt >= DesktopAndroid.VibrationEffectLevel:
                 DesktopAndroid.RecordVibratorCall("vibrate(" + effect.Description + ")");
-                marker.Buzz(effect.Seconds);
+                marker.Buzz(effect.Seconds, effect.Amplitude);
                 return null;
             case ("vibrate", [long[] pattern, int repeat]):
                 DesktopAndroid.RecordVibratorCall(string.Create(CultureInfo.InvariantCulture, $"vibrate({DesktopAndroid.Join(pattern)}, {repeat})"));

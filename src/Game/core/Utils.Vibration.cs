@@ -1,3 +1,4 @@
+using Engine.Diagnostics;
 using Engine.Platform;
 
 namespace Kadrel;
@@ -6,8 +7,9 @@ namespace Kadrel;
 /// Vibration in four strengths through the maker's Android plug-in, which takes a duration and an
 /// amplitude, played only while the player's vibration setting is on. Devices below API level 26
 /// cannot set both, so there only the heavy strength vibrates, with the plain device vibration.
-/// The creation step lets a bridge failure (no plug-in, no activity) propagate; the steps after
-/// it then do not run and the service behaves as on such an older device.
+/// A bridge failure at creation (no plug-in, no activity) is an answer a platform may give: it is
+/// noted in one warning line, the steps after it do not run, and the service behaves as on such an
+/// older device.
 /// </summary>
 public partial class Utils
 {
@@ -52,13 +54,20 @@ public partial class Utils
 
     protected override void Awake()
     {
-        activityContext = AndroidBridge.CurrentActivity();
-        using (var pluginClass = new AndroidJavaClass(PluginClassName))
+        try
         {
-            plugin = pluginClass.CallStatic<AndroidJavaObject>("createInstance", activityContext);
+            activityContext = AndroidBridge.CurrentActivity();
+            using (var pluginClass = new AndroidJavaClass(PluginClassName))
+            {
+                plugin = pluginClass.CallStatic<AndroidJavaObject>("createInstance", activityContext);
+            }
+            using var version = new AndroidJavaClass(BuildVersionClassName);
+            vibrationCustomizable = version.GetStatic<int>("SDK_INT") > LastFixedAmplitudeLevel;
         }
-        using var version = new AndroidJavaClass(BuildVersionClassName);
-        vibrationCustomizable = version.GetStatic<int>("SDK_INT") > LastFixedAmplitudeLevel;
+        catch (AndroidJavaException e)
+        {
+            Log.Warning("Vibration: " + e.Message + "; only the heavy vibration works, with the plain device vibration.");
+        }
     }
 
     private static bool VibrationOn => Preference.Instance is { VibrationOn: true };

@@ -1,25 +1,18 @@
 using Engine.Diagnostics;
 using Engine.Platform;
+using Engine.UI;
 
 namespace Kadrel.Tests;
 
 public sealed class HapticsTests : IDisposable
 {
+    private const string PluginClass = "com.brenvo.utilslibrary.Utils";
     private readonly ServiceWorld _world = new();
-    private readonly VibrationPluginEmulation _plugin = new();
     private int _plainVibrations;
 
     public HapticsTests() => Device.Vibrated += () => _plainVibrations++;
 
     public void Dispose() => _world.Dispose();
-
-    /// <summary>A device of API level <paramref name="sdkInt"/> with the maker's plug-in installed.</summary>
-    private Utils Phone(int sdkInt)
-    {
-        DesktopAndroid.Install(sdkInt);
-        AndroidBridge.Register(VibrationPluginEmulation.Name, _plugin);
-        return Utils.Instance!;
-    }
 
     private static void VibrateInEveryStrength(Utils utils)
     {
@@ -29,24 +22,34 @@ public sealed class HapticsTests : IDisposable
         utils.VibrateHeavy();
     }
 
-    public static TheoryData<int, (int, int)[], int> Levels => new()
+    /// <summary>The label of the on-screen buzz ring, or null when no ring shows.</summary>
+    private string? RingLabel()
+    {
+        _world.Tick();
+        foreach (var root in _world.Runtime.Scenes.Persistent.Roots)
+            if (root.Name == "Vibration") return root.Transform.Find("Ring/Label")!.GameObject.GetComponent<Text>()!.text;
+        return null;
+    }
+
+    public static TheoryData<int, string[], int> Levels => new()
     {
         { 25, [], 1 },
-        { 26, [(6, 20), (20, 40), (40, 100), (80, 255)], 0 },
+        { 26, ["plugin.Vibrate(6, 20)", "plugin.Vibrate(20, 40)", "plugin.Vibrate(40, 100)", "plugin.Vibrate(80, 255)"], 0 },
     };
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void From_API_level_26_every_strength_goes_to_the_plug_in_and_below_only_heavy_vibrates_plainly(int sdkInt, (int, int)[] pluginCalls, int plain)
+    public void From_API_level_26_every_strength_goes_to_the_plug_in_and_below_only_heavy_vibrates_plainly(int sdkInt, string[] pluginCalls, int plain)
     {
-        var utils = Phone(sdkInt);
+        DesktopAndroid.Install(sdkInt);
+        var utils = Utils.Instance!;
 
         VibrateInEveryStrength(utils);
 
-        Assert.Equal(pluginCalls, _plugin.Vibrations);
+        Assert.Equal(pluginCalls, DesktopAndroid.VibratorCalls);
         Assert.Equal(plain, _plainVibrations);
-        Assert.Equal("android.app.Activity", _plugin.Context!.ClassName);
         Assert.Equal(0, _world.Runtime.LogSink.ErrorCount);
+        Assert.Equal(0, _world.Runtime.LogSink.WarningCount);
     }
 
     [Theory]
@@ -54,27 +57,55 @@ public sealed class HapticsTests : IDisposable
     [InlineData(26)]
     public void With_vibration_switched_off_no_strength_reaches_the_plug_in_or_the_device(int sdkInt)
     {
-        var utils = Phone(sdkInt);
+        DesktopAndroid.Install(sdkInt);
+        var utils = Utils.Instance!;
         Preference.Instance!.VibrationOn = false;
 
         VibrateInEveryStrength(utils);
 
-        Assert.Empty(_plugin.Vibrations);
+        Assert.Empty(DesktopAndroid.VibratorCalls);
         Assert.Equal(0, _plainVibrations);
+        Assert.Null(RingLabel());
     }
 
     [Theory]
     [InlineData(false, AndroidBridge.PlayerClassName)]
-    [InlineData(true, VibrationPluginEmulation.Name)]
-    public void A_bridge_failure_at_creation_is_logged_and_leaves_only_heavy_vibrating_plainly(bool android, string missing)
+    [InlineData(true, PluginClass)]
+    public void A_bridge_failure_at_creation_is_noted_in_one_warning_and_leaves_only_heavy_vibrating_plainly(bool android, string missing)
     {
-        if (android) DesktopAndroid.Install(26);
+        if (android)
+        {
+            DesktopAndroid.Install(26);
+            AndroidBridge.Unregister(PluginClass);
+        }
 
         var utils = Utils.Instance!;
         VibrateInEveryStrength(utils);
 
-        Assert.Equal(1, _world.LogCount(LogLevel.Error, missing));
+        Assert.Equal(1, _world.LogCount(LogLevel.Warning, missing));
+        Assert.Equal(0, _world.Runtime.LogSink.ErrorCount);
         Assert.Equal(1, _plainVibrations);
+    }
+
+    [Fact]
+    public void On_the_desktop_every_vibration_shows_the_buzz_ring_at_its_strength_without_an_error()
+    {
+        DesktopAndroid.Install();
+        var utils = Utils.Instance!;
+        var shown = new List<string?>();
+
+        foreach (var vibrate in new Action[] { utils.VibrateFlash, utils.VibrateLight, utils.VibrateMedium, utils.VibrateHeavy,
+                     Device.Vibrate, AndroidTaptic.VibrateLight, AndroidTaptic.Vibrate })
+        {
+            vibrate();
+            shown.Add(RingLabel());
+        }
+
+        Assert.Equal(["20", "40", "100", "255", "~", "40", "~"], shown);
+        Assert.Equal(0, _world.Runtime.LogSink.ErrorCount);
+        Assert.Equal(0, _world.Runtime.LogSink.WarningCount);
+        _world.Tick(60);
+        Assert.Null(RingLabel());
     }
 
     [Theory]
