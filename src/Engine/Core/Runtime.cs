@@ -25,6 +25,7 @@ public sealed class Runtime : IDisposable
     private readonly IInputSource _input;
     private object?[] _locals = new object?[16];
     private int _nextInstanceId;
+    private PauseCause _pausedBy;
 
     public Runtime(RuntimeOptions options)
     {
@@ -64,7 +65,7 @@ public sealed class Runtime : IDisposable
     public FileStore Files { get; }
     public LogSink LogSink { get; }
     public IRenderer? Renderer { get; set; }
-    public bool IsPaused { get; private set; }
+    public bool IsPaused => _pausedBy != PauseCause.None;
     public bool QuitRequested { get; private set; }
     internal ObjectRegistry Objects { get; } = new();
     internal BehaviourRegistry Behaviours { get; } = new();
@@ -155,11 +156,15 @@ public sealed class Runtime : IDisposable
 
     public void RequestQuit() => QuitRequested = true;
 
-    /// <summary>The window lost or regained focus: behaviours hear about the pause.</summary>
-    public void SetPaused(bool paused)
+    /// <summary>The window was minimised or restored: behaviours hear about the pause.</summary>
+    public void SetPaused(bool paused) => SetPaused(PauseCause.Window, paused);
+
+    /// <summary>One cause of a pause starts or ends; behaviours hear only when the application as a whole pauses or resumes.</summary>
+    public void SetPaused(PauseCause cause, bool paused)
     {
-        if (IsPaused == paused) return;
-        IsPaused = paused;
+        bool was = IsPaused;
+        _pausedBy = paused ? _pausedBy | cause : _pausedBy & ~cause;
+        if (IsPaused == was) return;
         MakeRunning();
         Behaviours.ForEachAlive(LifecycleMask.ApplicationPause, b => b.RunOnApplicationPause(paused));
     }

@@ -51,6 +51,43 @@ public sealed class DesktopServicesTests : IDisposable
             AdsPlatform.SentEvents.Where(e => e.StartsWith("interstitial", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void The_application_is_paused_while_an_ad_covers_the_window_and_a_restored_window_does_not_end_that_early()
+    {
+        var listener = new GameObject("listener").AddComponent<PauseListener>();
+        AdsPlatform.AutoCloseDelay = null;
+        AdsPlatform.Init("key");
+        AdsPlatform.LoadInterstitial();
+        _world.Tick();
+        bool? pausedWhenOpened = null, pausedWhenClosed = null;
+        AdsPlatform.InterstitialAdOpened += () => pausedWhenOpened = Application.IsPaused;
+        AdsPlatform.InterstitialAdClosed += () => pausedWhenClosed = Application.IsPaused;
+
+        AdsPlatform.ShowInterstitial("FS45");
+        _world.Tick();
+        Assert.True(pausedWhenOpened);
+        Assert.Equal([true], listener.Heard);
+
+        _world.Runtime.SetPaused(true);
+        _world.Runtime.SetPaused(false);
+        _world.Tick(8);
+        Assert.True(Application.IsPaused);
+        Assert.Equal([true], listener.Heard);
+
+        AdsPlatform.CloseAd();
+        _world.Tick();
+        Assert.False(pausedWhenClosed);
+        Assert.False(Application.IsPaused);
+        Assert.Equal([true, false], listener.Heard);
+    }
+
+    private sealed class PauseListener : Behaviour
+    {
+        public List<bool> Heard { get; } = new();
+
+        protected override void OnApplicationPause(bool paused) => Heard.Add(paused);
+    }
+
     [Theory]
     [InlineData(false, "bannerAdLoaded", true)]
     [InlineData(true, "bannerAdLoadFailed", false)]

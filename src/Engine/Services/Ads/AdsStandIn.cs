@@ -8,6 +8,9 @@ namespace Engine.Services.Ads;
 /// what is loaded, the shown ad and the banner, the record of calls and events and the handlers.
 /// Everything answers at the end of a frame later than the request (loads also wait their latency
 /// in real time), so no event reaches the caller inside its call.
+/// While an ad covers the window the application counts as paused, as a phone pauses the game
+/// under an ad's own activity: behaviours hear the pause when it opens and the resume when it
+/// closes, before the service's events about either.
 /// </summary>
 internal sealed class AdsStandIn : RuntimeSystem
 {
@@ -187,7 +190,7 @@ internal sealed class AdsStandIn : RuntimeSystem
                     break;
                 }
                 IsInterstitialReady = false;
-                _shown = new AdOverlay(null, "Interstitial  " + operation.PlacementName, Now, AdDuration);
+                Cover(new AdOverlay(null, "Interstitial  " + operation.PlacementName, Now, AdDuration));
                 SendInterstitialAdOpened();
                 SendInterstitialAdShowSucceeded();
                 break;
@@ -198,12 +201,18 @@ internal sealed class AdsStandIn : RuntimeSystem
                     break;
                 }
                 IsRewardedVideoAvailable = false;
-                _shown = new AdOverlay(operation.Placement, "Rewarded video  " + operation.PlacementName, Now, AdDuration);
+                Cover(new AdOverlay(operation.Placement, "Rewarded video  " + operation.PlacementName, Now, AdDuration));
                 SendRewardedVideoAdOpened();
                 SendRewardedVideoAdStarted();
                 SendRewardedVideoAvailabilityChanged(false);
                 break;
         }
+    }
+
+    private void Cover(AdOverlay overlay)
+    {
+        _shown = overlay;
+        Runtime.SetPaused(PauseCause.Covered, true);
     }
 
     private AdError? LoadError()
@@ -244,6 +253,7 @@ internal sealed class AdsStandIn : RuntimeSystem
         if (!shown.CloseRequested && !autoClose) return;
         shown.Destroy();
         _shown = null;
+        Runtime.SetPaused(PauseCause.Covered, false);
         if (shown.RewardedPlacement is null)
         {
             SendInterstitialAdClosed();
