@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Colliders;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Navigation;
 
 namespace Engine.AI;
@@ -13,6 +14,8 @@ namespace Engine.AI;
 public sealed class NavigationSystem : RuntimeSystem
 {
     private const float DefaultExtent = 100f;
+    // About 40 MB of grid: 2 km by 2 km at the coarsest cell.
+    private const double MaxBakedCells = 64_000_000;
     private readonly List<NavMeshAgent> _agents = new(64);
     private readonly List<Collider> _colliders = new(256);
     private readonly List<NavMeshObstacle> _obstacles = new(16);
@@ -93,8 +96,15 @@ public sealed class NavigationSystem : RuntimeSystem
         }
         if (surfaces.Count == 0) return OpenGrid();
 
-        var grid = new NavGrid(minX - surface.Margin, minZ - surface.Margin, maxX + surface.Margin, maxZ + surface.Margin,
-            Math.Clamp(surface.CellSize, NavGrid.MinCellSize, NavGrid.MaxCellSize), surface.AgentRadius);
+        float cellSize = Math.Clamp(surface.CellSize, NavGrid.MinCellSize, NavGrid.MaxCellSize);
+        float width = maxX - minX + 2 * surface.Margin, depth = maxZ - minZ + 2 * surface.Margin;
+        // A mistyped size can ask for more cells than memory holds; such a level walks on open ground.
+        if (!(Math.Ceiling(width / cellSize) * Math.Ceiling(depth / cellSize) <= MaxBakedCells))
+        {
+            Log.Error($"The walkable area under '{surface.GameObject.Name}' spans {width:G3} by {depth:G3} units, more than navigation bakes ({MaxBakedCells:N0} cells of {cellSize} units); agents walk on open ground instead.");
+            return OpenGrid();
+        }
+        var grid = new NavGrid(minX - surface.Margin, minZ - surface.Margin, maxX + surface.Margin, maxZ + surface.Margin, cellSize, surface.AgentRadius);
         foreach (var s in surfaces) grid.AddSurface(s);
         foreach (var c in _colliders)
         {

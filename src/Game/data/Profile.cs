@@ -181,14 +181,22 @@ public sealed class Profile : Singleton<Profile>
         }
         try
         {
-            string json = Security.Decrypt(text, Passphase);
-            SaveIntegrity.Verify(json, Passphase);
-            _data = JsonRecords.FromJson<UserData>(json) ?? throw new JsonException("the save holds no record");
+            _data = DecodeSave(text, Passphase);
         }
         catch (Exception e) when (e is CryptographicException or JsonException)
         {
             KeepAside(path, e);
         }
+    }
+
+    /// <summary>The record a save file's text holds: the envelope opened, its integrity tag checked when present, the JSON read.</summary>
+    /// <exception cref="CryptographicException">The envelope does not open or the tag does not match.</exception>
+    /// <exception cref="JsonException">The text inside is no record.</exception>
+    public static UserData DecodeSave(string text, string passPhrase)
+    {
+        string json = Security.Decrypt(text, passPhrase);
+        SaveIntegrity.Verify(json, passPhrase);
+        return JsonRecords.FromJson<UserData>(json) ?? throw new JsonException("the save holds no record");
     }
 
     private void KeepAside(string path, Exception reason)

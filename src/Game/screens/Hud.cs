@@ -17,11 +17,11 @@ public sealed class Hud : Behaviour
     private const float PulseSeconds = 0.12f;
     private static readonly Color PipLost = new(1f, 1f, 1f, 0.25f);
 
-    [EditorField] private Gameplay? gameplay;
-    [EditorField] private LevelOrder? order;
-    [EditorField] private Text? level;
-    [EditorField] private Text? group;
-    [EditorField] private Text? coins;
+    [Required] [EditorField] private Gameplay? gameplay;
+    [Required] [EditorField] private LevelOrder? order;
+    [Required] [EditorField] private Text? level;
+    [Required] [EditorField] private Text? group;
+    [Required] [EditorField] private Text? coins;
     /// <summary>What pulses when the group grows: the counter's badge.</summary>
     [EditorField] private Transform? groupBadge;
     /// <summary>One pip per point of defence the main hero starts with, at most this many.</summary>

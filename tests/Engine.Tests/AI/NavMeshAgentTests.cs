@@ -34,6 +34,21 @@ public sealed class NavMeshAgentTests : IDisposable
     }
 
     [Fact]
+    public void A_walkable_area_too_large_to_bake_is_reported_once_and_agents_walk_on_open_ground()
+    {
+        Block("vast", new Vector3(0, -0.5f, 0), new Vector3(3e38f, 1, 3e38f), layer: 7);
+        var agent = Agent(new Vector3(0, 0, -3));
+        agent.Speed = 4;
+        agent.SetDestination(new Vector3(0, 0, 3));
+
+        _world.Tick(240);
+
+        Assert.Equal(1, _world.Runtime.LogSink.ErrorCount);
+        Assert.Contains("more than navigation bakes", _world.Runtime.LogSink.History.Single().Message);
+        Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(0, 0, 3)) < 0.2f);
+    }
+
+    [Fact]
     public void An_agent_walks_around_a_wall_to_its_destination_and_faces_its_way()
     {
         var agent = Agent(new Vector3(0, 0, -3));
