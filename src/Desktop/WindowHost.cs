@@ -93,8 +93,9 @@ internal sealed class WindowHost(HostOptions options, string dataPath, ScriptedI
             last = now;
             if (lastFrame && screenshot is not null) ScreenCapture.CaptureScreenshot(screenshot);
             runtime.Tick(delta);
-            // Read from the frame's input, which keeps even a press shorter than a frame.
-            if (runtime.Input.GetKeyDown(KeyCode.F11)) Raylib.ToggleBorderlessWindowed();
+            // The frame's own input keeps even a press shorter than a frame; a scripted run's input
+            // is the script's, so there the keyboard is asked directly.
+            if (script is null ? runtime.Input.GetKeyDown(KeyCode.F11) : Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             renderer.Present();
             if (stats is not null)
             {
