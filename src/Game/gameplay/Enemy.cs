@@ -14,6 +14,11 @@ namespace Kadrel;
 public class Enemy : HumanController
 {
     private const float ArrivalDistance = 0.2f;
+    /// <summary>
+    /// A little beyond the heroes' reach in the final fight, as a guard's reach is beyond a hero's
+    /// elsewhere: a hero walking up to strike takes the first blow.
+    /// </summary>
+    private const float FightBackReach = FinishReach + 1f;
 
     [EditorField] private float startAngle = -45f;
     [EditorField] private float endAngle = 45f;
@@ -81,6 +86,7 @@ public class Enemy : HumanController
     {
         // A blow that did not kill only interrupts: the enemy takes up its rest state and goes on from there.
         if (state == state.Injured) InitStartState();
+        if (InFinish && FightBack()) return;
         switch (state)
         {
             case state.Chase:
@@ -139,6 +145,20 @@ public class Enemy : HumanController
         idleAnim.Kill();
         if (hasArcView) arcView!.GameObject.SetActive(false);
         DeadFx.Spawn(splashColor, Transform.Position);
+    }
+
+    /// <summary>
+    /// Our own rule for the final fight, beyond the enemy's usual ones: once the heroes are in the
+    /// arena a finish enemy strikes back at any hero within a reach of its own, whether or not its
+    /// cone sees them, so a small group can lose the fight and a big one wins it. Out of reach it goes
+    /// on as ever.
+    /// </summary>
+    private bool FightBack()
+    {
+        attackRange = FightBackReach;
+        if (state is not (state.Idle or state.Patrol or state.Chase) || !InsideAttackRange()) return false;
+        ChangeState(state.Attack);
+        return true;
     }
 
     private bool ViewedPlayer()

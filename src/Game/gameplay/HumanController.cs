@@ -14,6 +14,8 @@ namespace Kadrel;
 public class HumanController : Behaviour
 {
     private static readonly string[] s_triggers = Enum.GetNames<state>();
+    /// <summary>The reach of every fighter of the final fight, heroes and finish enemies alike.</summary>
+    protected const float FinishReach = 5f;
 
     [EditorField] protected int defence = 1;
     [EditorField] protected float walkSpeed = 3f;

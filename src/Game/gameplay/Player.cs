@@ -19,7 +19,6 @@ public class Player : HumanController
     private const float teamRange = 4f;
     private const float StickThreshold = 0.01f;
     private const float FootstepInterval = 0.3f;
-    private const float FinishReach = 5f;
 
     [EditorField] private bool freeze;
     private Enemy? target;
