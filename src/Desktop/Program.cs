@@ -54,7 +54,14 @@ internal static class Program
             ?? (Environment.GetEnvironmentVariable(DataDirVariable) is { Length: > 0 } fromEnvironment ? fromEnvironment : DataPaths.DataFolder(AppName)));
         if (options.Check) return Check(dataPath);
         if (options.ShowProfile) return ProfileCommand.Run(dataPath, Console.Out, Console.Error);
-        if (options.Reset) return ResetCommand.Run(dataPath, Console.Out, Console.Error);
+        if (options.Reset)
+        {
+            // Not while a game plays on the folder: its files would go from under it.
+            if (Directory.Exists(dataPath) && !LockDataFolder(dataPath)) return 1;
+            s_folderLock?.Dispose();
+            s_folderLock = null;
+            return ResetCommand.Run(dataPath, Console.Out, Console.Error);
+        }
         if (!LockDataFolder(dataPath)) return 1;
         return options.Headless
             ? RunHeadless(options, dataPath, script)

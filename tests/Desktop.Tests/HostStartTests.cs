@@ -31,13 +31,15 @@ public sealed class HostStartTests : IDisposable
         Assert.Contains(HostOptions.Usage, _errors.ToString(), StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void A_second_game_on_a_data_folder_in_use_refuses_to_start_and_says_why()
+    [Theory]
+    [InlineData("--headless")]
+    [InlineData("--reset")]
+    public void A_second_game_or_a_reset_on_a_data_folder_in_use_is_refused_with_the_reason(string command)
     {
         string data = Path.Combine(_root, "data");
         using var first = DataFolderLock.TryAcquire(data);
 
-        Assert.Equal(1, Program.Main(["--headless", "--frames", "1", "--data", data]));
+        Assert.Equal(1, Program.Main([command, "--frames", "1", "--data", data]));
 
         Assert.Contains($"Another {Program.Title} is running on the data folder {data}", _errors.ToString(), StringComparison.Ordinal);
         Assert.Equal([DataFolderLock.FileName], Directory.GetFiles(data).Select(Path.GetFileName));
