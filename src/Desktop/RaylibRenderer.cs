@@ -24,6 +24,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
     private const int CullFront = 0, CullBack = 1;
+    private const int VertexColourLocation = 3;
 
     private readonly SceneShader _shader = new();
     private readonly GpuMeshCache _meshes = new();
@@ -36,6 +37,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly List<ulong> _opaqueOrder = new();
     private readonly List<ulong> _translucentOrder = new();
     private readonly ShadowBatch _shadows = new();
+    private readonly List<MeshBatch> _batches = new();
     private readonly EngineMesh _quad = EngineMesh.Primitive(PrimitiveType.Quad);
     private readonly Texture2D _white;
     private Material _material;
@@ -52,6 +54,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public int ScreenHeight => Raylib.GetScreenHeight();
 
     private RenderCounters _counters;
+    private bool _groundFillsView;
 
     private readonly record struct Opaque(int Mode, MeshRenderer Renderer, EngineMesh Mesh);
     private readonly record struct Translucent(MeshRenderer? Renderer, SpriteRenderer? Sprite);
@@ -110,6 +113,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.MultMatrixf(modelView);
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(CullFront);
+        // Meshes without vertex colours read the shared default colour, which must be white.
+        SetDefaultVertexColour();
 
         var light = world.MainLight;
         var lightDirection = light is null ? DefaultLightDirection : SafeNormal(light.Transform.Forward, DefaultLightDirection);
@@ -120,8 +125,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         Sort(world, view, eye);
         DrawOpaque();
-        // The sky goes behind what is drawn: only the pixels the opaque pass left empty are filled.
-        DrawSky(top, bottom, projection, modelView);
+        // The sky goes behind what is drawn: only the pixels the opaque pass left empty are filled, if any.
+        if (!_groundFillsView) DrawSky(top, bottom, projection, modelView);
         DrawShadows();
         DrawTranslucent(assetsPath);
         DrawParticles(world, ct.Right, ct.Up);
@@ -145,6 +150,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _opaqueOrder.Clear();
         _translucentOrder.Clear();
         _shadows.Clear();
+        _groundFillsView = false;
+        var box = world.Primitive(PrimitiveType.Box);
+        var plane = world.Primitive(PrimitiveType.Plane);
         var renderers = world.MeshRenderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -164,8 +172,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             else
             {
                 int mode = r.material == MaterialKind.Unlit ? SceneShader.Unlit : SceneShader.Lit;
-                _opaqueOrder.Add(DrawOrder.NearestFirst(mode, Vector3.DistanceSquared(eye, centre), _opaque.Count));
+                _opaqueOrder.Add(DrawOrder.NearestFirst(mode, DistanceSquaredToBox(eye, mesh, placement), _opaque.Count));
                 _opaque.Add(new Opaque(mode, r, mesh));
+                if (!_groundFillsView && (mesh == box || mesh == plane)) _groundFillsView = view.LooksOnlyAt(mesh, placement);
             }
         }
         var sprites = world.Sprites;
@@ -203,13 +212,65 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _shadows.Add(centre, radius, strength);
     }
 
+    /// <summary>
+    /// The squared distance from the eye to the nearest point of the mesh's world box: the ground
+    /// layers stacked under a camera above them come out top layer first, and the top layer hides
+    /// the rest.
+    /// </summary>
+    private static float DistanceSquaredToBox(Vector3 eye, EngineMesh mesh, in Matrix4x4 placement)
+    {
+        var (min, max) = mesh.Bounds;
+        var centre = Vector3.Transform((min + max) * 0.5f, placement);
+        var half = (max - min) * 0.5f;
+        var extent = new Vector3(
+            MathF.Abs(placement.M11) * half.X + MathF.Abs(placement.M21) * half.Y + MathF.Abs(placement.M31) * half.Z,
+            MathF.Abs(placement.M12) * half.X + MathF.Abs(placement.M22) * half.Y + MathF.Abs(placement.M32) * half.Z,
+            MathF.Abs(placement.M13) * half.X + MathF.Abs(placement.M23) * half.Y + MathF.Abs(placement.M33) * half.Z);
+        return Vector3.DistanceSquared(eye, Vector3.Clamp(eye, centre - extent, centre + extent));
+    }
+
+    /// <summary>The opaque renderers in their sorted order, merged into as few batches as their shading modes and sizes allow.</summary>
     private void DrawOpaque()
     {
+        int used = 0, mode = -1;
+        MeshBatch? batch = null;
         foreach (ulong key in CollectionsMarshal.AsSpan(_opaqueOrder))
         {
             var item = _opaque[DrawOrder.Index(key)];
-            DrawMesh(item.Mesh, item.Renderer.Transform.LocalToWorldMatrix, item.Renderer.color, item.Mode);
+            if (!MeshBatch.Fits(item.Mesh)) continue;
+            if (item.Mode != mode)
+            {
+                DrawBatch(batch, mode);
+                batch = NextBatch(ref used);
+                mode = item.Mode;
+            }
+            var placement = item.Renderer.Transform.LocalToWorldMatrix;
+            var colour = ToRl(item.Renderer.color);
+            if (batch!.TryAdd(item.Mesh, placement, colour)) continue;
+            DrawBatch(batch, mode);
+            batch = NextBatch(ref used);
+            batch.TryAdd(item.Mesh, placement, colour);
         }
+        DrawBatch(batch, mode);
+    }
+
+    private MeshBatch NextBatch(ref int used)
+    {
+        if (used == _batches.Count) _batches.Add(new MeshBatch());
+        var batch = _batches[used++];
+        batch.Clear();
+        return batch;
+    }
+
+    private void DrawBatch(MeshBatch? batch, int mode)
+    {
+        if (batch is null || batch.IsEmpty) return;
+        var mesh = batch.Upload();
+        _material.Maps[(int)MaterialMapIndex.Diffuse].Color = RlColor.White;
+        _shader.SetMode(mode);
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+        _counters.DrawCalls++;
+        _counters.Triangles += batch.TriangleCount;
     }
 
     /// <summary>The sky gradient as a screen-filling quad just in front of the far plane, tested against the depth of the opaque pass.</summary>
@@ -350,6 +411,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return texture;
     }
 
+    private static void SetDefaultVertexColour()
+    {
+        var white = stackalloc float[] { 1f, 1f, 1f, 1f };
+        Rlgl.SetVertexAttributeDefault(VertexColourLocation, white, (int)ShaderAttributeDataType.Vec4, 4);
+    }
+
     private static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
     private static float MaxScale(Vector3 scale) => MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
@@ -362,6 +429,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         _meshes.Dispose();
         _shadows.Dispose();
+        foreach (var batch in _batches) batch.Dispose();
         foreach (var t in _textures.Values) if (t.Id != 0) Raylib.UnloadTexture(t);
         _textures.Clear();
         _shader.Dispose();

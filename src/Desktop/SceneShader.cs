@@ -4,7 +4,8 @@ using Raylib_cs;
 namespace Desktop;
 
 /// <summary>
-/// The one shader of the 3D pass (GLSL 330): a directional light with a soft wrap, a sky/ground
+/// The one shader of the 3D pass (GLSL 330), coloured by the material times the vertex colour
+/// (white unless a batch carries its meshes' colours): a directional light with a soft wrap, a sky/ground
 /// ambient fill and a gentle distance fog for the bright flat-coloured look; a vision-cone mode whose
 /// alpha fades with the first texture coordinate's x (the distance ratio) up to a darker rim at its
 /// full reach; a blob-shadow mode that fades towards the rim (the first texture coordinate's x) and
@@ -20,6 +21,7 @@ internal sealed unsafe class SceneShader : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -27,8 +29,10 @@ internal sealed unsafe class SceneShader : IDisposable
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        out vec4 fragColor;
         void main()
         {
+            fragColor = vertexColor;
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
@@ -42,6 +46,7 @@ internal sealed unsafe class SceneShader : IDisposable
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform int mode;
@@ -54,7 +59,7 @@ internal sealed unsafe class SceneShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 rgb = base.rgb;
             float alpha = base.a;
             if (mode == 0)

@@ -53,6 +53,33 @@ public readonly struct ViewFrustum
         return Sees(centre, radius);
     }
 
+    /// <summary>
+    /// Whether every pixel of the view looks onto the top face of <paramref name="slab"/> (a mesh
+    /// that fills its bounding box, such as the built-in box or plane) placed by
+    /// <paramref name="world"/> without tilt, within the near and far planes: then nothing behind
+    /// that face can show.
+    /// </summary>
+    public bool LooksOnlyAt(Mesh slab, in Matrix4x4 world)
+    {
+        var up = Vector3.TransformNormal(Vector3.UnitY, world);
+        if (up.Y <= 0f || MathF.Abs(up.X) > 1e-4f * up.Y || MathF.Abs(up.Z) > 1e-4f * up.Y) return false;
+        if (!Matrix4x4.Invert(world, out var toLocal)) return false;
+        var (min, max) = slab.Bounds;
+        float top = Vector3.Transform(new Vector3(0f, max.Y, 0f), world).Y;
+        if (_eye.Y <= top) return false;
+        for (int corner = 0; corner < 4; corner++)
+        {
+            // A ray through a corner of the screen, scaled so that its depth along the view grows by 1 per unit.
+            var ray = _forward + _right * ((corner & 1) == 0 ? -_tanX : _tanX) + _up * ((corner & 2) == 0 ? -_tanY : _tanY);
+            if (ray.Y >= 0f) return false;
+            float depth = (top - _eye.Y) / ray.Y;
+            if (depth < _near || depth > _far) return false;
+            var local = Vector3.Transform(_eye + ray * depth, toLocal);
+            if (local.X < min.X || local.X > max.X || local.Z < min.Z || local.Z > max.Z) return false;
+        }
+        return true;
+    }
+
     /// <summary>A sphere around <paramref name="mesh"/> placed by <paramref name="world"/>: its box's centre and half diagonal, scaled by the largest axis.</summary>
     public static (Vector3 Centre, float Radius) BoundingSphere(Mesh mesh, in Matrix4x4 world)
     {

@@ -58,4 +58,31 @@ public sealed class ViewFrustumTests
         foreach (var corner in cube.Vertices)
             Assert.True(Vector3.Distance(Vector3.Transform(corner, placement), centre) <= radius + 1e-4f);
     }
+
+    public static TheoryData<string, float, float, float, bool> Slabs => new()
+    {
+        // (case, the view's pitch down in degrees, the slab's half size, its tilt in degrees, whether it fills the view)
+        { "looking down onto a wide slab", 60f, 100f, 0f, true },
+        { "a slab smaller than the view", 60f, 5f, 0f, false },
+        { "the horizon in view", 20f, 100f, 0f, false },
+        { "the far edge past the far plane", 35f, 1000f, 0f, false },
+        { "a tilted slab", 60f, 100f, 3f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Slabs))]
+    public void A_slab_fills_the_view_only_when_every_corner_looks_onto_its_top(string situation, float pitch, float halfSize, float tilt, bool fills)
+    {
+        var eye = new Vector3(0, 20, 0);
+        var view = new ViewFrustum(eye, MathEx.Euler(pitch, 0, 0), 55f, 0.5625f, 0.3f, 100f);
+        var slab = Matrix4x4.CreateScale(2 * halfSize, 1f, 2 * halfSize) * Matrix4x4.CreateRotationX(tilt * MathEx.Deg2Rad) * Matrix4x4.CreateTranslation(0, -0.5f, 30);
+        Assert.True(view.LooksOnlyAt(Mesh.Primitive(PrimitiveType.Box), slab) == fills, situation);
+    }
+
+    [Fact]
+    public void A_slab_above_the_eye_hides_nothing()
+    {
+        var view = new ViewFrustum(new Vector3(0, -5, 0), MathEx.Euler(60, 0, 0), 55f, 0.5625f, 0.3f, 100f);
+        Assert.False(view.LooksOnlyAt(Mesh.Primitive(PrimitiveType.Box), Matrix4x4.CreateScale(200, 1, 200)));
+    }
 }
