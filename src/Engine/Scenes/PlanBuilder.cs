@@ -10,7 +10,8 @@ namespace Engine.Scenes;
 internal sealed class PlanBuilder
 {
     private static readonly string[] ObjectKeys = ["name", "active", "layer", "position", "rotation", "scale", "components", "children"];
-    private static readonly string[] InstanceKeys = ["prefab", "name", "active", "layer", "position", "rotation", "scale", "set", "children"];
+    private static readonly string[] InstanceKeys = ["prefab", "name", "active", "layer", "position", "rotation", "scale", "components", "set", "children"];
+    private static readonly string[] OverrideKeys = ["name", "active", "layer", "position", "rotation", "scale", "components", "children"];
 
     private readonly string _file;
     private readonly SceneFiles _files;
@@ -55,14 +56,18 @@ internal sealed class PlanBuilder
         RequireObject(e, path, ObjectKeys);
         var plan = new ObjectPlan { Parent = parent };
         ReadPlacement(e, plan, path);
-        if (e.TryGetProperty("components", out var comps))
-        {
-            if (comps.ValueKind != JsonValueKind.Array) throw Fail(path + ".components", "an array of components");
-            int i = 0;
-            foreach (var c in comps.EnumerateArray()) plan.Components.Add(ReadComponent(c, $"{path}.components[{i++}]"));
-        }
+        ReadComponents(e, plan, path);
         ReadChildren(e, plan, path);
         return plan;
+    }
+
+    /// <summary>Components of an object, or added to a template's object after the ones it has.</summary>
+    private void ReadComponents(JsonElement e, ObjectPlan plan, string path)
+    {
+        if (!e.TryGetProperty("components", out var comps)) return;
+        if (comps.ValueKind != JsonValueKind.Array) throw Fail(path + ".components", "an array of components");
+        int i = 0;
+        foreach (var c in comps.EnumerateArray()) plan.Components.Add(ReadComponent(c, $"{path}.components[{i++}]"));
     }
 
     private ObjectPlan ReadInstance(JsonElement e, ObjectPlan? parent, string path)
@@ -75,6 +80,7 @@ internal sealed class PlanBuilder
         plan.Parent = parent;
         plan.InstancePath = path;
         ReadPlacement(e, plan, path);
+        ReadComponents(e, plan, path);
         if (e.TryGetProperty("set", out var set))
         {
             if (set.ValueKind != JsonValueKind.Object) throw Fail(path + ".set", "an object of overrides keyed \"path#Type\" or \"path\"");
@@ -91,8 +97,10 @@ internal sealed class PlanBuilder
         var target = FindRelative(instance, objectPath) ?? throw Fail(path, $"an object at '{objectPath}' inside the template");
         if (hash < 0)
         {
-            RequireObject(value, path, ["name", "active", "layer", "position", "rotation", "scale"]);
+            RequireObject(value, path, OverrideKeys);
             ReadPlacement(value, target, path);
+            ReadComponents(value, target, path);
+            ReadChildren(value, target, path);
             return;
         }
         var type = ResolveType(key[(hash + 1)..], path);

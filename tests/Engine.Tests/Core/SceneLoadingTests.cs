@@ -65,6 +65,43 @@ public sealed class SceneLoadingTests : IDisposable
     }
 
     [Fact]
+    public void A_template_variant_takes_its_base_with_overrides_added_components_and_added_children()
+    {
+        _world.WritePrefab("Body", """
+        { "object": { "name": "Body", "components": [ { "type": "Marker", "count": 1 } ],
+                      "children": [ { "name": "Arm", "position": [1, 0, 0], "children": [ { "name": "Hand", "components": [ { "type": "Marker", "count": 2 } ] } ] } ] } }
+        """);
+        _world.WritePrefab("Knight", """
+        { "object": { "prefab": "Body", "name": "Knight", "layer": 9,
+                      "components": [ { "type": "Follower", "target": { "ref": "Arm/Hand/Sword" } } ],
+                      "set": { "Arm": { "position": [2, 0, 0], "components": [ { "type": "Caller" } ],
+                                        "children": [ { "name": "Shield" } ] },
+                               "Arm/Hand": { "children": [ { "name": "Sword", "components": [ { "type": "Marker", "buddy": { "ref": "#Marker" } } ] } ] },
+                               "Arm/Hand#Marker": { "count": 5 } },
+                      "children": [ { "name": "Cape" } ] } }
+        """);
+
+        var knight = _world.Runtime.Scenes.Files.GetTemplate("Knight");
+        Assert.Equal(("Knight", 9), (knight.Name, knight.Layer));
+        Assert.Equal(["Transform", "Marker", "Follower"], knight.Components.Select(c => c.GetType().Name));
+        Assert.Equal(["Arm", "Cape"], Children(knight.Transform));
+        var arm = knight.Transform.Find("Arm")!;
+        Assert.Equal(new Vector3(2, 0, 0), arm.LocalPosition);
+        Assert.NotNull(arm.GetComponent<Caller>());
+        Assert.Equal(["Hand", "Shield"], Children(arm));
+        var sword = arm.Find("Hand/Sword")!;
+        Assert.Same(sword, knight.GetComponent<Follower>()!.target);
+        Assert.Same(knight.GetComponent<Marker>(), sword.GetComponent<Marker>()!.buddy);
+        Assert.Equal(5, arm.Find("Hand")!.GetComponent<Marker>()!.count);
+
+        var body = _world.Runtime.Scenes.Files.GetTemplate("Body");
+        Assert.Equal(["Hand"], Children(body.Transform.Find("Arm")!));
+        Assert.Equal(2, body.Transform.Find("Arm/Hand")!.GetComponent<Marker>()!.count);
+    }
+
+    private static string[] Children(Transform t) => Enumerable.Range(0, t.ChildCount).Select(i => t.GetChild(i).GameObject.Name).ToArray();
+
+    [Fact]
     public void Records_may_hold_references_and_clones_remap_them()
     {
         _world.WritePrefab("Panel", """
@@ -140,6 +177,10 @@ public sealed class SceneLoadingTests : IDisposable
     [InlineData("""{ "objects": [ { "name": "x", "components": [ { "type": "Follower" } ] } ] }""", "$.objects[0].components[0].target", "expected a Transform for Follower.target on 'x'")]
     [InlineData("""{ "objects": [ { "name": "x", "components": [ { "type": "Follower", "target": null } ] } ] }""", "$.objects[0].components[0].target", "cannot work without one")]
     [InlineData("""{ "objects": [ { "prefab": "Leader", "name": "a", "set": { "Tail#Follower": { "target": null } } } ] }""", "$.objects[0].set['Tail#Follower'].target", "Follower.target on 'Tail'")]
+    [InlineData("""{ "objects": [ { "prefab": "Leader", "set": { "Head": { "children": [] } } } ] }""", "$.objects[0].set['Head']", "expected an object at 'Head' inside the template")]
+    [InlineData("""{ "objects": [ { "prefab": "Leader", "set": { "Tail": { "children": [ { "name": "x", "components": [ { "type": "Nope" } ] } ] } } } ] }""", "$.objects[0].set['Tail'].children[0].components[0].type", "unknown component type 'Nope'")]
+    [InlineData("""{ "objects": [ { "prefab": "Leader", "set": { "Tail": { "components": {} } } } ] }""", "$.objects[0].set['Tail'].components", "an array of components")]
+    [InlineData("""{ "objects": [ { "prefab": "Leader", "components": [ { "type": "Follower" } ] } ] }""", "$.objects[0].components[0].target", "expected a Transform for Follower.target on 'Leader'")]
     public void Broken_documents_fail_with_the_file_the_json_path_and_what_was_expected(string json, string path, string problem)
     {
         _world.WritePrefab("Leader", """{ "object": { "name": "Leader", "children": [ { "name": "Tail", "components": [ { "type": "Follower", "target": { "ref": "." } } ] } ] } }""");
