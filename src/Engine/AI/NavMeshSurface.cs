@@ -10,8 +10,8 @@ namespace Engine.AI;
 /// </summary>
 public sealed class NavMeshSurface : Behaviour
 {
-    [EditorField] private int walkableLayers = 1 << 7;
-    [EditorField] private int obstacleLayers = 1 << 8;
+    [EditorField, LayerMask] private int walkableLayers = 1 << 7;
+    [EditorField, LayerMask] private int obstacleLayers = 1 << 8;
     [EditorField] private float agentRadius = 0.4f;
     [EditorField] private float cellSize = 0.2f;
     /// <summary>Extra room around the walkable colliders' bounds.</summary>

@@ -1,15 +1,18 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Diagnostics;
 
 namespace Engine.Animation;
 
 /// <summary>
 /// A clip's curves matched to the bones of one animator's hierarchy, grouped per bone, so sampling is a walk over
 /// arrays. Only the channels a clip animates are written; a bone whose rotation is only partly animated keeps its rest
-/// angles (as first seen by the animator) on the other axes.
+/// angles (as first seen by the animator) on the other axes. A bone the hierarchy lacks (a controller set from
+/// code that the loader could not check) is warned about once per world and clip.
 /// </summary>
 internal sealed class ClipBinding
 {
+    private static readonly RuntimeLocal<HashSet<string>> s_reported = new(() => new(StringComparer.Ordinal));
     private readonly Bone[] _bones;
 
     public ClipBinding(AnimationClip clip, Transform root, Func<Transform, Vector3> restAngles)
@@ -24,6 +27,8 @@ internal sealed class ClipBinding
                 bone = new Bone(transform, transform is null ? Vector3.Zero : restAngles(transform));
                 byPath.Add(curve.BonePath, bone);
                 if (transform is not null) bones.Add(bone);
+                else if (s_reported.For(root.Runtime).Add(clip.Name + "\n" + curve.BonePath))
+                    Log.Warning($"Clip '{clip.Name}' animates '{curve.BonePath}', which '{root.GameObject.Name}' does not have; that curve is left out.");
             }
             bone.Curves[(int)curve.Property] = curve.Curve;
         }

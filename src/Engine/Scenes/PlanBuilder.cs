@@ -35,7 +35,11 @@ internal sealed class PlanBuilder
         int i = 0;
         foreach (var o in objects.EnumerateArray()) _roots.Add(ReadObject(o, null, $"$.objects[{i++}]"));
         ResolveReferences();
-        foreach (var r in _roots) RequiredFields.Check(_file, r);
+        foreach (var r in _roots)
+        {
+            RequiredFields.Check(_file, r);
+            AnimatedBones.Check(_file, r);
+        }
         return new SceneDocument(_roots);
     }
 
@@ -47,6 +51,7 @@ internal sealed class PlanBuilder
         var plan = ReadObject(obj, null, "$.object");
         _roots.Add(plan);
         ResolveReferences();
+        AnimatedBones.Check(_file, plan);
         return new PrefabDocument(plan);
     }
 
@@ -131,7 +136,7 @@ internal sealed class PlanBuilder
                     plan.Active = p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False ? p.Value.GetBoolean() : throw Fail(at, "true or false");
                     break;
                 case "layer":
-                    plan.Layer = p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int l) && l is >= 0 and < 32 ? l : throw Fail(at, "a layer number from 0 to 31");
+                    plan.Layer = _reader.ReadLayer(p.Value, at);
                     break;
                 case "position":
                     plan.Position = (System.Numerics.Vector3)((ConstantValue)_reader.Read(p.Value, typeof(System.Numerics.Vector3), at)).Value!;
@@ -168,7 +173,9 @@ internal sealed class PlanBuilder
             string at = $"{path}.{p.Name}";
             if (!fields.TryGetValue(p.Name, out var field))
                 throw Fail(at, $"a field of {plan.Type.Name} ({string.Join(", ", fields.Keys.OrderBy(k => k, StringComparer.Ordinal))})");
-            plan.Set(field, _reader.Read(p.Value, field.FieldType, at));
+            plan.Set(field, field.FieldType == typeof(int) && field.IsDefined(typeof(LayerMaskAttribute), inherit: false)
+                ? new ConstantValue(_reader.ReadLayerMask(p.Value, at))
+                : _reader.Read(p.Value, field.FieldType, at));
         }
     }
 

@@ -21,9 +21,7 @@ internal static class RequiredFields
             {
                 if (IsSet(component, field)) continue;
                 // A part copied from a template is mended through its instance's overrides.
-                string at = component.JsonPath is { } declared
-                    ? $"{declared}.{field.Name}"
-                    : $"{instance!.InstancePath}.set['{RelativePath(instance, plan)}#{component.Type.Name}'].{field.Name}";
+                string at = FieldLocation.Of(component, plan, instance, field.Name);
                 throw new SceneFormatException(file, at,
                     $"expected a {field.FieldType.Name} for {component.Type.Name}.{field.Name} on '{plan.Name}', which cannot work without one");
             }
@@ -36,12 +34,5 @@ internal static class RequiredFields
         foreach (var (f, value) in component.Fields)
             if (f == field) return value is not ConstantValue { Value: null };
         return false;
-    }
-
-    private static string RelativePath(ObjectPlan root, ObjectPlan plan)
-    {
-        var parts = new List<string>();
-        for (var p = plan; p != root && p is not null; p = p.Parent) parts.Insert(0, p.Name);
-        return string.Join('/', parts);
     }
 }

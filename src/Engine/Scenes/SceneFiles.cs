@@ -76,7 +76,10 @@ public sealed class SceneFiles
         _templates.Clear();
     }
 
-    /// <summary>Validates every scene and template under the assets folder; returns the problems found.</summary>
+    /// <summary>
+    /// Validates every scene and template under the assets folder; returns the problems found, each
+    /// once (a broken template is not reported again for every file that uses it).
+    /// </summary>
     public List<string> CheckAll()
     {
         var problems = new List<string>();
@@ -88,7 +91,7 @@ public sealed class SceneFiles
             {
                 var name = Path.GetFileName(file)[..^ext.Length];
                 try { read(name); }
-                catch (SceneFormatException e) { problems.Add(e.Message); }
+                catch (SceneFormatException e) { if (!problems.Contains(e.Message)) problems.Add(e.Message); }
             }
         }
         Check(PrefabFolder, PrefabExtension, n => ReadPrefab(n, "check", "$"));

@@ -6,17 +6,20 @@ namespace Engine.Scenes;
 /// <summary>
 /// Finds component types by name in the engine's assembly and the assemblies that build on it.
 /// A short name is accepted when it is unique; otherwise the namespace-qualified name is needed.
+/// Layer names come from the classes marked <see cref="LayerNamesAttribute"/> in the same assemblies.
 /// </summary>
 public sealed class TypeResolver
 {
     private readonly Dictionary<string, Type> _byFullName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<Type>> _byShortName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _layers = new(StringComparer.Ordinal);
 
     public TypeResolver(IEnumerable<Assembly> assemblies)
     {
         foreach (var asm in assemblies.Distinct())
             foreach (var t in SafeTypes(asm))
             {
+                if (t.IsDefined(typeof(LayerNamesAttribute), inherit: false)) AddLayers(t);
                 if (!typeof(Component).IsAssignableFrom(t) || t.IsAbstract || t.IsGenericTypeDefinition) continue;
                 _byFullName[t.FullName!] = t;
                 if (!_byShortName.TryGetValue(t.Name, out var list)) _byShortName[t.Name] = list = new List<Type>();
@@ -58,6 +61,18 @@ public sealed class TypeResolver
     private static bool IsPlatform(string name) =>
         name.StartsWith("System", StringComparison.Ordinal) || name.StartsWith("Microsoft", StringComparison.Ordinal)
         || name is "mscorlib" or "netstandard";
+
+    /// <summary>Layer numbers by name.</summary>
+    public IReadOnlyDictionary<string, int> Layers => _layers;
+
+    private void AddLayers(Type names)
+    {
+        var constants = names.GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(f => f.IsLiteral && f.FieldType == typeof(int)).ToDictionary(f => f.Name, f => (int)f.GetRawConstantValue()!);
+        foreach (var (name, number) in constants)
+            if (!(name.EndsWith("Mask", StringComparison.Ordinal) && constants.ContainsKey(name[..^4])) && number is >= 0 and < 32)
+                _layers[name] = number;
+    }
 
     public Type? Resolve(string name, out string? problem)
     {

@@ -39,6 +39,30 @@ internal sealed class ValueReader(string file, SceneFiles files, Action<string, 
         return new ConstantValue(ReadPlain(json, type, path));
     }
 
+    /// <summary>A layer: its number from 0 to 31 or its name.</summary>
+    public int ReadLayer(JsonElement json, string path)
+    {
+        if (json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out int n) && n is >= 0 and < 32) return n;
+        if (json.ValueKind == JsonValueKind.String && files.Types.Layers.TryGetValue(json.GetString()!, out int named)) return named;
+        throw Fail(path, LayerExpected("a layer"));
+    }
+
+    /// <summary>A layer mask: the mask's number, or a list of layer names and numbers.</summary>
+    public int ReadLayerMask(JsonElement json, string path)
+    {
+        if (json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out int mask)) return mask;
+        if (json.ValueKind != JsonValueKind.Array) throw Fail(path, "a layer mask as a number or a list of layers");
+        int bits = 0, i = 0;
+        foreach (var layer in json.EnumerateArray()) bits |= 1 << ReadLayer(layer, $"{path}[{i++}]");
+        return bits;
+    }
+
+    private string LayerExpected(string what)
+    {
+        var names = files.Types.Layers.OrderBy(l => l.Value).Select(l => l.Key).ToList();
+        return names.Count == 0 ? $"{what} number from 0 to 31" : $"{what} name ({string.Join(", ", names)}) or number from 0 to 31";
+    }
+
     private static bool IsRecord(Type t) =>
         t != typeof(string) && !t.IsPrimitive && !t.IsEnum && t.Namespace != "System.Numerics" && t != typeof(Color)
         && (t.IsValueType || t.GetConstructor(Type.EmptyTypes) is not null);

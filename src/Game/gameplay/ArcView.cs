@@ -16,8 +16,8 @@ public class ArcView : Behaviour
     private readonly int n = 15;
     [EditorField] private float angle = 45f;
     [Required] [EditorField] private GameObject? viewRender;
-    [EditorField] private int wallLayer;
-    [EditorField] private int hitLayer;
+    [EditorField, LayerMask] private int wallLayer;
+    [EditorField, LayerMask] private int hitLayer;
     [EditorField] private Color normalColor = Color.White;
     [EditorField] private Color activeColor = Color.Red;
     [EditorField] private bool notRender;

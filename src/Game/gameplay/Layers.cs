@@ -1,6 +1,9 @@
+using Engine.Core;
+
 namespace Kadrel;
 
 /// <summary>The engine layers the game uses: each layer's number and its mask (1 shifted left by the number).</summary>
+[LayerNames]
 public static class Layers
 {
     public const int Default = 0, DefaultMask = 1 << Default;

@@ -27,6 +27,26 @@ public sealed class AnimationAssetTests : IDisposable
 
     private void Write(string file, string json) => File.WriteAllText(Path.Combine(_folder, file), json);
 
+    [Theory]
+    [InlineData("Hips", "", null)]
+    [InlineData("Pelvis", "", "$.object.children[0].components[0].controller: expected the bone 'Hips' under 'Model', which clip 'ok' of controller 'base' animates")]
+    [InlineData("Hips", "Hips/Arm", "$.object.components[0].other: expected the bone 'Hips/Arm' under 'Model', which clip 'arm' of controller 'swapped' animates")]
+    public void A_template_fails_to_load_when_a_clip_its_animator_may_play_moves_a_bone_it_does_not_have(string bone, string swappedBone, string? problem)
+    {
+        Write("arm.clip.json", $$"""{ "length": 1, "curves": [ { "bone": "{{swappedBone}}", "property": "scale.x", "keys": [[0, 1]] } ] }""");
+        Write("swapped.controller.json", """{ "triggers": [], "defaultState": "A", "states": [ { "name": "A", "clip": "arm" } ] }""");
+        _world.WritePrefab("Puppet", $$"""
+        { "object": { "name": "Puppet", "components": [ { "type": "Swapper", "other": "animations/swapped.controller.json" } ],
+                      "children": [ { "name": "Model", "components": [ { "type": "Engine.Animation.Animator", "controller": "animations/base.controller.json" } ],
+                                      "children": [ { "name": "{{bone}}" } ] } ] } }
+        """);
+
+        var problems = _world.Runtime.Scenes.Files.CheckAll();
+
+        if (problem is null) Assert.Empty(problems);
+        else Assert.Equal(["prefabs/Puppet.prefab.json: " + problem], problems);
+    }
+
     [Fact]
     public void The_shipped_example_controllers_load_with_their_clips_and_the_override_swaps_the_attack()
     {

@@ -48,6 +48,25 @@ public sealed class AnimatorTests : IDisposable
 
     private void Step(float seconds) => _animation.OnAnimate(seconds);
 
+    [Fact]
+    public void A_controller_set_from_code_with_a_bone_the_rig_lacks_warns_once_per_clip_and_animates_the_rest()
+    {
+        var wave = new AnimationClip("wave", 1f, loop: true,
+            [
+                new ClipCurve("Hips/Tail", AnimatedProperty.RotationX, new AnimationCurve(new Keyframe(0f, 30f))),
+                new ClipCurve("Hips", AnimatedProperty.PositionY, new AnimationCurve(new Keyframe(0f, 2f))),
+            ]);
+        var waving = new AnimatorController("waving", [], [new AnimatorState("Wave", wave)], "Wave", []);
+        var other = new GameObject("other");
+        HumanoidRig.Build(other.Transform);
+        foreach (var go in new[] { _hero, other }) (go.GetComponent<Animator>() ?? go.AddComponent<Animator>()).Controller = waving;
+
+        Step(0.1f);
+
+        Assert.Equal(1, _world.Runtime.LogSink.History.Count(e => e.Message.Contains("Clip 'wave' animates 'Hips/Tail'", StringComparison.Ordinal)));
+        Assert.Equal(2f, other.Transform.Find("Hips")!.LocalPosition.Y);
+    }
+
     [Theory]
     [InlineData(false, 1)]
     [InlineData(true, 2)]

@@ -18,11 +18,26 @@ public sealed class Marker : Behaviour
     public Mode mode;
     [EditorField] private bool hidden;
     public bool Hidden => hidden;
+    [LayerMask] public int sees;
     public static int Awakened;
     protected override void Awake() => Awakened++;
 }
 
 public enum Mode { Walk, Run }
+
+/// <summary>Names a controller that code swaps into the animator below it.</summary>
+public sealed class Swapper : Behaviour
+{
+    public Engine.Animation.AnimatorController? other;
+}
+
+/// <summary>The layer names scene-file tests use.</summary>
+[LayerNames]
+public static class TestLayers
+{
+    public const int Ground = 3, GroundMask = 1 << Ground;
+    public const int Walls = 12, WallsMask = 1 << Walls;
+}
 
 /// <summary>A component that cannot work without its target.</summary>
 public sealed class Follower : Behaviour

@@ -102,6 +102,16 @@ public sealed class SceneLoadingTests : IDisposable
     private static string[] Children(Transform t) => Enumerable.Range(0, t.ChildCount).Select(i => t.GetChild(i).GameObject.Name).ToArray();
 
     [Fact]
+    public void Layers_and_masks_may_be_given_by_name()
+    {
+        _world.WriteScene("Named", """{ "objects": [ { "name": "x", "layer": "Walls", "components": [ { "type": "Marker", "sees": ["Ground", "Walls", 0] } ] }, { "name": "y", "layer": 4, "components": [ { "type": "Marker", "sees": 6 } ] } ] }""");
+        var scene = _world.Runtime.Boot("Named");
+
+        Assert.Equal((12, 1 << 3 | 1 << 12 | 1), (scene.Roots[0].Layer, scene.Roots[0].GetComponent<Marker>()!.sees));
+        Assert.Equal((4, 6), (scene.Roots[1].Layer, scene.Roots[1].GetComponent<Marker>()!.sees));
+    }
+
+    [Fact]
     public void Records_may_hold_references_and_clones_remap_them()
     {
         _world.WritePrefab("Panel", """
@@ -165,7 +175,10 @@ public sealed class SceneLoadingTests : IDisposable
     [InlineData("""{ "objects": [ { "prefab": "Missing" } ] }""", "$.objects[0].prefab", "template 'Missing'")]
     [InlineData("""{ "objects": [ { "name": "x", "colour": 1 } ] }""", "$.objects[0].colour", "expected one of the keys")]
     [InlineData("""{ "objects": [ { "name": "x", "components": [ { "type": "Marker", "mode": "Fly" } ] } ] }""", "$.objects[0].components[0].mode", "one of Walk, Run")]
-    [InlineData("""{ "objects": [ { "name": "x", "layer": 40 } ] }""", "$.objects[0].layer", "layer number")]
+    [InlineData("""{ "objects": [ { "name": "x", "layer": 40 } ] }""", "$.objects[0].layer", "layer name (Ground, Walls) or number from 0 to 31")]
+    [InlineData("""{ "objects": [ { "name": "x", "layer": "Roof" } ] }""", "$.objects[0].layer", "layer name (Ground, Walls)")]
+    [InlineData("""{ "objects": [ { "name": "x", "components": [ { "type": "Marker", "sees": ["Ground", "Sky"] } ] } ] }""", "$.objects[0].components[0].sees[1]", "layer name")]
+    [InlineData("""{ "objects": [ { "name": "x", "components": [ { "type": "Marker", "sees": "Ground" } ] } ] }""", "$.objects[0].components[0].sees", "a layer mask as a number or a list of layers")]
     [InlineData("""{ "objects": [ { "name": 5 } ] }""", "$.objects[0].name", "a string")]
     [InlineData("""{ "objects": [ { "name": "x", """, "line", "well-formed JSON")]
     [InlineData("""{ "objects": [ { "name": "x", "position": [1e308, 0, 0] } ] }""", "$.objects[0].position[0]", "expected a finite number, but 1e308 is out of range")]

@@ -17,6 +17,23 @@ public sealed class LevelFileTests
         Assert.Empty(world.Runtime.Scenes.Files.CheckAll());
     }
 
+    [Fact]
+    public void A_bone_renamed_in_the_enemy_template_fails_the_check_once_naming_the_file_the_clip_and_the_path()
+    {
+        using var world = new FileWorld();
+        const string EnemyFile = "prefabs/Enemy.prefab.json";
+        var enemy = JsonNode.Parse(File.ReadAllText(world.File(EnemyFile)), documentOptions: SceneFiles.JsonOptions)!;
+        var model = enemy["object"]!["children"]!.AsArray().Single(c => (string?)c!["name"] == "Model")!;
+        model["set"]!["Hips/Spine/Chest/Head"] = new JsonObject { ["name"] = "Noggin" };
+        File.WriteAllText(world.File(EnemyFile), enemy.ToJsonString());
+
+        var problem = Assert.Single(world.Runtime.Scenes.Files.CheckAll());
+
+        Assert.StartsWith(EnemyFile + ": ", problem, StringComparison.Ordinal);
+        Assert.Contains("'Hips/Spine/Chest/Head'", problem, StringComparison.Ordinal);
+        Assert.Matches("clip 'character_[a-z_]+'", problem);
+    }
+
     public static TheoryData<string, string, string, string> BrokenLevels => new()
     {
         // fault, object changed, JSON path below that object, what the message expects
