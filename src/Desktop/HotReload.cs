@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Scenes;
@@ -70,7 +69,7 @@ internal sealed class HotReload : Behaviour
         if (problems.Count > 0)
         {
             Log.Warning($"Not reloaded: {problems[0]}");
-            _message.text = "NOT RELOADED, THE LEVEL GOES ON\n" + Wrap(problems[0]) + (problems.Count > 1 ? $"\n(and {problems.Count - 1} more problem(s); --check --dev lists them)" : "");
+            _message.text = "NOT RELOADED, THE LEVEL GOES ON\n" + TextWrap.Wrap(problems[0], WrapColumns) + (problems.Count > 1 ? $"\n(and {problems.Count - 1} more problem(s); --check --dev lists them)" : "");
             _banner.SetActive(true);
             return;
         }
@@ -99,21 +98,6 @@ internal sealed class HotReload : Behaviour
 
     private static bool Same(Dictionary<string, (DateTime, long)> a, Dictionary<string, (DateTime, long)> b) =>
         a.Count == b.Count && a.All(entry => b.TryGetValue(entry.Key, out var other) && other == entry.Value);
-
-    /// <summary>Breaks the message into lines at spaces, since a label draws one line per line break.</summary>
-    private static string Wrap(string message)
-    {
-        var text = new StringBuilder();
-        int column = 0;
-        foreach (string word in message.Split(' '))
-        {
-            if (column > 0 && column + 1 + word.Length > WrapColumns) { text.Append('\n'); column = 0; }
-            else if (column > 0) { text.Append(' '); column++; }
-            text.Append(word);
-            column += word.Length;
-        }
-        return text.ToString();
-    }
 
     private void BuildBanner(GameObject host)
     {

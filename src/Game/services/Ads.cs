@@ -58,6 +58,23 @@ public sealed class Ads : Singleton<Ads>
     /// <summary>How often <see cref="Init"/> has been called, acting or not.</summary>
     internal int InitCalls { get; private set; }
 
+    // What the services panel shows of the controller; nothing in the game reads these.
+    internal State CurrentState => _state;
+    internal InterstitialState InterstitialLoadState => _interstitialState;
+    internal bool InterstitialLoading => _requestingInterstitial;
+    internal bool RewardedVideoPending => _rewardedVideoCallback is not null;
+    internal bool BannerReady => _isBannerReady;
+    /// <summary>No interstitial has been shown yet, so the first-interstitial capping time applies.</summary>
+    internal bool FirstInterstitialPending => !_interstitialShown;
+    internal float InterstitialCappingTimeInForce => _interstitialShown ? Settings.InterstitialCappingTime : Settings.FirstInterstitialCappingTime;
+    internal float SecondsSinceLastInterstitial => Now - _lastInterstitialShowTime;
+    internal float SecondsSinceLastRewardedVideo => Now - _lastRewardedVideoShowTime;
+    internal int GamesSinceLastInterstitial => PlayCount - _nPlaysUntilLastAd;
+    /// <summary>Why the latest interstitial request showed nothing, in words; null before any refusal.</summary>
+    internal string? LastInterstitialRefusal { get; private set; }
+    /// <summary>What became of the latest interstitial show that was started, in words.</summary>
+    internal string? LastInterstitialOutcome { get; private set; }
+
     private static float Now => Time.RealtimeSinceStartup;
 
     private static Config Settings => Config.Instance!;
@@ -100,7 +117,8 @@ public sealed class Ads : Singleton<Ads>
     /// </summary>
     public bool ShowInterstitial(Action? onFinished)
     {
-        if (CanShowInterstitial())
+        LastInterstitialRefusal = InterstitialRefusal();
+        if (LastInterstitialRefusal is null)
         {
             Analytics.Instance?.LogEvent("ad_fs_requested");
             if (AdsPlatform.IsInterstitialReady())
@@ -115,6 +133,7 @@ public sealed class Ads : Singleton<Ads>
                 InterstitialState.LoadFailed => "ad_fs_load_failed",
                 _ => "ad_fs_not_ready",
             });
+            LastInterstitialRefusal = "none was loaded (" + _interstitialState + "); a load has started";
             LoadInterstitial(false);
         }
         onFinished?.Invoke();
@@ -182,6 +201,7 @@ public sealed class Ads : Singleton<Ads>
     {
         if (!InterstitialAllowed)
         {
+            LastInterstitialOutcome = "not shown: interstitials are not allowed";
             onFinished?.Invoke();
             return;
         }
@@ -191,22 +211,37 @@ public sealed class Ads : Singleton<Ads>
         {
             AdsPlatform.ShowInterstitial("FS" + Settings.InterstitialCappingTime.ToString(CultureInfo.CurrentCulture));
         }
-        catch (Exception)
+        catch (Exception e)
         {
             // The show never started, so no outcome event will come: finish the request here.
+            LastInterstitialOutcome = "the show could not start: " + e.Message;
             onFinished?.Invoke();
         }
     }
 
-    private bool CanShowInterstitial()
+    /// <summary>
+    /// The capping rules: the rule or state that refuses an interstitial now, in words, or null when
+    /// one may be shown. Enough games since the last one lift the interstitial time rule, not the
+    /// rewarded-video one.
+    /// </summary>
+    internal string? InterstitialRefusal()
     {
-        if (Vip || _state != State.Initialized || _showingInterstitial || _requestingInterstitial) return false;
+        if (Vip) return "the profile is VIP";
+        if (_state != State.Initialized) return "the ad controller has not been started";
+        if (_showingInterstitial) return "a loaded interstitial is waiting to be shown";
+        if (_requestingInterstitial) return "an interstitial is still loading";
         var config = Settings;
-        if (Now - _lastRewardedVideoShowTime < config.InterstitialRewardedVideoCappingTime) return false;
-        if (PlayCount - _nPlaysUntilLastAd >= config.GamesForInterstitial) return true;
-        float cappingTime = _interstitialShown ? config.InterstitialCappingTime : config.FirstInterstitialCappingTime;
-        return Now - _lastInterstitialShowTime >= cappingTime;
+        if (SecondsSinceLastRewardedVideo < config.InterstitialRewardedVideoCappingTime)
+            return SecondsLeft(config.InterstitialRewardedVideoCappingTime, SecondsSinceLastRewardedVideo) + " of the rewarded-video capping time";
+        if (GamesSinceLastInterstitial >= config.GamesForInterstitial) return null;
+        if (SecondsSinceLastInterstitial >= InterstitialCappingTimeInForce) return null;
+        return SecondsLeft(InterstitialCappingTimeInForce, SecondsSinceLastInterstitial)
+            + (_interstitialShown ? " of the interstitial capping time" : " of the first-interstitial capping time")
+            + string.Create(CultureInfo.InvariantCulture, $", and {GamesSinceLastInterstitial} of {config.GamesForInterstitial} games");
     }
+
+    private static string SecondsLeft(float cappingTime, float since) =>
+        string.Create(CultureInfo.InvariantCulture, $"{MathF.Ceiling(cappingTime - since):0} s left");
 
     private void RetryInterstitial()
     {
@@ -342,6 +377,7 @@ public sealed class Ads : Singleton<Ads>
 
     private void OnInterstitialAdShowSucceeded()
     {
+        LastInterstitialOutcome = "shown";
         _nPlaysUntilLastAd = PlayCount;
         Analytics.Instance?.LogEvent("ad_fs_shown");
         AttributionTracker.TrackEvent(AttributionTracker.FsShown);
@@ -353,6 +389,7 @@ public sealed class Ads : Singleton<Ads>
     private void OnInterstitialAdShowFailed(AdError error)
     {
         Analytics.Instance?.LogEvent("ad_fs_show_failed");
+        LastInterstitialOutcome = "failed to show: " + error.Description;
         RetryInterstitial();
         _onIntersitialRequestProcessed?.Invoke();
     }

@@ -1,5 +1,6 @@
 using Engine.Input;
 using Engine.Platform;
+using Engine.Services.Ads;
 using Engine.UI;
 
 namespace Kadrel.Tests;
@@ -17,6 +18,62 @@ public sealed class ServicesPanelTests : IDisposable
         _world.Tick();
         _world.Input.Release();
         _world.Tick();
+    }
+
+    private string Info(ServicesPanel panel)
+    {
+        _world.Advance(0.5f);
+        return panel.Transform.Find("Canvas/Panel/Info")!.GameObject.GetComponent<Text>()!.text;
+    }
+
+    private ServicesPanel OpenPanelWithAdsStarted()
+    {
+        DesktopAndroid.Install();
+        var panel = ServicesPanel.Install();
+        _world.Input.TapKey(ServicesPanel.ToggleKey);
+        _world.Tick();
+        AdsPlatform.LoadLatency = 0f;
+        // Started directly, with the built-in configuration, rather than from a fetch on a worker thread.
+        Ads.Instance!.Init();
+        _world.Tick();
+        return panel;
+    }
+
+    [Fact]
+    public void A_refused_interstitial_shows_the_rule_that_refused_it_beside_each_ad_kinds_state_and_the_capping_in_force()
+    {
+        var panel = OpenPanelWithAdsStarted();
+
+        Click(panel, "Interstitial");
+
+        Assert.Equal("Interstitial: not shown", panel.Status);
+        Assert.Equal("Interstitial: 45 s left of the rewarded-video capping time", panel.Refusal);
+        string info = Info(panel);
+        Assert.Contains("Ads: Initialized", info, StringComparison.Ordinal);
+        Assert.Contains("  Rewarded video: available", info, StringComparison.Ordinal);
+        Assert.Contains("  Banner: not allowed", info, StringComparison.Ordinal);
+        Assert.Contains("  interstitial: 30 s (the first; later 45 s)", info, StringComparison.Ordinal);
+        Assert.Contains("  after a watched rewarded video: 45 s", info, StringComparison.Ordinal);
+        Assert.Contains("  or 10 games since the last: 0 played", info, StringComparison.Ordinal);
+        Assert.All(info.Split('\n'), line => Assert.True(line.Length <= ServicesPanel.WrapColumns, $"'{line}' runs out of the panel"));
+    }
+
+    [Theory]
+    [InlineData(false, "Interstitial: shown")]
+    [InlineData(true, "Interstitial: failed to show: the show failed (simulated)")]
+    public void A_started_interstitial_reports_what_the_ad_service_answered(bool failShows, string outcome)
+    {
+        var panel = OpenPanelWithAdsStarted();
+        AdsPlatform.FailShows = failShows;
+        AdsPlatform.AutoCloseDelay = 0f;
+        _world.Advance(46f);
+        Assert.Contains("  Interstitial: loaded", Info(panel), StringComparison.Ordinal);
+
+        Click(panel, "Interstitial");
+        _world.Tick();
+
+        Assert.Equal(outcome, panel.Status);
+        Assert.Equal("none yet", panel.Refusal);
     }
 
     [Fact]
@@ -39,7 +96,7 @@ public sealed class ServicesPanelTests : IDisposable
         Assert.NotEqual(Config.State.None, Config.Instance!.CurrentState);
         _world.Advance(0.5f);
         string info = panel.Transform.Find("Canvas/Panel/Info")!.GameObject.GetComponent<Text>()!.text;
-        Assert.Contains("Plays 0", info, StringComparison.Ordinal);
+        Assert.Contains("plays 0", info, StringComparison.Ordinal);
         Assert.Contains("Skins: Humanoid, Boy, Girl", info, StringComparison.Ordinal);
 
         _world.Input.TapKey(ServicesPanel.ToggleKey);
