@@ -23,7 +23,7 @@ public sealed class ServicesPanel : Behaviour
     private const int SortingOrder = 400;
     private const int ShownEvents = 5;
     /// <summary>Characters per line of the panel's text at its font size, with room to spare.</summary>
-    internal const int WrapColumns = 48;
+    internal const int WrapColumns = 54;
     private const float InfoFontSize = 28f;
     /// <summary>Rows start below the frame-rate counter of the developer aids.</summary>
     private const float TopMargin = 110f;
@@ -163,7 +163,7 @@ public sealed class ServicesPanel : Behaviour
         text.Append("  Banner: ").Append(!ads.BannerAllowed ? "not allowed" : !config.BannerEnabled ? "switched off" : ads.BannerReady ? "loaded" : "not loaded").Append('\n');
         text.Append("Capping in force:\n");
         string which = ads.FirstInterstitialPending
-            ? string.Create(CultureInfo.InvariantCulture, $"the first; later {config.InterstitialCappingTime:0.#} s")
+            ? string.Create(CultureInfo.InvariantCulture, $"first; later {config.InterstitialCappingTime:0.#} s")
             : "since the last";
         text.Append(CultureInfo.InvariantCulture, $"  interstitial: {ads.InterstitialCappingTimeInForce:0.#} s ({which}), {ads.SecondsSinceLastInterstitial:0} s gone\n");
         text.Append(CultureInfo.InvariantCulture, $"  after a watched rewarded video: {config.InterstitialRewardedVideoCappingTime:0.#} s, {ads.SecondsSinceLastRewardedVideo:0} s gone\n");

@@ -52,7 +52,7 @@ public sealed class ServicesPanelTests : IDisposable
         Assert.Contains("Ads: Initialized", info, StringComparison.Ordinal);
         Assert.Contains("  Rewarded video: available", info, StringComparison.Ordinal);
         Assert.Contains("  Banner: not allowed", info, StringComparison.Ordinal);
-        Assert.Contains("  interstitial: 30 s (the first; later 45 s)", info, StringComparison.Ordinal);
+        Assert.Contains("  interstitial: 30 s (first; later 45 s)", info, StringComparison.Ordinal);
         Assert.Contains("  after a watched rewarded video: 45 s", info, StringComparison.Ordinal);
         Assert.Contains("  or 10 games since the last: 0 played", info, StringComparison.Ordinal);
         Assert.All(info.Split('\n'), line => Assert.True(line.Length <= ServicesPanel.WrapColumns, $"'{line}' runs out of the panel"));
