@@ -10,6 +10,9 @@ internal sealed class BotRun
     /// <summary>Where the winning route's input is kept for the benchmark and the desktop figures.</summary>
     public static string ScriptPath => Path.Combine(RepositoryRoot(), "bench", "Level", "bot.script");
 
+    /// <summary>Where the winning route of a later level is kept.</summary>
+    public static string ScriptPathOf(int level) => Path.Combine(RepositoryRoot(), "bench", "Level", $"level{level}.script");
+
     public float StartedAt { get; private set; }
     public float EndedAt { get; private set; }
     public float Seconds => EndedAt - StartedAt;

@@ -17,7 +17,8 @@ public sealed class LevelWorld : IDisposable
 
     private readonly string _data = Path.Combine(Path.GetTempPath(), "level-tests-" + Guid.NewGuid().ToString("N"));
 
-    public LevelWorld(ScriptedInput? input = null, string? assetsPath = null)
+    /// <param name="level">The level number the profile holds at boot, so that level is played.</param>
+    public LevelWorld(ScriptedInput? input = null, string? assetsPath = null, int level = 1)
     {
         Input = input ?? new ScriptedInput();
         Runtime = new Runtime(new RuntimeOptions
@@ -30,6 +31,8 @@ public sealed class LevelWorld : IDisposable
         // The dependency check still completes on a worker thread, only without the stand-in's wait.
         AnalyticsPlatform.SimulatedDelay = TimeSpan.Zero;
         Runtime.Boot("GameManager");
+        // The gameplay scene, requested from the first frame on, plays the level the profile names.
+        if (level != 1) Profile.Instance!.Level = level;
     }
 
     public ScriptedInput Input { get; }

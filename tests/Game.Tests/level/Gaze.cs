@@ -1,0 +1,31 @@
+namespace Kadrel.Tests;
+
+/// <summary>
+/// Watches a sentry's sweeping gaze for the bot: the gaze counts as turned away once it is more
+/// than <paramref name="awayDegrees"/> off the sentry's post direction and still turning outwards
+/// or resting at the end of its sweep, so the way across its line of sight stays clear a while.
+/// </summary>
+internal sealed class Gaze(Enemy sentry, float awayDegrees = 45f)
+{
+    private readonly Engine.Core.Transform _model = sentry.Transform.Find("Model")!;
+    private float _last;
+
+    /// <summary>The gaze's offset from the post direction, in degrees, positive to the sentry's left.</summary>
+    public float Offset
+    {
+        get
+        {
+            var post = sentry.Transform.Forward;
+            var look = _model.Forward;
+            return MathF.Atan2(post.Z * look.X - post.X * look.Z, post.X * look.X + post.Z * look.Z) * (180f / MathF.PI) * -1f;
+        }
+    }
+
+    public bool TurnedAway()
+    {
+        float offset = MathF.Abs(Offset);
+        bool outwards = offset >= _last - 0.01f;
+        _last = offset;
+        return offset > awayDegrees && outwards;
+    }
+}
