@@ -21,6 +21,18 @@ internal sealed class Gaze(Enemy sentry, float awayDegrees = 45f)
         }
     }
 
+    /// <summary>The gaze is turned more than the given angle away from the direction towards a point, and still turning outwards.</summary>
+    public bool TurnedAwayFrom(float x, float z, float degrees)
+    {
+        var look = _model.Forward;
+        var to = new System.Numerics.Vector2(x - sentry.Transform.Position.X, z - sentry.Transform.Position.Z);
+        to = System.Numerics.Vector2.Normalize(to);
+        float away = MathF.Acos(Math.Clamp((look.X * to.X + look.Z * to.Y) / MathF.Sqrt(look.X * look.X + look.Z * look.Z), -1f, 1f)) * (180f / MathF.PI);
+        bool outwards = away >= _last - 0.01f;
+        _last = away;
+        return away > degrees && outwards;
+    }
+
     public bool TurnedAway()
     {
         float offset = MathF.Abs(Offset);

@@ -8,6 +8,9 @@ internal static class LevelRuns
     public static readonly Run[] All =
     [
         new(2, SentryGapsWin, SentryGapsLose, "standing in the first sentry's line of sight"),
+        new(3, TwinLoopsWin, TwinLoopsLose, "running up the first yard's lane while its guard comes along it"),
+        new(4, SpikeAlleyWin, SpikeAlleyLose, "walking straight up the street over the spikes"),
+        new(5, StampedeWin, StampedeLose, "running on into the first cross street as its crowd comes"),
     ];
 
     public static Run Of(int level) => All.Single(r => r.Level == level);
@@ -51,5 +54,98 @@ internal static class LevelRuns
     [
         new("start exit", -4f, 9.6f),
         new("in the line of sight", -3.8f, 15f, () => false),
+    ];
+
+    /// <summary>Waits at each yard's entry until its guard walks the far side away from the clear lane.</summary>
+    private static List<Waypoint> TwinLoopsWin(LevelWorld w)
+    {
+        var p1 = w.Get<Enemy>("Patrol 1").Transform;
+        var p2 = w.Get<Enemy>("Patrol 2").Transform;
+        var p3 = w.Get<Enemy>("Patrol 3").Transform;
+        var hero = w.Hero;
+        return
+        [
+            new("sword", -2.5f, 5.5f, () => hero.EquipWeaponed),
+            new("recruit A", 2.5f, 4.5f, Joined(w, "Recruit A")),
+            new("wait for patrol 1", 4.5f, 8.8f, () => p1.Position.Z > 17.5f && p1.Forward.X < -0.7f),
+            new("east lane 1", 4.6f, 20f),
+            new("recruit B", 4.6f, 22f, Joined(w, "Recruit B")),
+            new("wait for patrol 2", -4.5f, 23f, () => p2.Position.Z > 31.5f && p2.Forward.X > 0.7f),
+            new("west lane 2", -4.6f, 34.5f),
+            new("recruit C", -4.6f, 36.5f, Joined(w, "Recruit C")),
+            new("wait for patrol 3", 4.5f, 37f, () => p3.Position.Z > 45.5f && p3.Forward.X < -0.7f),
+            new("east lane 3", 4.6f, 48f),
+            new("recruit D", 4.6f, 49.5f, Joined(w, "Recruit D")),
+            new("gate", 0f, 51f),
+            new("arena", 0f, 55f),
+        ];
+    }
+
+    private static List<Waypoint> TwinLoopsLose(LevelWorld w) =>
+    [
+        new("east lane 1", 4.6f, 14f, () => false),
+    ];
+
+    /// <summary>Weaves through the gaps slowly enough for the group to follow, and passes the sentry on the side it looks away from.</summary>
+    private static List<Waypoint> SpikeAlleyWin(LevelWorld w)
+    {
+        var sentry = new Gaze(w.Get<Enemy>("Sentry"));
+        var hero = w.Hero;
+        return
+        [
+            new("recruit A", -2.5f, 4f, Joined(w, "Recruit A")),
+            new("recruit B", 2.5f, 4f, Joined(w, "Recruit B")),
+            new("sword", 0f, 6.5f, () => hero.EquipWeaponed),
+            new("before gap 1", 2.8f, 8f),
+            new("gap 1", 2.8f, 13f),
+            new("before gap 2", -2.8f, 13.6f),
+            new("gap 2", -2.8f, 18f),
+            new("before gap 3", 2.8f, 18.6f),
+            new("wait for the sentry's gaze", 2.8f, 23.2f, () => sentry.TurnedAwayFrom(5f, 27f, 75f)),
+            new("past the sentry", 5f, 33f),
+            new("recruit C", 5f, 34.5f, Joined(w, "Recruit C")),
+            new("before gap 4", -2.8f, 34.8f),
+            new("gap 4", -2.8f, 39f),
+            new("recruit D", -4.8f, 39.5f, Joined(w, "Recruit D")),
+            new("before gap 5", 0f, 39.8f),
+            new("gap 5", 0f, 44f),
+            new("before gap 6", 2.8f, 44.8f),
+            new("gap 6", 2.8f, 49f),
+            new("gate", 0f, 51f),
+            new("arena", 0f, 55f),
+        ];
+    }
+
+    private static List<Waypoint> SpikeAlleyLose(LevelWorld w) =>
+    [
+        new("over the spikes", -2f, 30f, () => false),
+    ];
+
+    /// <summary>Sets each crowd off, waits for it (and the second one) to sweep past, then recruits in the cleared cross street.</summary>
+    private static List<Waypoint> StampedeWin(LevelWorld w)
+    {
+        var crowd1 = w.Object("Crowd 1/Right").Transform;
+        var crowd2 = w.Object("Crowd 2/Left").Transform;
+        var crowd2Echo = w.Object("Crowd 2 Echo/Right").Transform;
+        var hero = w.Hero;
+        return
+        [
+            new("recruit A", -2.5f, 4f, Joined(w, "Recruit A")),
+            new("sword", 2.5f, 4.5f, () => hero.EquipWeaponed),
+            new("caution 1", 0f, 9.5f, () => crowd1.Position.X < -14f),
+            new("recruit B", 3.5f, 18f, Joined(w, "Recruit B")),
+            new("recruit C", -4f, 27f, Joined(w, "Recruit C")),
+            new("caution 2", 0f, 30f, () => crowd2.Position.X > 14f && crowd2Echo.Position.X < -14f),
+            new("recruit D", -3.5f, 38f, Joined(w, "Recruit D")),
+            new("recruit E", 3.5f, 40f, Joined(w, "Recruit E")),
+            new("gate", 0f, 51f),
+            new("arena", 0f, 55f),
+        ];
+    }
+
+    private static List<Waypoint> StampedeLose(LevelWorld w) =>
+    [
+        new("caution 1", -2f, 9.5f),
+        new("in the crowd's way", -4.5f, 15.5f, () => false),
     ];
 }
