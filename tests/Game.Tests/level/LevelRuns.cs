@@ -15,36 +15,33 @@ internal static class LevelRuns
 
     public static Run Of(int level) => All.Single(r => r.Level == level);
 
+    /// <summary>The waiting hero has joined, or is out of play (struck down in the group, say), so there is nothing left to wait for.</summary>
     private static Func<bool> Joined(LevelWorld w, string path)
     {
         var ally = w.Get<Player>(path);
-        return () => w.Level.Players.Contains(ally);
+        return () => w.Level.Players.Contains(ally) || ally.State is state.Dead or state.Enchanted;
     }
 
     /// <summary>Recruits on the way and crosses each sentry's line of sight while its gaze is turned away.</summary>
     private static List<Waypoint> SentryGapsWin(LevelWorld w)
     {
-        var a = new Gaze(w.Get<Enemy>("Sentry A"));
-        var b = new Gaze(w.Get<Enemy>("Sentry B"));
-        var c = new Gaze(w.Get<Enemy>("Sentry C"));
+        var a = new Gaze(w.Get<Enemy>("Sentry A"), 55f);
+        var b = new Gaze(w.Get<Enemy>("Sentry B"), 55f);
+        var c = new Gaze(w.Get<Enemy>("Sentry C"), 55f);
         var hero = w.Hero;
         return
         [
             new("recruit A", -2.5f, 4.5f, Joined(w, "Recruit A")),
             new("sword", 2.5f, 5.5f, () => hero.EquipWeaponed),
             new("start exit", -4f, 9.6f),
-            new("behind cover A", -3.8f, 12.2f, a.TurnedAway),
-            new("past sentry A", -3.8f, 18.5f),
-            new("round cover A", -0.5f, 21.4f),
-            new("to the east lane", 3.5f, 21.4f),
-            new("east opening", 3.5f, 23.6f),
-            new("behind cover B", 3.8f, 26.2f, b.TurnedAway),
-            new("recruit B", 4f, 34.5f, Joined(w, "Recruit B")),
-            new("round cover B", 0.5f, 35.8f),
-            new("west opening", -3.8f, 35.8f),
-            new("recruit C", -4f, 40f, Joined(w, "Recruit C")),
-            new("behind cover C", -3.8f, 41.2f, c.TurnedAway),
-            new("recruit D", -4f, 48.5f, Joined(w, "Recruit D")),
+            new("before gap A", -3.8f, 12.5f, a.TurnedAway),
+            new("recruit B", -4f, 19.5f, Joined(w, "Recruit B")),
+            new("through wall AB", -4f, 23.4f),
+            new("before gap B", -3.8f, 27.3f, b.TurnedAway),
+            new("recruit C", -4f, 34f, Joined(w, "Recruit C")),
+            new("through wall BC", -4f, 37.4f),
+            new("before gap C", -3.8f, 41.3f, c.TurnedAway),
+            new("recruit D", -4f, 48f, Joined(w, "Recruit D")),
             new("gate", 0f, 50.5f),
             new("arena", 0f, 55f),
         ];
