@@ -43,7 +43,7 @@ public sealed class EveryLevelTests(ITestOutputHelper output)
         BotRun.Play(world, bot, MaxSeconds);
 
         Assert.True(world.Gameplay.GameState == GameState.Lose, $"level {number} ended in {world.Gameplay.GameState} {plan.LoseBy}");
-        Assert.Equal(state.Dead, world.Hero.State);
+        Assert.True(world.Hero.State is state.Dead or state.Enchanted, $"the main hero is {world.Hero.State}, still in play");
         Assert.Equal(0, world.Runtime.LogSink.ErrorCount);
     }
 

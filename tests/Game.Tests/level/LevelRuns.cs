@@ -11,6 +11,8 @@ internal static class LevelRuns
         new(3, TwinLoopsWin, TwinLoopsLose, "running up the first yard's lane while its guard comes along it"),
         new(4, SpikeAlleyWin, SpikeAlleyLose, "walking straight up the street over the spikes"),
         new(5, StampedeWin, StampedeLose, "running on into the first cross street as its crowd comes"),
+        new(6, CharmStreetWin, CharmStreetLose, "walking the main hero into the first girl's circle"),
+        new(7, ArmouryWin, ArmouryLose, "running unarmed up the first yard's lane while its guard comes along it"),
     ];
 
     public static Run Of(int level) => All.Single(r => r.Level == level);
@@ -144,5 +146,67 @@ internal static class LevelRuns
     [
         new("caution 1", -2f, 9.5f),
         new("in the crowd's way", -4.5f, 15.5f, () => false),
+    ];
+
+    /// <summary>Lines the group up before every narrow way and walks it through in single file.</summary>
+    private static List<Waypoint> CharmStreetWin(LevelWorld w)
+    {
+        var hero = w.Hero;
+        return
+        [
+            new("recruit A", -2.5f, 3.5f, Joined(w, "Recruit A")),
+            new("sword", -4f, 7f, () => hero.EquipWeaponed),
+            new("recruit C", 0f, 6f, Joined(w, "Recruit C")),
+            new("recruit B", 2.5f, 3.5f, Joined(w, "Recruit B")),
+            new("line up for way 1", 3.1f, 9f),
+            new("way 1", 3.1f, 18.5f),
+            new("line up for the middle way", 0f, 20.5f),
+            new("middle way", 0f, 31f),
+            new("recruit D", 0f, 32f, Joined(w, "Recruit D")),
+            new("line up for way 4", -1.2f, 34.5f),
+            new("way 4", -1.2f, 42.5f),
+            new("recruit E", -4.6f, 43f, Joined(w, "Recruit E")),
+            new("line up for way 5", 1.2f, 42f),
+            new("way 5", 1.2f, 50.5f),
+            new("arena", 0f, 55f),
+        ];
+    }
+
+    private static List<Waypoint> CharmStreetLose(LevelWorld w) =>
+    [
+        new("beside girl 1", 1.5f, 10f),
+        new("into girl 1", 0.8f, 13.2f, () => false),
+    ];
+
+    /// <summary>Gathers both groups and all three swords past the two loops, then takes everyone into the arena.</summary>
+    private static List<Waypoint> ArmouryWin(LevelWorld w)
+    {
+        var p1 = w.Get<Enemy>("Patrol 1").Transform;
+        var p2 = w.Get<Enemy>("Patrol 2").Transform;
+        var sword2 = w.Object("Sword 2");
+        var sword3 = w.Object("Sword 3");
+        var hero = w.Hero;
+        return
+        [
+            new("recruit A", -2.5f, 4f, Joined(w, "Recruit A")),
+            new("recruit B", 2.5f, 4f, Joined(w, "Recruit B")),
+            new("sword 1", 0f, 6.5f, () => hero.EquipWeaponed),
+            new("wait for patrol 1", 4.5f, 9.3f, () => p1.Position.Z > 18f && p1.Forward.X < -0.7f),
+            new("east lane 1", 4.6f, 21f),
+            new("group 1", 4.2f, 23f, Joined(w, "Group 1/Member 2")),
+            new("sword 2", 0.5f, 24f, () => !sword2.ActiveSelf),
+            new("wait for patrol 2", -4.5f, 25.2f, () => p2.Position.Z > 36f && p2.Forward.X > 0.7f),
+            new("west lane 2", -4.6f, 39.5f),
+            new("group 2", -4.2f, 41.2f, Joined(w, "Group 2/Member 1")),
+            new("sword 3", 0.5f, 43f, () => !sword3.ActiveSelf || w.Level.Players.All(p => p.EquipWeaponed)),
+            new("recruit C", -3f, 47.5f, Joined(w, "Recruit C")),
+            new("recruit D", 3f, 47.5f, Joined(w, "Recruit D")),
+            new("arena", 0f, 54.5f),
+        ];
+    }
+
+    private static List<Waypoint> ArmouryLose(LevelWorld w) =>
+    [
+        new("east lane 1", 4.6f, 15f, () => false),
     ];
 }
