@@ -7,7 +7,7 @@ namespace Kadrel;
 /// <summary>
 /// Start-up: lives in the boot scene. At creation it asks for 60 frames per second, starts the
 /// analytics service's dependency check and initialises the social service; every frame it asks
-/// the scene manager to have the gameplay scene open (the manager turns repeats into no-ops).
+/// the scene manager to have the gameplay scene open (a repeat merges into the request still waiting, so no backlog builds).
 /// The dependency check's continuation runs on a worker thread and only ever sets
 /// <see cref="AnalyticsServicesReady"/> of the world that started it, which the main thread reads.
 /// </summary>
