@@ -85,6 +85,12 @@ public sealed class SceneManager : Singleton<SceneManager>
     private readonly HashSet<string> _unloadable = new(StringComparer.Ordinal);
     private Action<AsyncOperation>? _onLoadCompleted;
 
+    /// <summary>The scenes shown, bottom first; the last one hears the back key.</summary>
+    internal IReadOnlyList<Scene> VisibleScenes => _visibleScenes;
+
+    /// <summary>The popup stack, bottom first.</summary>
+    internal IReadOnlyList<Popup> VisiblePopups => _visiblePopups;
+
     /// <summary>Requests waiting in the queue.</summary>
     internal int PendingActionCount => _actions.Count;
 
@@ -180,6 +186,10 @@ public sealed class SceneManager : Singleton<SceneManager>
 
     protected override void Update()
     {
+        // A view destroyed by anyone but the manager is gone: it neither hears the back key nor
+        // counts as shown when the next request looks at the lists.
+        _visibleScenes.RemoveAll(static scene => scene == null);
+        _visiblePopups.RemoveAll(static popup => popup == null);
         if (Input.GetKeyDown(KeyCode.Escape))
         {
             if (_visiblePopups.Count > 0) _visiblePopups[^1].OnBackButtonPressed();

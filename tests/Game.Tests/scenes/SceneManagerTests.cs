@@ -462,6 +462,7 @@ public class SceneManagerTests
         world.Input.TapKey(KeyCode.Escape);
         world.Tick();
         Assert.Equal(expected, ViewLog.Entries);
+        Assert.Equal(0, world.Runtime.LogSink.ErrorCount);
     }
 
     [Theory]
