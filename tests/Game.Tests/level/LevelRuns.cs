@@ -44,7 +44,7 @@ internal static class LevelRuns
             new("through wall BC", -4f, 37.4f),
             new("before gap C", -3.8f, 41.3f, c.TurnedAway),
             new("recruit D", -4f, 48f, Joined(w, "Recruit D")),
-            new("gate", 0f, 50.5f),
+            new("gate", 0f, 51f),
             new("arena", 0f, 55f),
         ];
     }
