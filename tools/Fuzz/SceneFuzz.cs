@@ -21,6 +21,7 @@ internal static class SceneFuzz
     private static readonly string[] s_bootedByTheGame = [BootScene, "Gameplay"];
 
     private static readonly System.Text.RegularExpressions.Regex s_number = new(@"-?\d+(\.\d+)?([eE][-+]?\d+)?");
+    private static readonly System.Text.RegularExpressions.Regex s_figure = new(@"\d[\d.,E+-]*");
     private static readonly string[] s_extremes = ["1e308", "-1e308", "3.5e38", "1e39", "-0", "0", "1e-45", "2147483648", "-2147483649", "99999999999999999999"];
 
     public static Tally Run(int count, Mutator mutator, int frames)
@@ -105,9 +106,9 @@ internal static class SceneFuzz
         // The gameplay scene loads in a frame, through the scene manager, which logs the loader's error as it stands.
         if (error.StartsWith(SceneFiles.SceneFolder + "/", StringComparison.Ordinal) || error.StartsWith(SceneFiles.PrefabFolder + "/", StringComparison.Ordinal))
             return ("refused at load with a clear error", null);
-        // "Exception in X.Step: System.SomeException": where and what, without the details.
-        var parts = error.Split(": ");
-        return ("loaded, and its frames logged " + string.Join(": ", parts.Take(2)), $"{where}: {error}");
+        // "Exception in X.Step: System.SomeException": where and what, without the details and the figures.
+        string kind = s_figure.Replace(string.Join(": ", error.Split(": ").Take(2)), "#");
+        return ("loaded, and its frames logged " + kind, $"{where}: {error}");
     }
 
     private static void Copy(string from, string to)
