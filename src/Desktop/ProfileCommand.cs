@@ -19,7 +19,7 @@ internal static class ProfileCommand
         {
             if (!File.Exists(path))
             {
-                errors.WriteLine($"No profile yet: {path} does not exist (it is written once the game first uses the profile).");
+                errors.WriteLine($"No profile yet: {path} does not exist (the game writes it at its first start).");
                 return 1;
             }
             json = Security.Decrypt(File.ReadAllText(path), BuildSettings.Current.SavePassphrase);
