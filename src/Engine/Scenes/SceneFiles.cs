@@ -77,8 +77,9 @@ public sealed class SceneFiles
     }
 
     /// <summary>
-    /// Validates every scene and template under the assets folder; returns the problems found, each
-    /// once (a broken template is not reported again for every file that uses it).
+    /// Validates every scene and template under the assets folder, and every template against the
+    /// template rules; returns the problems found, each once (a broken template is not reported
+    /// again for every file that uses it).
     /// </summary>
     public List<string> CheckAll()
     {
@@ -94,7 +95,13 @@ public sealed class SceneFiles
                 catch (SceneFormatException e) { if (!problems.Contains(e.Message)) problems.Add(e.Message); }
             }
         }
-        Check(PrefabFolder, PrefabExtension, n => ReadPrefab(n, "check", "$"));
+        Check(PrefabFolder, PrefabExtension, n =>
+        {
+            var template = GetTemplate(n, "check", "$");
+            foreach (var rule in Types.TemplateChecks)
+                foreach (var expected in rule.Check(template))
+                    problems.Add(new SceneFormatException($"{PrefabFolder}/{n}{PrefabExtension}", "$.object", expected).Message);
+        });
         Check(SceneFolder, SceneExtension, n => ReadScene(n));
         return problems;
     }

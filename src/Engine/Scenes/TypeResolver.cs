@@ -6,13 +6,15 @@ namespace Engine.Scenes;
 /// <summary>
 /// Finds component types by name in the engine's assembly and the assemblies that build on it.
 /// A short name is accepted when it is unique; otherwise the namespace-qualified name is needed.
-/// Layer names come from the classes marked <see cref="LayerNamesAttribute"/> in the same assemblies.
+/// Layer names come from the classes marked <see cref="LayerNamesAttribute"/> in the same assemblies,
+/// and the template rules (<see cref="ITemplateCheck"/>) from the classes that implement it.
 /// </summary>
 public sealed class TypeResolver
 {
     private readonly Dictionary<string, Type> _byFullName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<Type>> _byShortName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _layers = new(StringComparer.Ordinal);
+    private readonly List<ITemplateCheck> _templateChecks = new();
 
     public TypeResolver(IEnumerable<Assembly> assemblies)
     {
@@ -20,6 +22,8 @@ public sealed class TypeResolver
             foreach (var t in SafeTypes(asm))
             {
                 if (t.IsDefined(typeof(LayerNamesAttribute), inherit: false)) AddLayers(t);
+                if (typeof(ITemplateCheck).IsAssignableFrom(t) && t is { IsPublic: true, IsAbstract: false } && t.GetConstructor(Type.EmptyTypes) is not null)
+                    _templateChecks.Add((ITemplateCheck)Activator.CreateInstance(t)!);
                 if (!typeof(Component).IsAssignableFrom(t) || t.IsAbstract || t.IsGenericTypeDefinition) continue;
                 _byFullName[t.FullName!] = t;
                 if (!_byShortName.TryGetValue(t.Name, out var list)) _byShortName[t.Name] = list = new List<Type>();
@@ -61,6 +65,8 @@ public sealed class TypeResolver
     private static bool IsPlatform(string name) =>
         name.StartsWith("System", StringComparison.Ordinal) || name.StartsWith("Microsoft", StringComparison.Ordinal)
         || name is "mscorlib" or "netstandard";
+
+    public IReadOnlyList<ITemplateCheck> TemplateChecks => _templateChecks;
 
     /// <summary>Layer numbers by name.</summary>
     public IReadOnlyDictionary<string, int> Layers => _layers;
