@@ -3,11 +3,16 @@ using Engine.Input;
 
 namespace Engine.Tests;
 
-/// <summary>A fresh runtime over temporary data and asset folders, removed afterwards.</summary>
+/// <summary>A fresh runtime over temporary data and asset folders, removed afterwards; the engine tests' one way to make a world.</summary>
 public sealed class TestWorld : IDisposable
 {
-    public TestWorld(ScriptedInput? input = null)
+    private readonly int _screenWidth, _screenHeight;
+
+    /// <summary>A world with scripted input and a headless screen of the given size (a portrait phone by default).</summary>
+    public TestWorld(ScriptedInput? input = null, int screenWidth = 540, int screenHeight = 960)
     {
+        _screenWidth = screenWidth;
+        _screenHeight = screenHeight;
         Root = Path.Combine(Path.GetTempPath(), "engine-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(Root, "assets", "scenes"));
         Directory.CreateDirectory(Path.Combine(Root, "assets", "prefabs"));
@@ -25,7 +30,7 @@ public sealed class TestWorld : IDisposable
 
     public Runtime Create(bool logToFile = false, bool ownsDataFolder = false) => new(new RuntimeOptions
     {
-        DataPath = DataPath, AssetsPath = AssetsPath, Input = Input, Files = Files,
+        DataPath = DataPath, AssetsPath = AssetsPath, Input = Input, Files = Files, ScreenWidth = _screenWidth, ScreenHeight = _screenHeight,
         LogToFile = logToFile, OwnsDataFolder = ownsDataFolder, ConsoleLogLevel = Diagnostics.LogLevel.Error,
     });
 

@@ -8,26 +8,18 @@ namespace Engine.Tests.UI;
 /// <summary>A runtime with a phone-sized screen, a scripted finger and a canvas to build UI trees on.</summary>
 public sealed class UiWorld : IDisposable
 {
+    private readonly TestWorld _world;
+
     public UiWorld(int screenWidth = 540, int screenHeight = 960)
     {
-        Root = Path.Combine(Path.GetTempPath(), "ui-tests-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(Root, "assets"));
-        Runtime = new Runtime(new RuntimeOptions
-        {
-            DataPath = Path.Combine(Root, "data"),
-            AssetsPath = Path.Combine(Root, "assets"),
-            ScreenWidth = screenWidth,
-            ScreenHeight = screenHeight,
-            Input = Input,
-            ConsoleLogLevel = Diagnostics.LogLevel.Error,
-        });
+        _world = new TestWorld(screenWidth: screenWidth, screenHeight: screenHeight);
         Canvas = NewCanvas("Canvas");
     }
 
-    public string Root { get; }
-    public string AssetsPath => Path.Combine(Root, "assets");
-    public ScriptedInput Input { get; } = new();
-    public Runtime Runtime { get; }
+    public string Root => _world.Root;
+    public string AssetsPath => _world.AssetsPath;
+    public ScriptedInput Input => _world.Input;
+    public Runtime Runtime => _world.Runtime;
     public Canvas Canvas { get; }
 
     public Canvas NewCanvas(string name, int sortingOrder = 0)
@@ -60,9 +52,5 @@ public sealed class UiWorld : IDisposable
     public void Release() { Input.Release(); Tick(); }
     public void Tick() => Runtime.Tick(1f / 60f);
 
-    public void Dispose()
-    {
-        Runtime.Dispose();
-        try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _world.Dispose();
 }

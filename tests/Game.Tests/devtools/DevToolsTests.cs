@@ -7,22 +7,15 @@ namespace Kadrel.Tests.DevTools;
 
 public sealed class DevToolsTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "devtools-tests-" + Guid.NewGuid().ToString("N"));
-    private readonly ScriptedInput _input = new();
-    private readonly Runtime _runtime;
+    private readonly TestHost _host = new(TestAssets.Empty);
     private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
 
-    public DevToolsTests()
-    {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        _runtime = new Runtime(new RuntimeOptions { DataPath = Path.Combine(_root, "data"), AssetsPath = Path.Combine(_root, "assets"), Input = _input, ConsoleLogLevel = Engine.Diagnostics.LogLevel.Error });
-    }
+    public DevToolsTests() => CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
     public void Dispose()
     {
-        _runtime.Dispose();
+        _host.Dispose();
         CultureInfo.CurrentCulture = _culture;
-        try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
     }
 
     private (FPS Fps, Text Label) MakeCounter()
@@ -53,31 +46,31 @@ public sealed class DevToolsTests : IDisposable
         label.text = "-";
         for (int i = 0; i < deltas.Length; i++)
         {
-            _runtime.Tick(deltas[i]);
+            _host.Runtime.Tick(deltas[i]);
             Assert.Equal(i + 1 < refreshFrame ? "-" : "8", label.text);
         }
         Assert.Equal(0f, fps.seconds);
         Assert.Equal(0, fps.frames);
-        Assert.Equal(_runtime.Clock.RealtimeSinceStartup, fps.time);
+        Assert.Equal(_host.Runtime.Clock.RealtimeSinceStartup, fps.time);
     }
 
     [Fact]
     public void A_hitch_counts_neither_in_time_nor_in_number()
     {
         var fps = new GameObject("fps").AddComponent<FPS>();
-        for (int i = 0; i < 3; i++) _runtime.Tick(0.125f);
-        _runtime.Tick(0.3f);
+        for (int i = 0; i < 3; i++) _host.Runtime.Tick(0.125f);
+        _host.Runtime.Tick(0.3f);
         Assert.Equal((0.375f, 3), (fps.seconds, fps.frames));
-        Assert.Equal(_runtime.Clock.RealtimeSinceStartup, fps.time);
+        Assert.Equal(_host.Runtime.Clock.RealtimeSinceStartup, fps.time);
     }
 
     [Fact]
     public void Without_a_label_the_counter_still_counts_and_resets()
     {
         var fps = new GameObject("fps").AddComponent<FPS>();
-        for (int i = 0; i < 7; i++) _runtime.Tick(0.125f);
+        for (int i = 0; i < 7; i++) _host.Runtime.Tick(0.125f);
         Assert.Equal((0.875f, 7), (fps.seconds, fps.frames));
-        _runtime.Tick(0.125f);
+        _host.Runtime.Tick(0.125f);
         Assert.Equal((0f, 0), (fps.seconds, fps.frames));
     }
 
@@ -86,38 +79,38 @@ public sealed class DevToolsTests : IDisposable
     [InlineData("", "data/screenshots/12.5.png")]
     public void The_capture_key_names_the_file_after_the_game_time_and_an_empty_folder_means_the_data_folders_screenshots(string folder, string expected)
     {
-        if (folder.Length == 0) expected = Path.Combine(_root, "data", "screenshots") + expected["data/screenshots".Length..];
+        if (folder.Length == 0) expected = Path.Combine(_host.Root, "data", "screenshots") + expected["data/screenshots".Length..];
         var shot = new GameObject("shot").AddComponent<Screenshot>();
         shot.FolderPath = folder;
         Assert.Equal(KeyCode.Space, shot.captureKey);
         Assert.Equal(32, (int)shot.captureKey);
-        _input.At(100, () => _input.TapKey(KeyCode.Space));
-        for (int i = 0; i < 99; i++) _runtime.Tick(0.125f);
-        Assert.Empty(_runtime.CaptureRequests);
+        _host.Input.At(100, () => _host.Input.TapKey(KeyCode.Space));
+        for (int i = 0; i < 99; i++) _host.Runtime.Tick(0.125f);
+        Assert.Empty(_host.Runtime.CaptureRequests);
 
-        _runtime.Tick(0.125f);
+        _host.Runtime.Tick(0.125f);
         Assert.Equal(12.5f, Time.GameTime);
-        Assert.Equal([expected], _runtime.CaptureRequests);
+        Assert.Equal([expected], _host.Runtime.CaptureRequests);
 
-        _runtime.Tick(0.125f);
-        Assert.Single(_runtime.CaptureRequests);
+        _host.Runtime.Tick(0.125f);
+        Assert.Single(_host.Runtime.CaptureRequests);
     }
 
     [Fact]
     public void A_name_taken_this_run_or_on_disk_gets_a_counter_instead_of_replacing_the_picture()
     {
-        string folder = Path.Combine(_root, "shots");
+        string folder = Path.Combine(_host.Root, "shots");
         Directory.CreateDirectory(folder);
         File.WriteAllBytes(Path.Combine(folder, "0.5.png"), [1]);
         var shot = new GameObject("shot").AddComponent<Screenshot>();
         shot.FolderPath = folder;
-        _runtime.Tick(0.25f);
-        _runtime.Tick(0.25f);
+        _host.Runtime.Tick(0.25f);
+        _host.Runtime.Tick(0.25f);
         Time.TimeScale = 0f;
-        foreach (int frame in new[] { 3, 5, 7 }) _input.At(frame, () => _input.TapKey(KeyCode.Space));
-        for (int i = 0; i < 5; i++) _runtime.Tick(0.25f);
+        foreach (int frame in new[] { 3, 5, 7 }) _host.Input.At(frame, () => _host.Input.TapKey(KeyCode.Space));
+        for (int i = 0; i < 5; i++) _host.Runtime.Tick(0.25f);
 
-        Assert.Equal([folder + "/0.5-2.png", folder + "/0.5-3.png", folder + "/0.5-4.png"], _runtime.CaptureRequests);
+        Assert.Equal([folder + "/0.5-2.png", folder + "/0.5-3.png", folder + "/0.5-4.png"], _host.Runtime.CaptureRequests);
     }
 
     [Fact]
@@ -127,8 +120,8 @@ public sealed class DevToolsTests : IDisposable
         var shot = new GameObject("shot").AddComponent<Screenshot>();
         shot.FolderPath = "f";
         shot.captureKey = KeyCode.P;
-        _input.At(3, () => _input.TapKey(KeyCode.P));
-        for (int i = 0; i < 3; i++) _runtime.Tick(0.25f);
-        Assert.Equal(["f/0,75.png"], _runtime.CaptureRequests);
+        _host.Input.At(3, () => _host.Input.TapKey(KeyCode.P));
+        for (int i = 0; i < 3; i++) _host.Runtime.Tick(0.25f);
+        Assert.Equal(["f/0,75.png"], _host.Runtime.CaptureRequests);
     }
 }

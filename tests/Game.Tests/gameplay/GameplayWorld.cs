@@ -1,38 +1,28 @@
 using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
-using Engine.Diagnostics;
 using Engine.Input;
-using Engine.Services.Analytics;
 using Engine.UI;
 
 namespace Kadrel.Tests;
 
 /// <summary>
-/// A fresh runtime over the shipped assets, booted like the game: the start-up scene opens the
-/// real gameplay screen, whose level is a short test street (fixtures/Gameplay.scene.json) so the
-/// cases do not move with the shipped level's layout. Input is scripted; data and assets are temporary copies.
+/// The shipped game in a <see cref="TestHost"/>, booted like the game: the start-up scene opens the
+/// shipped gameplay screen, whose level is swapped for a short test street
+/// (fixtures/TestStreet.prefab.json) so the cases do not move with the shipped level's layout.
+/// Input is scripted.
 /// </summary>
 public sealed class GameplayWorld : IDisposable
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = TestHost.Frame;
     private const int BootFrameLimit = 30;
     private const float SplashSeconds = 0.5f;
 
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "gameplay-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly TestHost _host = new(TestAssets.Copy);
 
     public GameplayWorld()
     {
-        CopyAssets(Path.Combine(AppContext.BaseDirectory, "assets"), Assets);
-        File.Copy(Path.Combine(AppContext.BaseDirectory, "gameplay", "fixtures", "Gameplay.scene.json"), Path.Combine(Assets, "scenes", "Gameplay.scene.json"), overwrite: true);
-        Runtime = new Runtime(new RuntimeOptions
-        {
-            AssetsPath = Assets,
-            DataPath = _data,
-            Input = Input,
-            ConsoleLogLevel = LogLevel.Error,
-        });
-        AnalyticsPlatform.SimulatedDelay = TimeSpan.Zero;
+        _host.SwapFirstLevel(Path.Combine(AppContext.BaseDirectory, "gameplay", "fixtures", "TestStreet.prefab.json"));
         Runtime.Boot("GameManager");
         for (int i = 0; i < BootFrameLimit && !EngineObject.IsAlive(Gameplay.Instance); i++) Tick();
         Assert.True(EngineObject.IsAlive(Gameplay.Instance));
@@ -41,19 +31,8 @@ public sealed class GameplayWorld : IDisposable
         Advance(SplashSeconds);
     }
 
-    private string Assets => Path.Combine(_data, "assets");
-
-    private static void CopyAssets(string from, string to)
-    {
-        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
-    }
-
-    public Runtime Runtime { get; }
-    public ScriptedInput Input { get; } = new();
+    public Runtime Runtime => _host.Runtime;
+    public ScriptedInput Input => _host.Input;
     public Gameplay Gameplay => Gameplay.Instance!;
     public Level Level => Gameplay.Level!;
     public Player Hero => Gameplay.MainPlayer!;
@@ -64,14 +43,10 @@ public sealed class GameplayWorld : IDisposable
     /// <summary>A screen point near the bottom of the screen, away from the restart button.</summary>
     public static Vector2 Anywhere => new(270, 800);
 
-    public void Tick(int frames = 1) => Runtime.Run(frames, Frame);
+    public void Tick(int frames = 1) => _host.Tick(frames);
 
     /// <summary>Advances whole frames until at least this much real time has passed.</summary>
-    public void Advance(float seconds)
-    {
-        float until = Runtime.Clock.RealtimeSinceStartup + seconds;
-        while (Runtime.Clock.RealtimeSinceStartup < until) Tick();
-    }
+    public void Advance(float seconds) => _host.Advance(seconds);
 
     /// <summary>An object of the gameplay scene by its path below the scene's root.</summary>
     public GameObject Find(string path) => Gameplay.Transform.Find(path)?.GameObject ?? throw new ArgumentException($"no '{path}' in the gameplay scene");
@@ -115,11 +90,5 @@ public sealed class GameplayWorld : IDisposable
     /// <summary>Places a character at once, so that its navigation agent starts from there.</summary>
     public static void Place(HumanController character, Vector3 position) => character.Transform.Position = position;
 
-    public void Dispose()
-    {
-        // A dependency check still running would otherwise finish inside the next test's world.
-        GameManager.DependencyCheck?.Wait(TimeSpan.FromSeconds(10));
-        Runtime.Dispose();
-        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _host.Dispose();
 }

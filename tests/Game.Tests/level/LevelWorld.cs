@@ -1,43 +1,32 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Diagnostics;
 using Engine.Input;
-using Engine.Services.Analytics;
 using Engine.UI;
 
 namespace Kadrel.Tests;
 
 /// <summary>
-/// The shipped game in a fresh headless runtime: boots "GameManager" over an assets folder (the
-/// test output's by default) with a temporary data folder and scripted input, ticking at 1/60 s.
+/// The shipped game in a <see cref="TestHost"/>: boots "GameManager" over the shipped assets, with
+/// scripted input, ticking at 1/60 s.
 /// </summary>
 public sealed class LevelWorld : IDisposable
 {
-    public const float FrameSeconds = 1f / 60f;
+    public const float FrameSeconds = TestHost.Frame;
 
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "level-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly TestHost _host;
 
     /// <param name="level">The level number the profile holds at boot, so that level is played.</param>
-    public LevelWorld(ScriptedInput? input = null, string? assetsPath = null, int level = 1)
+    public LevelWorld(ScriptedInput? input = null, int level = 1)
     {
-        Input = input ?? new ScriptedInput();
-        Runtime = new Runtime(new RuntimeOptions
-        {
-            DataPath = _data,
-            AssetsPath = assetsPath ?? Path.Combine(AppContext.BaseDirectory, "assets"),
-            Input = Input,
-            ConsoleLogLevel = LogLevel.Error,
-        });
-        // The dependency check still completes on a worker thread, only without the stand-in's wait.
-        AnalyticsPlatform.SimulatedDelay = TimeSpan.Zero;
+        _host = new TestHost(input: input);
         Runtime.Boot("GameManager");
         // The gameplay scene, requested from the first frame on, plays the level the profile names.
         if (level != 1) Profile.Instance!.Level = level;
     }
 
-    public ScriptedInput Input { get; }
-    public Runtime Runtime { get; }
-    public string DataPath => _data;
+    public ScriptedInput Input => _host.Input;
+    public Runtime Runtime => _host.Runtime;
+    public string DataPath => _host.DataPath;
     public Gameplay Gameplay => Gameplay.Instance ?? throw new InvalidOperationException("no gameplay scene is open");
     public Level Level => Gameplay.Level ?? throw new InvalidOperationException("the gameplay scene has no level yet");
     public Player Hero => Gameplay.MainPlayer!;
@@ -78,11 +67,5 @@ public sealed class LevelWorld : IDisposable
     public GameObject Object(string path) =>
         Level.Transform.Find(path)?.GameObject ?? throw new InvalidOperationException($"no object at Level/{path}");
 
-    public void Dispose()
-    {
-        // A dependency check still running would otherwise finish inside the next test's world.
-        GameManager.DependencyCheck?.Wait(TimeSpan.FromSeconds(10));
-        Runtime.Dispose();
-        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _host.Dispose();
 }

@@ -1,14 +1,12 @@
 using System.Runtime.CompilerServices;
 using Engine.Core;
-using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Scenes;
-using Engine.Services.Analytics;
 
 namespace Kadrel.Tests;
 
 /// <summary>
-/// A fresh runtime over a temporary copy of the shipped assets, with test scene files installed
+/// A <see cref="TestHost"/> over a copy of the shipped assets, with test scene files installed
 /// under the engine scene names the manager can open: "Gameplay" (<see cref="SceneID.Gameplay"/>)
 /// and "InvalidScene" (the name of every identifier without a scene, such as <see cref="SceneID.GameManager"/>).
 /// </summary>
@@ -17,24 +15,19 @@ public sealed class GameWorld : IDisposable
     /// <summary>The identifier whose scene name is "InvalidScene": the second screen tests can open.</summary>
     public const SceneID Second = SceneID.GameManager;
 
-    private bool _quit;
+    private readonly TestHost _host = new(TestAssets.Copy);
     private static readonly string s_testScenes = Path.Combine(SourceFolder(), "assets", "scenes");
 
     public GameWorld(string? gameplay = null, string? second = null)
     {
-        Root = Path.Combine(Path.GetTempPath(), "game-tests-" + Guid.NewGuid().ToString("N"));
-        CopyDirectory(Path.Combine(AppContext.BaseDirectory, "assets"), AssetsPath);
         if (gameplay is not null) Install(gameplay, "Gameplay");
         if (second is not null) Install(second, SceneNames.INVALID_SCENE);
-        Runtime = new Runtime(new RuntimeOptions { DataPath = Path.Combine(Root, "data"), AssetsPath = AssetsPath, Input = Input, ConsoleLogLevel = LogLevel.Error });
-        // The check still completes on a worker thread, only without the stand-in's wait.
-        AnalyticsPlatform.SimulatedDelay = TimeSpan.Zero;
     }
 
-    public string Root { get; }
-    public string AssetsPath => Path.Combine(Root, "assets");
-    public ScriptedInput Input { get; } = new();
-    public Runtime Runtime { get; }
+    public string Root => _host.Root;
+    public string AssetsPath => _host.AssetsPath;
+    public ScriptedInput Input => _host.Input;
+    public Runtime Runtime => _host.Runtime;
     public SceneManager Manager => SceneManager.Instance!;
     public Transform ScenesNode => Manager.Transform.Find("scenes")!;
     public Transform PopupsNode => Manager.Transform.Find("popups")!;
@@ -80,27 +73,9 @@ public sealed class GameWorld : IDisposable
     }
 
     /// <summary>Quits the application: every behaviour hears it and the world is torn down.</summary>
-    public void Quit()
-    {
-        if (_quit) return;
-        _quit = true;
-        // A dependency check still running would otherwise finish inside the next test's world.
-        GameManager.DependencyCheck?.Wait(TimeSpan.FromSeconds(10));
-        Runtime.Dispose();
-    }
+    public void Quit() => _host.Quit();
 
-    public void Dispose()
-    {
-        Quit();
-        try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
-    }
-
-    private static void CopyDirectory(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        foreach (var dir in Directory.GetDirectories(from)) CopyDirectory(dir, Path.Combine(to, Path.GetFileName(dir)));
-    }
+    public void Dispose() => _host.Dispose();
 
     private static string SourceFolder([CallerFilePath] string path = "") => Path.GetDirectoryName(path)!;
 }

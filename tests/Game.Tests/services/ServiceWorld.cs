@@ -5,33 +5,26 @@ using Engine.Services.Analytics;
 
 namespace Kadrel.Tests;
 
-/// <summary>A fresh runtime over a temporary data folder, removed afterwards.</summary>
+/// <summary>A <see cref="TestHost"/> over an empty assets folder, whose file operations a test may make fail.</summary>
 public sealed class ServiceWorld : IDisposable
 {
     // Answers from worker threads normally come within milliseconds; this only stops a broken test from hanging.
     private static readonly TimeSpan WorkerBound = TimeSpan.FromSeconds(20);
 
-    public ServiceWorld()
-    {
-        Root = Path.Combine(Path.GetTempPath(), "game-tests-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(Root, "assets"));
-        Runtime = Create();
-    }
+    private readonly TestHost _host;
 
-    public string Root { get; }
-    public string DataPath => Path.Combine(Root, "data");
-    public Runtime Runtime { get; private set; }
+    public ServiceWorld() => _host = new TestHost(TestAssets.Empty, files: Files);
+
+    public string Root => _host.Root;
+    public string DataPath => _host.DataPath;
+    public Runtime Runtime => _host.Runtime;
     /// <summary>The worlds' file operations, which a test may make fail.</summary>
     public Engine.Tests.FaultyFiles Files { get; } = new();
 
     /// <summary>Quits the current world and starts another over the same folders, as a restart of the game does.</summary>
-    public Runtime Restart()
-    {
-        Runtime.Dispose();
-        return Runtime = Create();
-    }
+    public Runtime Restart() => _host.Restart();
 
-    public void Tick(int frames = 1) => Runtime.Run(frames, 1f / 60f);
+    public void Tick(int frames = 1) => _host.Tick(frames);
 
     /// <summary>Advances frames until <paramref name="condition"/> holds, for answers that arrive on worker threads.</summary>
     public void TickUntil(Func<bool> condition)
@@ -60,17 +53,5 @@ public sealed class ServiceWorld : IDisposable
     public int LogCount(LogLevel level, string fragment) =>
         Runtime.LogSink.History.Count(e => e.Level == level && e.Message.Contains(fragment, StringComparison.Ordinal));
 
-    public void Dispose()
-    {
-        Runtime.Dispose();
-        try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
-    }
-
-    private Runtime Create() => new(new RuntimeOptions
-    {
-        DataPath = DataPath,
-        AssetsPath = Path.Combine(Root, "assets"),
-        Files = Files,
-        ConsoleLogLevel = LogLevel.Error,
-    });
+    public void Dispose() => _host.Dispose();
 }
