@@ -1,5 +1,4 @@
 using Engine.AI;
-using Engine.Colliders;
 using Engine.Core;
 using Engine.Scenes;
 
@@ -8,9 +7,9 @@ namespace Kadrel;
 /// <summary>
 /// What a level template holds (docs/level-templates.md): a root with the <see cref="Level"/> and
 /// the navigation surface, whose ground is the Navmesh layer and whose obstacles are the Obstacle
-/// layer; solid ground on the Navmesh layer; and the main hero, a <see cref="Player"/> on the Player
-/// layer named <see cref="LevelOrder.HeroName"/> directly under the root. Any template whose root
-/// carries a level is one.
+/// layer; and the main hero, a <see cref="Player"/> on the Player layer named
+/// <see cref="LevelOrder.HeroName"/> directly under the root. Any template whose root carries a
+/// level is one, a base that levels are variants of included (its variants add the ground).
 /// </summary>
 public sealed class LevelTemplateCheck : ITemplateCheck
 {
@@ -24,18 +23,10 @@ public sealed class LevelTemplateCheck : ITemplateCheck
             if (surface.WalkableLayers != Layers.NavmeshMask) yield return "expected the navigation surface's walkable layers to be [\"Navmesh\"], the ground's layer";
             if (surface.ObstacleLayers != Layers.ObstacleMask) yield return "expected the navigation surface's obstacle layers to be [\"Obstacle\"], the layer vision cones and crowds stop at";
         }
-        if (!HasGround(template)) yield return "expected ground: a solid collider on the Navmesh layer";
         var hero = template.Transform.Find(LevelOrder.HeroName)?.GameObject;
         if (hero?.GetComponent<Player>() is null)
             yield return $"expected the main hero: an object '{LevelOrder.HeroName}' directly under the root with a Kadrel.Player";
         else if (hero.Layer != Layers.Player)
             yield return $"expected the main hero '{LevelOrder.HeroName}' on the Player layer";
-    }
-
-    private static bool HasGround(GameObject template)
-    {
-        foreach (var collider in template.GetComponentsInChildren<Collider>(includeInactive: false))
-            if (!collider.IsTrigger && collider.GameObject.Layer == Layers.Navmesh) return true;
-        return false;
     }
 }

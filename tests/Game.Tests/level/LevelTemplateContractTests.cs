@@ -34,10 +34,6 @@ public sealed class LevelTemplateContractTests : IDisposable
             "expected an Engine.AI.NavMeshSurface beside the Kadrel.Level on the level's root"
         },
         {
-            $$"""{ "object": { {{Root}}, "children": [ {{Wall}}, {{Hero}} ] } }""",
-            "expected ground: a solid collider on the Navmesh layer"
-        },
-        {
             $$"""{ "object": { "name": "Level2", "components": [ { "type": "Kadrel.Level" }, { "type": "Engine.AI.NavMeshSurface", "walkableLayers": ["Default"] } ], "children": [ {{Street}}, {{Hero}} ] } }""",
             "expected the navigation surface's walkable layers to be [\"Navmesh\"]"
         },
