@@ -10,8 +10,8 @@ namespace Kadrel;
 /// How a hero shows where it stands. A waiting hero is greyed and waves (or dozes, when dormant);
 /// when it joins it takes the team colour with a "+1" pop, a sound, a little bounce and a pulse of
 /// the group counter. Every hero
-/// the stick steers wears a ring on the ground. A blow on a hero flashes it, kicks the camera (harder
-/// for the main hero) and plays a sound. It only watches the hero,
+/// the stick steers wears a ring on the ground. A blow on a hero flashes it, kicks the camera, plays a
+/// sound and vibrates: lightly for an ally, heavily for the main hero. It only watches the hero,
 /// so the rules stay the hero's own.
 /// </summary>
 public sealed class HeroLook : Behaviour
@@ -102,7 +102,10 @@ public sealed class HeroLook : Behaviour
     {
         _flashLeft = FlashSeconds;
         SoundManager.Instance?.PlaySfx("hit");
-        CameraKick.Kick(Gameplay.Instance?.MainPlayer == player ? 1.6f : 1f);
+        bool main = Gameplay.Instance?.MainPlayer == player;
+        CameraKick.Kick(main ? 1.6f : 1f);
+        if (main) Utils.Instance?.VibrateHeavy();
+        else Utils.Instance?.VibrateLight();
     }
 
     /// <summary>Drives the flash from full strength back to the hero's own colours.</summary>

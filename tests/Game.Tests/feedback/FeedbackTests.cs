@@ -1,6 +1,7 @@
 using Engine.Animation;
 using Engine.Audio;
 using Engine.Core;
+using Engine.Platform;
 using Engine.Rendering;
 using Engine.UI;
 
@@ -14,7 +15,11 @@ public sealed class FeedbackTests : IDisposable
 
     private readonly LevelWorld _world = new();
 
-    public FeedbackTests() => _world.WaitForLevel();
+    public FeedbackTests()
+    {
+        DesktopAndroid.Install();
+        _world.WaitForLevel();
+    }
 
     public void Dispose() => _world.Dispose();
 
@@ -60,7 +65,7 @@ public sealed class FeedbackTests : IDisposable
     }
 
     [Fact]
-    public void A_blow_on_the_main_hero_flashes_it_kicks_the_camera_and_sounds_then_settles()
+    public void A_blow_on_the_main_hero_flashes_it_kicks_the_camera_sounds_and_vibrates_heavily_then_settles()
     {
         var noise = _world.Gameplay.VCamera!.GetComponent<CameraNoise>()!;
         _world.Level.WeakenPlayer();
@@ -69,6 +74,7 @@ public sealed class FeedbackTests : IDisposable
         Assert.NotEqual(TeamShirt, ShirtOf("Hero"));
         Assert.True(noise.AmplitudeGain > 0f);
         Assert.Equal(1, Played("hit"));
+        Assert.Equal(["plugin.Vibrate(80, 255)"], DesktopAndroid.VibratorCalls);
 
         _world.Tick(30);
         Near(TeamShirt, ShirtOf("Hero"));
@@ -77,7 +83,7 @@ public sealed class FeedbackTests : IDisposable
     }
 
     [Fact]
-    public void A_blow_that_kills_an_ally_flashes_that_ally_and_takes_its_ring_away()
+    public void A_blow_that_kills_an_ally_flashes_that_ally_vibrates_lightly_and_takes_its_ring_away()
     {
         var ally = _world.Get<Player>("Recruit A");
         ally.Freeze = false;
@@ -91,6 +97,7 @@ public sealed class FeedbackTests : IDisposable
         Assert.NotEqual(TeamShirt, ShirtOf("Recruit A"));
         Assert.False(RingShown("Recruit A"));
         Assert.Equal(1, Played("hit"));
+        Assert.Equal(["plugin.Vibrate(20, 40)"], DesktopAndroid.VibratorCalls);
         Near(TeamShirt, ShirtOf("Hero"));
     }
 
