@@ -35,6 +35,7 @@ public sealed class HeroLook : Behaviour
     private AnimatorController? _teamController;
     private WorldPopups? _popups;
     private Hud? _hud;
+    private Utils? _haptics;
     private bool _waiting;
     private int _lastDefence;
     private bool _wasDead;
@@ -52,6 +53,8 @@ public sealed class HeroLook : Behaviour
         _teamController = _animator?.Controller;
         _popups = FindFirstObjectOfType<WorldPopups>();
         _hud = FindFirstObjectOfType<Hud>();
+        // The vibration service lives for the whole run; taken at the start, not in the middle of a blow.
+        _haptics = Utils.Instance;
         _lastDefence = player!.Defence;
         if (player.Freeze) BeginWaiting();
         if (ring is not null && Gameplay.Instance?.MainPlayer == player)
@@ -104,8 +107,8 @@ public sealed class HeroLook : Behaviour
         SoundManager.Instance?.PlaySfx("hit");
         bool main = Gameplay.Instance?.MainPlayer == player;
         CameraKick.Kick(main ? 1.6f : 1f);
-        if (main) Utils.Instance?.VibrateHeavy();
-        else Utils.Instance?.VibrateLight();
+        if (main) _haptics?.VibrateHeavy();
+        else _haptics?.VibrateLight();
     }
 
     /// <summary>Drives the flash from full strength back to the hero's own colours.</summary>
