@@ -53,8 +53,9 @@ public sealed class HeroLook : Behaviour
         _teamController = _animator?.Controller;
         _popups = FindFirstObjectOfType<WorldPopups>();
         _hud = FindFirstObjectOfType<Hud>();
-        // The vibration service lives for the whole run; taken at the start, not in the middle of a blow.
-        _haptics = Utils.Instance;
+        // The vibration service lives for the whole run: taken when a level in play starts, not in the
+        // middle of its first blow.
+        if (Gameplay.Instance is { IsActiveAndEnabled: true }) _haptics = Utils.Instance;
         _lastDefence = player!.Defence;
         if (player.Freeze) BeginWaiting();
         if (ring is not null && Gameplay.Instance?.MainPlayer == player)
@@ -107,6 +108,7 @@ public sealed class HeroLook : Behaviour
         SoundManager.Instance?.PlaySfx("hit");
         bool main = Gameplay.Instance?.MainPlayer == player;
         CameraKick.Kick(main ? 1.6f : 1f);
+        _haptics ??= Utils.Instance;
         if (main) _haptics?.VibrateHeavy();
         else _haptics?.VibrateLight();
     }

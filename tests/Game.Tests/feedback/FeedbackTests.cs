@@ -15,11 +15,7 @@ public sealed class FeedbackTests : IDisposable
 
     private readonly LevelWorld _world = new();
 
-    public FeedbackTests()
-    {
-        DesktopAndroid.Install();
-        _world.WaitForLevel();
-    }
+    public FeedbackTests() => _world.WaitForLevel();
 
     public void Dispose() => _world.Dispose();
 

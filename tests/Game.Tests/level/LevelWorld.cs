@@ -19,6 +19,8 @@ public sealed class LevelWorld : IDisposable
     public LevelWorld(ScriptedInput? input = null, int level = 1)
     {
         _host = new TestHost(input: input);
+        // The phone's stand-ins, as the desktop host installs them before it boots.
+        Engine.Platform.DesktopAndroid.Install();
         Runtime.Boot("GameManager");
         // The gameplay scene, requested from the first frame on, plays the level the profile names.
         if (level != 1) Profile.Instance!.Level = level;

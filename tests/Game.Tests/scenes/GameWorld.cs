@@ -22,6 +22,8 @@ public sealed class GameWorld : IDisposable
     {
         if (gameplay is not null) Install(gameplay, "Gameplay");
         if (second is not null) Install(second, SceneNames.INVALID_SCENE);
+        // The phone's stand-ins, as the desktop host installs them before it boots.
+        Engine.Platform.DesktopAndroid.Install();
     }
 
     public string Root => _host.Root;
