@@ -51,7 +51,7 @@ public class ConeBench
             var view = new GameObject("ViewRender");
             view.Transform.SetParent(cone.Transform, worldPositionStays: false);
             view.AddComponent<MeshFilter>();
-            view.AddComponent<MeshRenderer>().material = MaterialKind.VisionCone;
+            view.AddComponent<MeshRenderer>().material = MaterialKind.FadingFan;
             var arc = cone.AddComponent<ArcView>();
             Set(arc, "radius", 6f);
             Set(arc, "angle", 60f);

@@ -65,7 +65,7 @@ internal sealed class HotReload : Behaviour
     private void Reload()
     {
         var files = _runtime.Scenes.Files;
-        var problems = new SceneFiles(_runtime, files.Assets, files.Types).CheckAll();
+        var problems = files.Afresh().CheckAll();
         if (problems.Count > 0)
         {
             Log.Warning($"Not reloaded: {problems[0]}");
@@ -101,28 +101,11 @@ internal sealed class HotReload : Behaviour
 
     private void BuildBanner(GameObject host)
     {
-        host.AddComponent<Canvas>().sortingOrder = SortingOrder;
-        _banner = new GameObject("LoadError");
-        _banner.Transform.SetParent(host.Transform, worldPositionStays: false);
-        var rect = _banner.AddComponent<RectTransform>();
-        rect.anchorMin = new Vector2(0, 1);
-        rect.anchorMax = new Vector2(1, 1);
-        rect.pivot = new Vector2(0.5f, 1);
-        rect.sizeDelta = new Vector2(0, 420);
-        var backing = _banner.AddComponent<Image>();
-        backing.color = new Color(0.55f, 0.05f, 0.05f, 0.9f);
-        backing.raycastTarget = false;
-
-        var label = new GameObject("Message");
-        label.Transform.SetParent(_banner.Transform, worldPositionStays: false);
-        var labelRect = label.AddComponent<RectTransform>();
-        labelRect.anchorMin = Vector2.Zero;
-        labelRect.anchorMax = Vector2.One;
-        labelRect.sizeDelta = new Vector2(-64, -48);
-        _message = label.AddComponent<Text>();
-        _message.fontSize = 34;
-        _message.color = new Color(1, 1, 1, 1);
-        _message.raycastTarget = false;
+        UiBuilder.CanvasOn(host, SortingOrder);
+        _banner = UiBuilder.Element(host, "LoadError", new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, 420), pivot: new Vector2(0.5f, 1));
+        UiBuilder.Image(_banner, new Color(0.55f, 0.05f, 0.05f, 0.9f));
+        var label = UiBuilder.Element(_banner, "Message", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-64, -48));
+        _message = UiBuilder.Text(label, "", 34, Color.White, alignment: TextAlignment.UpperLeft);
         _banner.SetActive(false);
     }
 }

@@ -167,19 +167,9 @@ internal static class Program
         var aids = new GameObject("DeveloperAids");
         EngineObject.DontDestroyOnLoad(aids);
         aids.AddComponent<Screenshot>().FolderPath = Path.Combine(dataPath, "screenshots");
-        aids.AddComponent<Canvas>().sortingOrder = 1000;
-
-        var label = new GameObject("FPS");
-        label.Transform.SetParent(aids.Transform, worldPositionStays: false);
-        var rect = label.AddComponent<RectTransform>();
-        rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(0, 1);
-        rect.anchoredPosition = new Vector2(24, -24);
-        rect.sizeDelta = new Vector2(420, 64);
-        var text = label.AddComponent<Text>();
-        text.fontSize = 40;
-        text.bold = true;
-        text.raycastTarget = false;
-        text.color = new Color(1, 1, 1, 0.9f);
-        aids.AddComponent<FPS>().fpsText = text;
+        UiBuilder.CanvasOn(aids, 1000);
+        var corner = new Vector2(0, 1);
+        var label = UiBuilder.Element(aids, "FPS", corner, corner, new Vector2(24, -24), new Vector2(420, 64), pivot: corner);
+        aids.AddComponent<FPS>().fpsText = UiBuilder.Text(label, "", 40, new Color(1, 1, 1, 0.9f), bold: true, alignment: TextAlignment.UpperLeft);
     }
 }

@@ -167,7 +167,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 _counters.Culled++;
                 continue;
             }
-            if (r.material is MaterialKind.VisionCone or MaterialKind.Transparent)
+            if (r.material is MaterialKind.FadingFan or MaterialKind.Transparent)
                 AddTranslucent(new Translucent(r, null), Vector3.DistanceSquared(eye, r.Transform.Position));
             else
             {
@@ -333,7 +333,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (item.Renderer is { } r)
             {
                 if (r.Filter?.SharedMesh is not { } mesh) continue;
-                bool cone = r.material == MaterialKind.VisionCone;
+                bool cone = r.material == MaterialKind.FadingFan;
                 if (cone) Rlgl.DisableBackfaceCulling();
                 DrawMesh(mesh, r.Transform.LocalToWorldMatrix, r.color, cone ? SceneShader.Cone : SceneShader.Lit);
                 if (cone) Rlgl.EnableBackfaceCulling();

@@ -65,12 +65,12 @@ internal sealed class BuzzMarker : RuntimeSystem
 
     private void Build()
     {
-        _marker = OverlayUi.Canvas("Vibration", SortingOrder);
-        var disc = OverlayUi.Element(_marker, "Disc", Vector2.One, Vector2.One, Centre, new Vector2(LargestRing, LargestRing) * 1.15f);
-        OverlayUi.Image(disc, Backing, ImageShape.Circle);
-        var ring = OverlayUi.Element(_marker, "Ring", Vector2.One, Vector2.One, Centre, Vector2.Zero);
+        _marker = UiBuilder.Canvas("Vibration", SortingOrder);
+        var disc = UiBuilder.Element(_marker, "Disc", Vector2.One, Vector2.One, Centre, new Vector2(LargestRing, LargestRing) * 1.15f);
+        UiBuilder.Image(disc, Backing, ImageShape.Circle);
+        var ring = UiBuilder.Element(_marker, "Ring", Vector2.One, Vector2.One, Centre, Vector2.Zero);
         _ring = ring.GetComponent<RectTransform>()!;
-        _ringImage = OverlayUi.Image(ring, Tint, ImageShape.Ring);
-        _label = OverlayUi.Text(OverlayUi.Fill(ring, "Label"), "", 40f, Color.White, bold: true);
+        _ringImage = UiBuilder.Image(ring, Tint, ImageShape.Ring);
+        _label = UiBuilder.Text(UiBuilder.Fill(ring, "Label"), "", 40f, Color.White, bold: true);
     }
 }

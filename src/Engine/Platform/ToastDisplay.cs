@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.UI;
 
 namespace Engine.Platform;
 
@@ -33,10 +34,10 @@ internal sealed class ToastDisplay : RuntimeSystem
     private void ShowNext()
     {
         if (!_waiting.TryDequeue(out var toast)) return;
-        var root = OverlayUi.Canvas("Toast", SortingOrder);
-        var bar = OverlayUi.Element(root, "Bar", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 240), new Vector2(1040, 120));
-        OverlayUi.Image(bar, Backing, Engine.UI.ImageShape.RoundedRectangle).cornerRadius = 60f;
-        OverlayUi.Text(OverlayUi.Fill(bar, "Text"), toast.Text, 34f, Color.White);
+        var root = UiBuilder.Canvas("Toast", SortingOrder);
+        var bar = UiBuilder.Element(root, "Bar", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 240), new Vector2(1040, 120));
+        UiBuilder.Image(bar, Backing, Engine.UI.ImageShape.RoundedRectangle).cornerRadius = 60f;
+        UiBuilder.Text(UiBuilder.Fill(bar, "Text"), toast.Text, 34f, Color.White);
         _shown = root;
         _hideAt = Runtime.Clock.RealtimeSinceStartup + toast.Seconds;
     }

@@ -7,8 +7,8 @@ public enum MaterialKind
     Lit,
     /// <summary>Opaque, the colour as it is.</summary>
     Unlit,
-    /// <summary>Translucent, unlit, both sides; alpha fades out towards a first texture coordinate x of 1 (the distance ratio), drawn after opaque.</summary>
-    VisionCone,
+    /// <summary>A fading translucent fan: unlit, both sides; alpha fades out towards a first texture coordinate x of 1 (the distance ratio), drawn after opaque.</summary>
+    FadingFan,
     /// <summary>Translucent, lit, drawn after opaque, farthest first.</summary>
     Transparent,
 }

@@ -69,6 +69,9 @@ public sealed class SceneFiles
         return template;
     }
 
+    /// <summary>Another reader of the same files that has read nothing yet, to check them as they are now beside a world that has cached them.</summary>
+    public SceneFiles Afresh() => new(_runtime, Assets, Types);
+
     /// <summary>Drops the templates read so far, so the next use reads their files again; objects made from them stay as they are.</summary>
     public void ForgetTemplates()
     {

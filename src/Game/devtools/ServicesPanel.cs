@@ -29,7 +29,6 @@ public sealed class ServicesPanel : Behaviour
     private const float TopMargin = 110f;
     private const float PanelWidth = 0.74f;
     private const float RefreshSeconds = 0.25f;
-    private const int UiLayer = 5;
     private const float ButtonHeight = 84f;
     private const float ButtonPitch = 96f;
     private static readonly Color Backing = new(0f, 0f, 0f, 0.78f);
@@ -62,7 +61,7 @@ public sealed class ServicesPanel : Behaviour
     protected override void Awake()
     {
         _canvas = Element(GameObject, "Canvas", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        _canvas.AddComponent<Canvas>().sortingOrder = SortingOrder;
+        UiBuilder.CanvasOn(_canvas, SortingOrder);
         var panel = Element(_canvas, "Panel", Vector2.Zero, new Vector2(PanelWidth, 1f), Vector2.Zero, Vector2.Zero);
         Fill(panel, Backing, raycastTarget: true);
         Label(Row(panel, "Title", 0), "Services  (F2)", 44f, bold: true);
@@ -200,36 +199,11 @@ public sealed class ServicesPanel : Behaviour
     private static float RowTop(int row) => TopMargin + row * ButtonPitch;
 
     /// <summary>A child rectangle whose pivot is its top centre, so positions count down from the top.</summary>
-    private static GameObject Element(GameObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 sizeDelta)
-    {
-        var go = new GameObject(name) { Layer = UiLayer };
-        go.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        var rect = go.AddComponent<RectTransform>();
-        rect.anchorMin = anchorMin;
-        rect.anchorMax = anchorMax;
-        rect.pivot = new Vector2(0.5f, 1f);
-        rect.anchoredPosition = position;
-        rect.sizeDelta = sizeDelta;
-        return go;
-    }
+    private static GameObject Element(GameObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 sizeDelta) =>
+        UiBuilder.Element(parent, name, anchorMin, anchorMax, position, sizeDelta, pivot: new Vector2(0.5f, 1f));
 
-    private static Image Fill(GameObject go, Color color, bool raycastTarget)
-    {
-        var image = go.AddComponent<Image>();
-        image.color = color;
-        image.raycastTarget = raycastTarget;
-        return image;
-    }
+    private static Image Fill(GameObject go, Color color, bool raycastTarget) => UiBuilder.Image(go, color, raycastTarget: raycastTarget);
 
-    private static Text Label(GameObject go, string text, float fontSize, bool bold = false, TextAlignment alignment = TextAlignment.MiddleCenter)
-    {
-        var label = go.AddComponent<Text>();
-        label.text = text;
-        label.fontSize = fontSize;
-        label.color = Color.White;
-        label.bold = bold;
-        label.alignment = alignment;
-        label.raycastTarget = false;
-        return label;
-    }
+    private static Text Label(GameObject go, string text, float fontSize, bool bold = false, TextAlignment alignment = TextAlignment.MiddleCenter) =>
+        UiBuilder.Text(go, text, fontSize, Color.White, bold, alignment);
 }

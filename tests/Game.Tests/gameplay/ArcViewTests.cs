@@ -288,7 +288,7 @@ public sealed class ArcViewTests : IDisposable
         var view = new GameObject("ViewRender");
         view.Transform.SetParent(cone.Transform, worldPositionStays: false);
         view.AddComponent<MeshFilter>();
-        view.AddComponent<MeshRenderer>().material = MaterialKind.VisionCone;
+        view.AddComponent<MeshRenderer>().material = MaterialKind.FadingFan;
         var arc = cone.AddComponent<ArcView>();
         CharacterWorld.Set(arc, "radius", radius);
         CharacterWorld.Set(arc, "angle", 60f);

@@ -28,17 +28,17 @@ internal sealed class AdOverlay
     {
         RewardedPlacement = rewardedPlacement;
         CountdownEnd = now + duration;
-        _root = OverlayUi.Canvas("Ad", SortingOrder);
-        var backdrop = OverlayUi.Fill(_root, "Backdrop");
-        OverlayUi.Image(backdrop, Backdrop, raycastTarget: true);
+        _root = UiBuilder.Canvas("Ad", SortingOrder);
+        var backdrop = UiBuilder.Fill(_root, "Backdrop");
+        UiBuilder.Image(backdrop, Backdrop, raycastTarget: true);
         backdrop.AddComponent<Button>().Clicked += () => _clicked = true;
-        OverlayUi.Text(Centred(backdrop, "Title", 260f, 320f), "AD", 260f, Color.White, bold: true);
-        OverlayUi.Text(Centred(backdrop, "Kind", 40f, 90f), title, 52f, Faint);
-        OverlayUi.Text(Centred(backdrop, "Stand-in", 560f, 80f), "DESKTOP STAND-IN - NOT A REAL AD", 44f, Faint, bold: true);
-        _countdown = OverlayUi.Text(Centred(backdrop, "Countdown", -140f, 110f), "", 64f, Color.White);
-        _close = OverlayUi.Element(backdrop, "Close", Vector2.One, Vector2.One, new Vector2(-110, -110), new Vector2(130, 130));
-        OverlayUi.Image(_close, CloseFill, ImageShape.Circle, raycastTarget: true);
-        OverlayUi.Text(OverlayUi.Fill(_close, "Cross"), "X", 64f, Backdrop, bold: true);
+        UiBuilder.Text(Centred(backdrop, "Title", 260f, 320f), "AD", 260f, Color.White, bold: true);
+        UiBuilder.Text(Centred(backdrop, "Kind", 40f, 90f), title, 52f, Faint);
+        UiBuilder.Text(Centred(backdrop, "Stand-in", 560f, 80f), "DESKTOP STAND-IN - NOT A REAL AD", 44f, Faint, bold: true);
+        _countdown = UiBuilder.Text(Centred(backdrop, "Countdown", -140f, 110f), "", 64f, Color.White);
+        _close = UiBuilder.Element(backdrop, "Close", Vector2.One, Vector2.One, new Vector2(-110, -110), new Vector2(130, 130));
+        UiBuilder.Image(_close, CloseFill, ImageShape.Circle, raycastTarget: true);
+        UiBuilder.Text(UiBuilder.Fill(_close, "Cross"), "X", 64f, Backdrop, bold: true);
         _close.AddComponent<Button>().Clicked += () => CloseRequested = true;
         _close.SetActive(false);
         ShowRemaining(now);
@@ -77,5 +77,5 @@ internal sealed class AdOverlay
     public void Destroy() => EngineObject.Destroy(_root);
 
     private static GameObject Centred(GameObject parent, string name, float y, float height) =>
-        OverlayUi.Element(parent, name, new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0, y), new Vector2(0, height));
+        UiBuilder.Element(parent, name, new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0, y), new Vector2(0, height));
 }

@@ -17,12 +17,12 @@ internal sealed class BannerStrip
 
     public BannerStrip(BannerPosition position)
     {
-        _root = OverlayUi.Canvas("Banner", SortingOrder);
+        _root = UiBuilder.Canvas("Banner", SortingOrder);
         float edge = position == BannerPosition.Top ? 1f : 0f;
-        var strip = OverlayUi.Element(_root, "Strip", new Vector2(0f, edge), new Vector2(1f, edge), Vector2.Zero, new Vector2(0, Height));
+        var strip = UiBuilder.Element(_root, "Strip", new Vector2(0f, edge), new Vector2(1f, edge), Vector2.Zero, new Vector2(0, Height));
         strip.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, edge);
-        OverlayUi.Image(strip, Fill, raycastTarget: true);
-        OverlayUi.Text(OverlayUi.Fill(strip, "Label"), "AD  banner", 56f, Color.White, bold: true);
+        UiBuilder.Image(strip, Fill, raycastTarget: true);
+        UiBuilder.Text(UiBuilder.Fill(strip, "Label"), "AD  banner", 56f, Color.White, bold: true);
         strip.AddComponent<Button>().Clicked += () => _clicked = true;
     }
 

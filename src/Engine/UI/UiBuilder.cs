@@ -1,35 +1,44 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.UI;
 
-namespace Engine.Platform;
+namespace Engine.UI;
 
 /// <summary>
-/// Builds the stand-ins' on-screen overlays from ordinary UI objects, so any host that draws
-/// canvases shows them and a headless world runs the same objects unseen. Main thread only.
+/// Builds UI made at run time (the stand-ins' overlays, the developer aids, the services panel, the
+/// reload banner) from ordinary UI objects on the UI layer, so any host that draws canvases shows
+/// it and a headless world runs the same objects unseen. Main thread only.
 /// </summary>
-internal static class OverlayUi
+public static class UiBuilder
 {
     /// <summary>The layer UI objects live on, as in the scene files.</summary>
-    private const int UiLayer = 5;
+    public const int UiLayer = 5;
 
     /// <summary>A root canvas that survives scene loads.</summary>
     public static GameObject Canvas(string name, int sortingOrder)
     {
         var root = new GameObject(name) { Layer = UiLayer };
-        root.AddComponent<Canvas>().sortingOrder = sortingOrder;
+        CanvasOn(root, sortingOrder);
         EngineObject.DontDestroyOnLoad(root);
         return root;
     }
 
-    /// <summary>A child rectangle between the given anchors, offset and grown by canvas units.</summary>
-    public static GameObject Element(GameObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 sizeDelta)
+    /// <summary>Makes an existing object a canvas.</summary>
+    public static Canvas CanvasOn(GameObject go, int sortingOrder)
+    {
+        var canvas = go.AddComponent<Canvas>();
+        canvas.sortingOrder = sortingOrder;
+        return canvas;
+    }
+
+    /// <summary>A child rectangle between the given anchors, offset and grown by canvas units, placed by its pivot (its centre unless given).</summary>
+    public static GameObject Element(GameObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 sizeDelta, Vector2? pivot = null)
     {
         var go = new GameObject(name) { Layer = UiLayer };
         go.Transform.SetParent(parent.Transform, worldPositionStays: false);
         var rect = go.AddComponent<RectTransform>();
         rect.anchorMin = anchorMin;
         rect.anchorMax = anchorMax;
+        if (pivot is { } p) rect.pivot = p;
         rect.anchoredPosition = position;
         rect.sizeDelta = sizeDelta;
         return go;
@@ -47,14 +56,14 @@ internal static class OverlayUi
         return image;
     }
 
-    public static Text Text(GameObject go, string text, float fontSize, Color color, bool bold = false)
+    public static Text Text(GameObject go, string text, float fontSize, Color color, bool bold = false, TextAlignment alignment = TextAlignment.MiddleCenter)
     {
         var label = go.AddComponent<Text>();
         label.text = text;
         label.fontSize = fontSize;
         label.color = color;
         label.bold = bold;
-        label.alignment = TextAlignment.MiddleCenter;
+        label.alignment = alignment;
         label.raycastTarget = false;
         return label;
     }
