@@ -44,6 +44,12 @@ public sealed class HeroLook : Behaviour
     /// <summary>True while the hero waits to be recruited and wears the grey look.</summary>
     public bool Waiting => _waiting;
 
+    /// <summary>Takes the hero's present colours as its own once its look has changed (another skin).</summary>
+    public void KeepColors()
+    {
+        for (int i = 0; i < _renderers.Length; i++) _teamColors[i] = _renderers[i].color;
+    }
+
     protected override void Start()
     {
         _renderers = GetComponentsInChildren<MeshRenderer>(includeInactive: true);

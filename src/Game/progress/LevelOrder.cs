@@ -5,7 +5,8 @@ namespace Kadrel;
 
 /// <summary>
 /// The run of levels in playing order. When the gameplay scene is made, it puts in the level that
-/// the profile's level number names, with its main hero, and points the camera at that hero.
+/// the profile's level number names, with its main hero in the skin the profile has it wear, and
+/// points the camera at that hero.
 /// After the last level the run goes round again: level number n plays template (n - 1) mod the
 /// number of levels, while the number itself keeps counting up.
 /// </summary>
@@ -17,6 +18,7 @@ public sealed class LevelOrder : Behaviour
     [EditorField] private List<Level> levels = new();
     [EditorField] private Gameplay? gameplay;
     [EditorField] private FollowCamera? followCamera;
+    [EditorField] private HeroSkins? skins;
 
     /// <summary>The level number being played, 1 for the first, as the profile held it when the scene was made.</summary>
     public int Number { get; private set; } = 1;
@@ -35,6 +37,7 @@ public sealed class LevelOrder : Behaviour
         var hero = level.Transform.Find(HeroName)?.GetComponent<Player>()
             ?? throw new InvalidOperationException($"level template '{template.Name}' has no main hero '{HeroName}' under its root");
         gameplay!.PlaceLevel(level, hero);
+        skins?.Dress(hero);
         followCamera!.target = hero.Transform;
     }
 }

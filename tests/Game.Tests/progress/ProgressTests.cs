@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Engine.Core;
 using Engine.Input;
 using Engine.Services.Ads;
@@ -111,6 +110,55 @@ public sealed class ProgressTests
         Assert.Equal(Vector3.One, badge.LocalScale);
     }
 
+    [Fact]
+    public void TheSkinsPopupWearsAnOwnedSkinUnlocksOneTheCoinsPayForAndRefusesOneTheyDoNot()
+    {
+        using var world = new LevelWorld();
+        world.WaitForLevel();
+        var profile = Profile.Instance!;
+        profile.CoinAmount = 200;
+        var torso = world.Hero.Transform.Find("Model/Hips/Spine/Chest/Torso")!.GameObject.GetComponent<Engine.Rendering.MeshRenderer>()!;
+        var skins = world.Gameplay.GetComponent<HeroSkins>()!.All;
+        Assert.Equal(skins.Single(s => s.name == "Boy").shirt, torso.color);
+
+        Click(world, world.Gameplay.Transform.Find("UI/Skins")!.GameObject.GetComponent<RectTransform>()!);
+        var popup = WaitForPopup<SkinsPopup>(world);
+        Assert.Equal(0f, Engine.Core.Time.TimeScale);
+        void Press(int row) => Click(world, Find<RectTransform>(popup, $"Panel/Row {row}/Button"));
+        string Action(int row) => Find<Text>(popup, $"Panel/Row {row}/Button/Label").text;
+        Assert.Equal(["WEAR", "WORN", "WEAR", "150", "400"], Enumerable.Range(1, 5).Select(Action));
+
+        Press(3);
+        Assert.Equal(("Girl", 200), (profile.CurrentSkin, profile.CoinAmount));
+        Press(5);
+        Assert.Equal(("Girl", 200, false), (profile.CurrentSkin, profile.CoinAmount, profile.Skins!.Contains("Ninja")));
+        Press(4);
+        Assert.Equal(("Knight", 50), (profile.CurrentSkin, profile.CoinAmount));
+        Assert.Equal(skins.Single(s => s.name == "Knight").shirt, torso.color);
+        Assert.Equal(["WEAR", "WEAR", "WEAR", "WORN", "400"], Enumerable.Range(1, 5).Select(Action));
+        var saved = Saved(world);
+        Assert.Equal((50, 3), (saved.nCoins, saved.currentSkin));
+        Assert.Equal(["Humanoid", "Boy", "Girl", "Knight"], saved.skins);
+
+        world.Input.TapKey(KeyCode.Escape);
+        Assert.True(world.RunUntil(() => !EngineObject.IsAlive(popup), PopupFrames), "the back key did not close the skins popup");
+        Assert.Equal(1f, Engine.Core.Time.TimeScale);
+    }
+
+    [Fact]
+    public void TheNextLevelDressesTheMainHeroInTheSkinWorn()
+    {
+        using var world = new LevelWorld(level: 2);
+        world.WaitForLevel();
+        Profile.Instance!.CurrentSkin = "Girl";
+        var old = world.Gameplay;
+        old.Restart();
+        Assert.True(world.RunUntil(() => Gameplay.Instance is { GameState: GameState.Init } now && now != old, PopupFrames));
+
+        var torso = world.Hero.Transform.Find("Model/Hips/Spine/Chest/Torso")!.GameObject.GetComponent<Engine.Rendering.MeshRenderer>()!;
+        Assert.Equal(world.Gameplay.GetComponent<HeroSkins>()!.All.Single(s => s.name == "Girl").shirt, torso.color);
+    }
+
     /// <summary>Ticks until the popup has popped fully in over the dimming shield.</summary>
     private static T WaitForPopup<T>(LevelWorld world) where T : Popup
     {
@@ -143,7 +191,6 @@ public sealed class ProgressTests
     private static Profile.UserData Saved(LevelWorld world)
     {
         world.Tick();
-        string text = File.ReadAllText(Path.Combine(world.DataPath, "save.dat"));
-        return JsonSerializer.Deserialize<Profile.UserData>(Security.Decrypt(text, BuildSettings.Current.SavePassphrase), new JsonSerializerOptions { IncludeFields = true })!;
+        return Profile.DecodeSave(File.ReadAllText(Path.Combine(world.DataPath, "save.dat")), BuildSettings.Current.SavePassphrase);
     }
 }

@@ -1,0 +1,68 @@
+using Engine.Core;
+using Engine.Rendering;
+
+namespace Kadrel;
+
+/// <summary>
+/// The looks the main hero can wear, in the order the skins popup shows them. The profile's skins
+/// are the ones owned and its current skin the one worn; a skin not owned yet is unlocked with
+/// coins. The look is put on the main hero as the level is made and again at every change.
+/// </summary>
+public sealed class HeroSkins : Behaviour
+{
+    private const float WaistShade = 0.8f;
+
+    [EditorField] private List<HeroSkin> skins = new();
+
+    public IReadOnlyList<HeroSkin> All => skins;
+
+    public static bool Owns(string name) => Profile.Instance?.Skins?.Contains(name) == true;
+
+    public static bool Wears(string name) => Profile.Instance?.CurrentSkin == name;
+
+    /// <summary>Wears an owned skin, or unlocks one the coins pay for (which also wears it); false when neither can be done.</summary>
+    public bool Choose(HeroSkin skin)
+    {
+        if (Profile.Instance is not { } profile) return false;
+        if (Owns(skin.name)) profile.CurrentSkin = skin.name;
+        else if (profile.CoinAmount >= skin.price)
+        {
+            profile.CoinAmount -= skin.price;
+            profile.UnlockSkin(skin.name);
+        }
+        else return false;
+        if (Gameplay.Instance?.MainPlayer is { } hero)
+        {
+            Dress(hero);
+            hero.GetComponent<HeroLook>()?.KeepColors();
+        }
+        return true;
+    }
+
+    /// <summary>Colours the hero's body parts in the skin the profile has it wear; an unknown skin leaves the laid-out look.</summary>
+    public void Dress(Player hero)
+    {
+        var worn = Worn();
+        if (worn is null) return;
+        foreach (var part in hero.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            if (ColourOf(part.GameObject.Name, worn) is { } colour) part.color = colour;
+    }
+
+    private HeroSkin? Worn()
+    {
+        string current = Profile.Instance?.CurrentSkin ?? "";
+        foreach (var skin in skins)
+            if (skin.name == current) return skin;
+        return null;
+    }
+
+    private static Color? ColourOf(string part, HeroSkin skin) => part switch
+    {
+        "Torso" or "Sleeve" => skin.shirt,
+        "Waist" => new Color(skin.shirt.R * WaistShade, skin.shirt.G * WaistShade, skin.shirt.B * WaistShade, skin.shirt.A),
+        "Pelvis" or "Thigh" or "Shin" => skin.trousers,
+        "Hair" or "Fringe" => skin.hair,
+        "Skull" or "Forearm" or "Fist" => skin.skin,
+        _ => null,
+    };
+}
