@@ -7,7 +7,7 @@ namespace Kadrel;
 /// <summary>
 /// The looks of the main hero, from the skins button of the heads-up display: the one worn, the
 /// ones owned to wear, and the others with the coins they cost. The game's time stands still
-/// while it is open.
+/// while it is open; it closes by itself when the level it was opened over is replaced.
 /// </summary>
 public sealed class SkinsPopup : PausingPopup
 {
@@ -21,6 +21,11 @@ public sealed class SkinsPopup : PausingPopup
         base.Open(data);
         _skins = Gameplay.Instance?.GetComponent<HeroSkins>();
         Refresh();
+    }
+
+    protected override void Update()
+    {
+        if (!Closing && !IsAlive(_skins)) Close();
     }
 
     /// <summary>A row's button: wears or unlocks the skin at that place.</summary>

@@ -12,6 +12,8 @@ namespace Kadrel.Tests;
 public sealed class LevelWorld : IDisposable
 {
     public const float FrameSeconds = TestHost.Frame;
+    /// <summary>The random seed of a scripted desktop run (the host's default under --script).</summary>
+    public const int ScriptSeed = 1;
 
     private readonly TestHost _host;
 
@@ -21,6 +23,8 @@ public sealed class LevelWorld : IDisposable
         _host = new TestHost(input: input);
         // The phone's stand-ins, as the desktop host installs them before it boots.
         Engine.Platform.DesktopAndroid.Install();
+        // Seeded as a scripted desktop run is, so a recorded route replays the same game, struck allies included.
+        Engine.Platform.EngineRandom.InitState(ScriptSeed);
         Runtime.Boot("GameManager");
         // The gameplay scene, requested from the first frame on, plays the level the profile names.
         if (level != 1) Profile.Instance!.Level = level;
