@@ -36,8 +36,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly List<Translucent> _translucent = new();
     private readonly List<ulong> _opaqueOrder = new();
     private readonly List<ulong> _translucentOrder = new();
-    private readonly ShadowBatch _shadows = new();
-    private readonly List<MeshBatch> _batches = new();
+    // Two sets of batch buffers, used in turn: refilling a buffer that the previous frame still
+    // draws from would make the driver wait for that frame.
+    private readonly ShadowBatch[] _shadowSets = [new(), new()];
+    private readonly List<MeshBatch>[] _batchSets = [new(), new()];
+    private int _set;
     private readonly EngineMesh _quad = EngineMesh.Primitive(PrimitiveType.Quad);
     private readonly Texture2D _white;
     private Material _material;
@@ -54,6 +57,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public int ScreenHeight => Raylib.GetScreenHeight();
 
     private RenderCounters _counters;
+    private ShadowBatch Shadows => _shadowSets[_set];
+    private List<MeshBatch> Batches => _batchSets[_set];
     private bool _groundFillsView;
 
     private readonly record struct Opaque(int Mode, MeshRenderer Renderer, EngineMesh Mesh);
@@ -66,6 +71,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         Raylib.BeginDrawing();
         _counters = default;
+        _set ^= 1;
         var world = RenderWorld.Of(runtime);
         var camera = world.MainCamera;
         int width = ScreenWidth, height = ScreenHeight;
@@ -149,7 +155,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _translucent.Clear();
         _opaqueOrder.Clear();
         _translucentOrder.Clear();
-        _shadows.Clear();
+        Shadows.Clear();
         _groundFillsView = false;
         var box = world.Primitive(PrimitiveType.Box);
         var plane = world.Primitive(PrimitiveType.Plane);
@@ -209,7 +215,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         float strength = Math.Clamp(1f - lift / 4f, 0f, 1f);
         if (strength <= 0f) return;
         if (!view.Sees(new Vector3(centre.X, 0f, centre.Z), radius)) return;
-        _shadows.Add(centre, radius, strength);
+        Shadows.Add(centre, radius, strength);
     }
 
     /// <summary>
@@ -256,8 +262,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private MeshBatch NextBatch(ref int used)
     {
-        if (used == _batches.Count) _batches.Add(new MeshBatch());
-        var batch = _batches[used++];
+        if (used == Batches.Count) Batches.Add(new MeshBatch());
+        var batch = Batches[used++];
         batch.Clear();
         return batch;
     }
@@ -310,15 +316,15 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private void DrawShadows()
     {
-        if (_shadows.Count == 0) return;
+        if (Shadows.Count == 0) return;
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        var mesh = _shadows.Upload();
+        var mesh = Shadows.Upload();
         _material.Maps[(int)MaterialMapIndex.Diffuse].Color = ToRl(ShadowColour);
         _shader.SetMode(SceneShader.Shadow);
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
         _counters.DrawCalls++;
-        _counters.Triangles += _shadows.TriangleCount;
+        _counters.Triangles += Shadows.TriangleCount;
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
@@ -428,8 +434,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
-        _shadows.Dispose();
-        foreach (var batch in _batches) batch.Dispose();
+        foreach (var shadows in _shadowSets) shadows.Dispose();
+        foreach (var batches in _batchSets)
+            foreach (var batch in batches) batch.Dispose();
         foreach (var t in _textures.Values) if (t.Id != 0) Raylib.UnloadTexture(t);
         _textures.Clear();
         _shader.Dispose();
