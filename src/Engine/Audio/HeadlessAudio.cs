@@ -5,19 +5,23 @@ namespace Engine.Audio;
 /// <summary>
 /// A backend without sound for tests and headless runs. Voices run on the runtime's real
 /// (unscaled) clock for the clip's nominal length: pitch does not change how long a voice lasts
-/// here. Every start is recorded in <see cref="Played"/>.
+/// here. The latest starts are recorded in <see cref="Played"/>; older ones are let go so a long
+/// run keeps a fixed amount of memory.
 /// </summary>
 public sealed class HeadlessAudio : IAudioBackend
 {
+    /// <summary>How many of the latest starts <see cref="Played"/> holds at most.</summary>
+    public const int History = 512;
+
     private readonly Clock _clock;
     private readonly Dictionary<int, Voice> _voices = new();
-    private readonly List<PlayedSound> _played = new();
+    private readonly List<PlayedSound> _played = new(History);
     private readonly List<int> _ended = new();
     private int _lastHandle;
 
     public HeadlessAudio(Clock clock) => _clock = clock;
 
-    /// <summary>Every voice started, in order.</summary>
+    /// <summary>The voices started, in order: all of them, or the latest <see cref="History"/> or more.</summary>
     public IReadOnlyList<PlayedSound> Played => _played;
 
     /// <summary>How many voices are playing now.</summary>
@@ -39,6 +43,8 @@ public sealed class HeadlessAudio : IAudioBackend
         int handle = ++_lastHandle;
         double now = Now;
         _voices[handle] = new Voice(clip, now, loop ? double.PositiveInfinity : now + clip.Length);
+        // Dropping the older half at once keeps the list's storage and makes the shift rare.
+        if (_played.Count == History) _played.RemoveRange(0, History / 2);
         _played.Add(new PlayedSound(clip, volume, pitch, loop, (float)now));
         return handle;
     }

@@ -101,6 +101,9 @@ public sealed class SceneManager : Singleton<SceneManager>
     public void OpenScene(SceneID sceneId, object? data, SceneOpenType openType)
     {
         if (data is null && LastRequest is SceneOpenAction { Data: null } last && last.SceneId == sceneId && last.OpenType == openType) return;
+        // With nothing queued or under way, an open of a scene already on screen would end without
+        // effect on its turn; it ends here, so the start-up's request of every frame costs nothing.
+        if (data is null && LastRequest is null && IsOnScreen(sceneId)) return;
         Enqueue(new SceneOpenAction(sceneId, openType, data));
     }
 
@@ -336,6 +339,9 @@ public sealed class SceneManager : Singleton<SceneManager>
         popup.AnimateOut();
         if (wasLast) popupShield!.Hide();
     }
+
+    private bool IsOnScreen(SceneID id) =>
+        _scenes.TryGetValue(SceneNames.GetSceneName(id), out var view) && view != null && view.GameObject.ActiveSelf;
 
     private void LoadScene(SceneID id)
     {

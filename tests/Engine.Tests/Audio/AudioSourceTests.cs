@@ -144,6 +144,20 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void The_headless_history_keeps_the_latest_starts_in_a_fixed_room()
+    {
+        var audio = new HeadlessAudio(_world.Runtime.Clock);
+        var clips = Enumerable.Range(0, 3).Select(i => AudioClip.Create($"c{i}", 1f)).ToArray();
+        int starts = 3 * HeadlessAudio.History + 7;
+        for (int i = 0; i < starts; i++) audio.Play(clips[i % 3], 1f, 1f, loop: false);
+
+        Assert.InRange(audio.Played.Count, HeadlessAudio.History / 2, HeadlessAudio.History);
+        // The kept ones are the latest, in order.
+        var expected = Enumerable.Range(starts - audio.Played.Count, audio.Played.Count).Select(i => $"c{i % 3}");
+        Assert.Equal(expected, audio.Played.Select(p => p.Clip.Name));
+    }
+
+    [Fact]
     public void The_backend_can_be_replaced_until_something_plays()
     {
         var mine = new HeadlessAudio(_world.Runtime.Clock);

@@ -64,6 +64,25 @@ public class SceneManagerTests
     }
 
     [Fact]
+    public void AnOpenOfTheSceneOnScreenWithNothingWaitingQueuesNothingButBehindAnotherRequestItWaitsItsTurn()
+    {
+        using var world = new GameWorld(gameplay: "SceneA");
+        world.Boot(startUp: false);
+        world.Manager.OpenScene(SceneID.Gameplay, null, SceneOpenType.Additive);
+        world.Tick(2);
+
+        world.Manager.OpenScene(SceneID.Gameplay, null, SceneOpenType.Additive);
+        Assert.Equal(0, world.Manager.PendingActionCount);
+        Assert.False(world.Manager.IsBusy);
+
+        world.Manager.CloseScene(SceneID.Gameplay);
+        world.Manager.OpenScene(SceneID.Gameplay, null, SceneOpenType.Additive);
+        Assert.Equal(2, world.Manager.PendingActionCount);
+        world.Tick(2);
+        Assert.Equal(["A init none", "A in", "A out", "A init none", "A in"], ViewLog.Entries);
+    }
+
+    [Fact]
     public void ABusyPopupLeavesNoBacklogOfStartUpRequestsSoTheNextRequestRunsAtOnce()
     {
         using var world = new GameWorld(second: "HeldPopup");
