@@ -119,8 +119,14 @@ public sealed class ProfileTests : IDisposable
         { """{"nCoins":5,"level":3,"playCount":2,"nTablets":2,"firstTime":"01/02/2023 10:00:00","skins":null,"currentSkin":0}""", (5, 3, 2, 2, "Humanoid,Boy,Girl", 1), "Boy", true },
         { """{"nCoins":5,"level":0,"playCount":2,"nTablets":2,"firstTime":"01/02/2023 10:00:00","skins":["Boy"],"currentSkin":0}""", (5, 1, 2, 2, "Boy", 0), "Boy", true },
         { """{"nCoins":5,"level":3,"playCount":2,"nTablets":-3,"firstTime":"01/02/2023 10:00:00","skins":["Boy"],"currentSkin":0}""", (5, 3, 2, 1, "Boy", 0), "Boy", true },
+        { """{"nCoins":5,"level":3,"playCount":2,"nTablets":0,"firstTime":"01/02/2023 10:00:00","skins":["Boy"],"currentSkin":0}""", (5, 3, 2, 1, "Boy", 0), "Boy", true },
+        { """{"nCoins":5,"level":-3,"playCount":2,"nTablets":1,"firstTime":"01/02/2023 10:00:00","skins":["Boy"],"currentSkin":0}""", (5, 1, 2, 1, "Boy", 0), "Boy", true },
         { """{"nCoins":9,"gems":40}""", (9, 1, 0, 1, "Humanoid,Boy,Girl", 1), "Boy", true },
         { """{"nCoins":5,"level":3,"playCount":2,"nTablets":2,"firstTime":"01/02/2023 10:00:00","skins":["Boy","Girl"],"currentSkin":7}""", (5, 3, 2, 2, "Boy,Girl", 7), "", false },
+        // An index just past the list, or below it, selects no skin either; the last one does.
+        { """{"nCoins":5,"level":3,"playCount":2,"nTablets":2,"firstTime":"01/02/2023 10:00:00","skins":["Boy","Girl"],"currentSkin":2}""", (5, 3, 2, 2, "Boy,Girl", 2), "", false },
+        { """{"nCoins":5,"level":3,"playCount":2,"nTablets":2,"firstTime":"01/02/2023 10:00:00","skins":["Boy","Girl"],"currentSkin":-1}""", (5, 3, 2, 2, "Boy,Girl", -1), "", false },
+        { """{"nCoins":5,"level":1,"playCount":2,"nTablets":1,"firstTime":"01/02/2023 10:00:00","skins":["Boy","Girl"],"currentSkin":1}""", (5, 1, 2, 1, "Boy,Girl", 1), "Girl", false },
     };
 
     [Theory]
@@ -180,8 +186,12 @@ public sealed class ProfileTests : IDisposable
     [Theory]
     [InlineData("index", "-1", "Humanoid,Boy,Girl", 1, false)]
     [InlineData("index", "3", "Humanoid,Boy,Girl", 1, false)]
+    [InlineData("index", "0", "Humanoid,Boy,Girl", 0, true)]
+    [InlineData("index", "1", "Humanoid,Boy,Girl", 1, true)]
     [InlineData("index", "2", "Humanoid,Boy,Girl", 2, true)]
+    [InlineData("name", "Humanoid", "Humanoid,Boy,Girl", 0, true)]
     [InlineData("name", "Girl", "Humanoid,Boy,Girl", 2, true)]
+    [InlineData("name", "", "Humanoid,Boy,Girl", 1, false)]
     [InlineData("name", "girl", "Humanoid,Boy,Girl", 1, false)]
     [InlineData("name", "Ninja", "Humanoid,Boy,Girl", 1, false)]
     [InlineData("unlock", "Humanoid", "Humanoid,Boy,Girl", 1, false)]
@@ -201,8 +211,9 @@ public sealed class ProfileTests : IDisposable
         }
         _world.Tick();
 
-        Assert.Equal((skins, index), (string.Join(",", profile.Skins!), profile.CurrentSkinIndex));
+        Assert.Equal((skins, index, skins.Split(',')[index]), (string.Join(",", profile.Skins!), profile.CurrentSkinIndex, profile.CurrentSkin));
         Assert.Equal(writes ? 1 : 0, _saveWrites);
+        Assert.Equal(index, SavedRecord().currentSkin);
     }
 
     [Fact]
