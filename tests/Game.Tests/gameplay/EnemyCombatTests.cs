@@ -255,4 +255,90 @@ public class EnemyCombatTests
 
         Assert.Equal(0f, MathEx.DeltaAngle(-45f, enemy.Model().LocalEulerAngles.Y), 2);
     }
+
+    public enum Ineligible { Frozen, Dormant, Charmed, Dead, Celebrating }
+
+    [Theory]
+    [InlineData(Ineligible.Frozen, false)]
+    [InlineData(Ineligible.Dormant, false)]
+    [InlineData(Ineligible.Charmed, false)]
+    [InlineData(Ineligible.Dead, false)]
+    [InlineData(Ineligible.Celebrating, false)]
+    [InlineData(Ineligible.Frozen, true)]
+    [InlineData(Ineligible.Dormant, true)]
+    [InlineData(Ineligible.Charmed, true)]
+    [InlineData(Ineligible.Dead, true)]
+    [InlineData(Ineligible.Celebrating, true)]
+    public void TheConeNeverChasesAHeroOutOfPlayOrWaiting(Ineligible how, bool patrol)
+    {
+        using var world = new LevelSandbox();
+        var enemy = world.AddEnemy(Vector3.Zero, patrol: patrol, offsets: patrol ? [new(0, 0, 8)] : null);
+        // A patrol that stays where it is keeps the hero in the middle of its view.
+        LevelSandbox.Set(enemy, "walkSpeed", 0f);
+        var hero = world.AddAlly(new Vector3(0, 0, 3), join: false);
+        hero.Freeze = true;
+        world.Tick();
+        switch (how)
+        {
+            case Ineligible.Dormant: hero.IsActor = true; break;
+            case Ineligible.Charmed: hero.ChangeState(state.Enchanted); break;
+            case Ineligible.Dead: hero.ChangeState(state.Dead); break;
+            case Ineligible.Celebrating: hero.ChangeState(state.Win); break;
+        }
+        if (how != Ineligible.Frozen) hero.Freeze = false;
+        world.Tick(5);
+
+        Assert.Equal(patrol ? state.Patrol : state.Idle, enemy.State);
+        Assert.Null(enemy.Target());
+        Assert.Equal(Colour(enemy, "normalColor"), Tint(enemy).color);
+    }
+
+    public enum Ending { HeroGotAway, HeroLeftPlay, BlowKilledIt }
+
+    [Theory]
+    [InlineData(false, Ending.HeroGotAway)]
+    [InlineData(false, Ending.HeroLeftPlay)]
+    [InlineData(false, Ending.BlowKilledIt)]
+    [InlineData(true, Ending.HeroGotAway)]
+    [InlineData(true, Ending.HeroLeftPlay)]
+    [InlineData(true, Ending.BlowKilledIt)]
+    public void TheConeShowsItsActiveColourWhileAHeroIsSpottedAndItsNormalOneBackAtRest(bool patrol, Ending ending)
+    {
+        using var world = new LevelSandbox();
+        world.Hero.Defence = 5;
+        var enemy = world.AddEnemy(Vector3.Zero, patrol: patrol, offsets: patrol ? [new(0, 0, 8)] : null);
+        LevelSandbox.Set(enemy, "walkSpeed", 0f);
+        // A chaser that cannot move keeps the hero where the test puts it.
+        LevelSandbox.Set(enemy, "runSpeed", 0f);
+        var tint = Tint(enemy);
+        // The blow kills the one ally of the group: then nobody is left in view.
+        var hero = world.AddAlly(new Vector3(0, 0, ending == Ending.BlowKilledIt ? 1.2f : 3f), join: ending == Ending.BlowKilledIt);
+        var normal = Colour(enemy, "normalColor");
+        var active = Colour(enemy, "activeColor");
+        Assert.NotEqual(normal, active);
+
+        world.Tick();
+        Assert.Equal(state.Chase, enemy.State);
+        Assert.Equal(active, tint.color);
+
+        switch (ending)
+        {
+            case Ending.HeroGotAway: LevelSandbox.Place(hero, new Vector3(0, 0, 30)); break;
+            case Ending.HeroLeftPlay: hero.IsActor = true; break;
+            case Ending.BlowKilledIt:
+                for (int frame = 0; frame < 120 && enemy.State != state.Attack; frame++) world.Tick();
+                Assert.Equal(active, tint.color);
+                for (int frame = 0; frame < 120 && enemy.State == state.Attack; frame++) world.Tick();
+                break;
+        }
+        world.Tick(2);
+
+        Assert.Equal(patrol ? state.Patrol : state.Idle, enemy.State);
+        Assert.Equal(normal, tint.color);
+    }
+
+    private static MeshRenderer Tint(Enemy enemy) =>
+        LevelSandbox.Get<GameObject>(LevelSandbox.Get<ArcView>(enemy, "arcView"), "viewRender").GetComponent<MeshRenderer>()!;
+
+    private static Color Colour(Enemy enemy, string field) => LevelSandbox.Get<Color>(LevelSandbox.Get<ArcView>(enemy, "arcView"), field);
 }

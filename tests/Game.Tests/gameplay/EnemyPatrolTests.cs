@@ -134,4 +134,91 @@ public class EnemyPatrolTests
         Assert.True(Vector3.Dot(enemy.Transform.Forward, Vector3.UnitZ) > 0.99f, "the guard does not watch the way it did from its post");
         Assert.Equal(state.Idle, enemy.State);
     }
+
+    /// <summary>
+    /// A guard that cannot walk shows the turn on its own: each frame its heading moves towards the
+    /// next point by the normalised blend of rotations with factor turn rate x frame time, clamped
+    /// to a whole turn, and only the point's horizontal bearing counts.
+    /// </summary>
+    [Theory]
+    [InlineData(6f, 3f, 0f, 0f, 8.333f)]
+    [InlineData(3f, 3f, 0f, 0f, 4.11f)]
+    [InlineData(6f, 3f, 2.5f, 3f, 4.417f)]
+    [InlineData(6f, -3f, 0f, -3f, -11.247f)]
+    [InlineData(60f, 3f, 0f, 0f, 90f)]
+    [InlineData(600f, 3f, 0f, 0f, 90f)]
+    [InlineData(0f, 3f, 0f, 0f, 0f)]
+    public void APatrollingGuardTurnsTowardsItsNextPointAtItsTurnRate(float rotateSpeed, float x, float y, float z, float yawAfterOneFrame)
+    {
+        using var world = new LevelSandbox();
+        var enemy = world.AddEnemy(Vector3.Zero, patrol: true, offsets: [new(x, y, z), new(0, 0, -5)]);
+        LevelSandbox.Set(enemy, "walkSpeed", 0f);
+        LevelSandbox.Set(enemy, "rotateSpeed", rotateSpeed);
+
+        world.Tick();
+        Assert.Equal(0f, MathEx.DeltaAngle(yawAfterOneFrame, enemy.Transform.EulerAngles.Y), 2);
+        world.Tick(60 * 6);
+
+        float bearing = MathF.Atan2(x, z) * MathEx.Rad2Deg;
+        Assert.Equal(0f, MathEx.DeltaAngle(rotateSpeed > 0f ? bearing : 0f, enemy.Transform.EulerAngles.Y), 2);
+        Assert.Equal(Vector3.Zero, enemy.Transform.Position);
+    }
+
+    [Fact]
+    public void APatrolStoppedForABlowWalksOnToItsNextPointAtOnce()
+    {
+        using var world = new LevelSandbox();
+        world.Hero.Defence = 5;
+        var enemy = world.AddEnemy(Vector3.Zero, patrol: true, offsets: [new(0, 0, 6), new(4, 0, 6)]);
+        // The blow kills the one ally, so nobody is left in view to chase.
+        world.AddAlly(new Vector3(0, 0, 1.2f));
+        world.Tick(3);
+        Assert.Equal(state.Attack, enemy.State);
+        Assert.True(enemy.Agent().IsStopped);
+        var stoppedAt = enemy.Transform.Position;
+
+        for (int frame = 0; frame < 120 && enemy.State == state.Attack; frame++) world.Tick();
+        Assert.Equal(state.Patrol, enemy.State);
+        world.Advance(0.5f);
+
+        Assert.False(enemy.Agent().IsStopped);
+        Assert.Equal(new Vector3(4, 0, 6), enemy.Agent().Destination);
+        float gained = Vector3.Distance(stoppedAt, new Vector3(4, 0, 6)) - Vector3.Distance(enemy.Transform.Position, new Vector3(4, 0, 6));
+        Assert.True(gained > 0.5f, $"the patrol stood still at {enemy.Transform.Position}");
+    }
+
+    public enum StoppedBy { KeepingItsPost, ItsBlow }
+
+    [Theory]
+    [InlineData(StoppedBy.KeepingItsPost)]
+    [InlineData(StoppedBy.ItsBlow)]
+    public void AStandingGuardWhoseAgentWasStoppedRunsAfterTheHeroItSees(StoppedBy stop)
+    {
+        using var world = new LevelSandbox();
+        world.Hero.Defence = 5;
+        var enemy = world.AddEnemy(Vector3.Zero);
+        var hero = world.AddAlly(new Vector3(0, 0, -20), join: false);
+        if (stop == StoppedBy.ItsBlow)
+        {
+            LevelSandbox.Place(hero, new Vector3(0, 0, 1.2f));
+            world.Tick(2);
+            Assert.Equal(state.Attack, enemy.State);
+            for (int frame = 0; frame < 120 && enemy.State == state.Attack; frame++) world.Tick();
+            // Back at rest, with the hero moved out of view before the cone looks again.
+            LevelSandbox.Place(hero, new Vector3(0, 0, -20));
+        }
+        world.Tick(3);
+        Assert.Equal(state.Idle, enemy.State);
+        Assert.True(enemy.Agent().IsStopped);
+        var stoppedAt = enemy.Transform.Position;
+
+        LevelSandbox.Place(hero, new Vector3(0, 0, 4.5f));
+        world.Tick();
+        Assert.Equal(state.Chase, enemy.State);
+        world.Advance(0.5f);
+
+        Assert.Equal(state.Chase, enemy.State);
+        Assert.False(enemy.Agent().IsStopped);
+        Assert.True(enemy.Transform.Position.Z - stoppedAt.Z > 0.5f, $"the chaser stood still at {enemy.Transform.Position}");
+    }
 }
