@@ -64,6 +64,27 @@ public sealed class ProgressTests
     }
 
     [Fact]
+    public void AWatchedRewardedVideoDoublesTheCoinsOfTheWinOnce()
+    {
+        using var world = new LevelWorld();
+        world.WaitForLevel();
+        BotRun.Play(world, new WaypointBot(world.Input, LevelRoutes.Win(world)), MaxSeconds);
+        var popup = WaitForPopup<LevelCompletePopup>(world);
+        int earned = Profile.Instance!.CoinAmount;
+        var offer = popup.Transform.Find("Panel/Double")!.GameObject;
+        Assert.True(offer.ActiveSelf, "no rewarded video was offered although one is ready");
+
+        Click(world, offer.GetComponent<RectTransform>()!);
+        Assert.True(world.RunUntil(() => AdsPlatform.IsAdShowing, PopupFrames), "the rewarded video did not show");
+        Assert.True(world.RunUntil(() => !AdsPlatform.IsAdShowing && Profile.Instance.CoinAmount != earned, 60 * 20), "the watched video paid nothing");
+
+        Assert.Equal(2 * earned, Profile.Instance.CoinAmount);
+        Assert.Equal($"+{2 * earned}", Find<Text>(popup, "Panel/Coins/Amount").text);
+        Assert.False(offer.ActiveSelf);
+        Assert.Contains("ad_rw_watched", DesignAnalyticsPlatform.SentEvents);
+    }
+
+    [Fact]
     public void ALossCountsTheGameOnlyAndTheBackKeyRetriesTheSameLevelWithoutAnInterstitialSoEarly()
     {
         using var world = new LevelWorld();
