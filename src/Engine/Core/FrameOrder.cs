@@ -1,5 +1,5 @@
 using System.Reflection;
-using Engine.AI;
+using Engine.Navigation;
 using Engine.Animation;
 using Engine.Audio;
 using Engine.Colliders;

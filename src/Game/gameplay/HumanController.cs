@@ -1,4 +1,4 @@
-using Engine.AI;
+using Engine.Navigation;
 using Engine.Animation;
 using Engine.Colliders;
 using Engine.Core;

@@ -1,4 +1,4 @@
-using Engine.AI;
+using Engine.Navigation;
 using Engine.Core;
 using Engine.Scenes;
 
@@ -17,7 +17,7 @@ public sealed class LevelTemplateCheck : ITemplateCheck
     {
         if (template.GetComponent<Level>() is null) yield break;
         if (template.GetComponent<NavMeshSurface>() is not { } surface)
-            yield return "expected an Engine.AI.NavMeshSurface beside the Kadrel.Level on the level's root";
+            yield return "expected an Engine.Navigation.NavMeshSurface beside the Kadrel.Level on the level's root";
         else
         {
             if (surface.WalkableLayers != Layers.NavmeshMask) yield return "expected the navigation surface's walkable layers to be [\"Navmesh\"], the ground's layer";

@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Reflection;
-using Engine.AI;
+using Engine.Navigation;
 using Engine.Core;
 using Tovik;
 

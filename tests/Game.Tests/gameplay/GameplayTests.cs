@@ -80,10 +80,10 @@ public sealed class GameplayTests : IDisposable
         foreach (var ally in allies)
         {
             Assert.Equal(state.Win, ally.State);
-            Assert.True(ally.GetComponent<Engine.AI.NavMeshAgent>()!.IsStopped);
+            Assert.True(ally.GetComponent<Engine.Navigation.NavMeshAgent>()!.IsStopped);
         }
         Assert.Equal(state.Win, _world.Hero.State);
-        Assert.True(_world.Hero.GetComponent<Engine.AI.NavMeshAgent>()!.IsStopped);
+        Assert.True(_world.Hero.GetComponent<Engine.Navigation.NavMeshAgent>()!.IsStopped);
     }
 
     [Fact]

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine.AI;
+using Engine.Navigation;
 using Engine.Animation;
 using Engine.Colliders;
 using Engine.Core;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine.AI;
+using Engine.Navigation;
 using Engine.Core;
 
 namespace Kadrel.Tests;

@@ -5,7 +5,7 @@ namespace Kadrel.Tests;
 /// <summary>What a level template must hold (docs/level-templates.md), as the check enforces it.</summary>
 public sealed class LevelTemplateContractTests : IDisposable
 {
-    private const string Root = """ "name": "Level2", "components": [ { "type": "Kadrel.Level" }, { "type": "Engine.AI.NavMeshSurface" } ] """;
+    private const string Root = """ "name": "Level2", "components": [ { "type": "Kadrel.Level" }, { "type": "Engine.Navigation.NavMeshSurface" } ] """;
     private const string Street = """{ "prefab": "LevelGround", "name": "Street", "scale": [12, 1, 60] }""";
     private const string Wall = """{ "prefab": "LevelWall", "name": "Left Wall", "position": [-6, 0, 0], "scale": [0.6, 1.4, 60] }""";
     private const string Hero = """{ "prefab": "Hero", "name": "Hero", "position": [0, 0.02, -25] }""";
@@ -31,14 +31,14 @@ public sealed class LevelTemplateContractTests : IDisposable
     {
         {
             $$"""{ "object": { "name": "Level2", "components": [ { "type": "Kadrel.Level" } ], "children": [ {{Street}}, {{Hero}} ] } }""",
-            "expected an Engine.AI.NavMeshSurface beside the Kadrel.Level on the level's root"
+            "expected an Engine.Navigation.NavMeshSurface beside the Kadrel.Level on the level's root"
         },
         {
-            $$"""{ "object": { "name": "Level2", "components": [ { "type": "Kadrel.Level" }, { "type": "Engine.AI.NavMeshSurface", "walkableLayers": ["Default"] } ], "children": [ {{Street}}, {{Hero}} ] } }""",
+            $$"""{ "object": { "name": "Level2", "components": [ { "type": "Kadrel.Level" }, { "type": "Engine.Navigation.NavMeshSurface", "walkableLayers": ["Default"] } ], "children": [ {{Street}}, {{Hero}} ] } }""",
             "expected the navigation surface's walkable layers to be [\"Navmesh\"]"
         },
         {
-            $$"""{ "object": { "name": "Level2", "components": [ { "type": "Kadrel.Level" }, { "type": "Engine.AI.NavMeshSurface", "obstacleLayers": 0 } ], "children": [ {{Street}}, {{Hero}} ] } }""",
+            $$"""{ "object": { "name": "Level2", "components": [ { "type": "Kadrel.Level" }, { "type": "Engine.Navigation.NavMeshSurface", "obstacleLayers": 0 } ], "children": [ {{Street}}, {{Hero}} ] } }""",
             "expected the navigation surface's obstacle layers to be [\"Obstacle\"]"
         },
         {

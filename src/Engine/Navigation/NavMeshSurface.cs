@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Engine.AI;
+namespace Engine.Navigation;
 
 /// <summary>
 /// Marks the level whose walkable area agents use: the colliders on the walkable layers are the

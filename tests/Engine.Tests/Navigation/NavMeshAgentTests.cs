@@ -1,9 +1,9 @@
 using System.Numerics;
-using Engine.AI;
 using Engine.Colliders;
 using Engine.Core;
+using Engine.Navigation;
 
-namespace Engine.Tests.AI;
+namespace Engine.Tests.Navigation;
 
 public sealed class NavMeshAgentTests : IDisposable
 {

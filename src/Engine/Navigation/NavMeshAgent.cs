@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Navigation;
 
-namespace Engine.AI;
+namespace Engine.Navigation;
 
 /// <summary>
 /// Moves its object over the walkable area: towards a destination along a planned path, or by

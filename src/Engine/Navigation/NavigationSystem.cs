@@ -2,9 +2,8 @@ using System.Numerics;
 using Engine.Colliders;
 using Engine.Core;
 using Engine.Diagnostics;
-using Engine.Navigation;
 
-namespace Engine.AI;
+namespace Engine.Navigation;
 
 /// <summary>
 /// Connects agents, obstacles and the level's surface to the navigation world. The walkable area

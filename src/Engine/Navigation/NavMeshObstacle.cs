@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 
-namespace Engine.AI;
+namespace Engine.Navigation;
 
 /// <summary>
 /// A hole in the walkable area that can be switched off (a door that opens, a body that falls).
