@@ -43,7 +43,12 @@ public abstract class Collider : Behaviour
     {
         var world = PhysicsSystem.Of(Runtime);
         if (_proxy < 0) _proxy = world.Register(this, Describe());
-        else world.World.SetEnabled(_proxy, true);
+        else
+        {
+            world.World.SetEnabled(_proxy, true);
+            // It may have moved while off; the version is only worth keeping with the pose it was read with.
+            world.World.Update(_proxy, Transform.LocalToWorldMatrix);
+        }
         _poseVersion = Transform.Version;
     }
 

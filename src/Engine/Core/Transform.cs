@@ -24,7 +24,10 @@ public sealed class Transform : Component
     public Transform GetChild(int index) => _children[index];
     public Transform Root => Parent is null ? this : Parent.Root;
 
-    /// <summary>Bumped whenever the world pose may have changed; lets dependants cache derived data.</summary>
+    /// <summary>
+    /// Lets dependants cache derived data: a version read together with the world pose changes
+    /// whenever that pose changes later.
+    /// </summary>
     public int Version { get; private set; }
 
 
@@ -177,10 +180,18 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
-        Version++;
         GameObject.Runtime.PoseGeneration++;
+        MarkSubtreeDirty();
+    }
+
+    private void MarkSubtreeDirty()
+    {
+        Version++;
+        // Reading any pose below refreshes every ancestor, so under a dirty transform the whole
+        // subtree is dirty still, and each version there has moved since it was last read.
+        if (_dirty) return;
         _dirty = true;
-        foreach (var c in _children) c.MarkDirty();
+        foreach (var c in _children) c.MarkSubtreeDirty();
     }
 
     private void Refresh()

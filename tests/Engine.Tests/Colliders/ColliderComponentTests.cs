@@ -40,6 +40,25 @@ public sealed class ColliderComponentTests : IDisposable
     }
 
     [Fact]
+    public void A_collider_moved_while_off_is_found_where_it_is_once_on_again()
+    {
+        var holder = new GameObject("holder");
+        var wall = Box("wall", new Vector3(0, 0, 5));
+        wall.Transform.SetParent(holder.Transform, worldPositionStays: true);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 10));
+
+        var collider = wall.GetComponent<BoxCollider>()!;
+        collider.Enabled = false;
+        holder.Transform.Position = new Vector3(0, 0, 3);
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 10));
+        collider.Enabled = true;
+        holder.Transform.Position = new Vector3(0, 0, 4);
+
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 20));
+        Assert.Equal(8.5f, hit.Distance, 3);
+    }
+
+    [Fact]
     public void A_body_walking_into_a_trigger_tells_both_sides_once()
     {
         var zone = Box("zone", new Vector3(0, 0, 3), trigger: true);

@@ -56,6 +56,32 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
+    public void A_child_sees_every_move_of_its_parent_however_often_the_parent_moves_before_a_read()
+    {
+        var parent = new GameObject("parent").Transform;
+        var child = new GameObject("child").Transform;
+        child.SetParent(parent, worldPositionStays: false);
+        child.LocalPosition = new Vector3(0, 1, 0);
+        _ = child.Position;
+        int seen = child.Version;
+
+        parent.LocalPosition = new Vector3(5, 0, 0);
+        parent.LocalPosition = new Vector3(7, 0, 0);
+        parent.LocalRotation = MathEx.Euler(0, 0, 90);
+        Assert.NotEqual(seen, child.Version);
+        AssertClose(new Vector3(6, 0, 0), child.Position);
+
+        // Read again: the next move of the parent reaches the child's version again.
+        seen = child.Version;
+        parent.LocalPosition = new Vector3(9, 0, 0);
+        Assert.NotEqual(seen, child.Version);
+        AssertClose(new Vector3(8, 0, 0), child.Position);
+    }
+
+    private static void AssertClose(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
     public void Sibling_order_can_be_changed_and_found()
     {
         var parent = new GameObject("p").Transform;
