@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using BenchmarkDotNet.Attributes;
-using Engine.Colliders;
+using Engine.Physics;
 using Engine.Core;
 using Engine.Rendering;
 using Kadrel;

@@ -1,4 +1,4 @@
-using Engine.Colliders;
+using Engine.Physics;
 
 namespace Engine.Core;
 

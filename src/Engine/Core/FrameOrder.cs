@@ -2,7 +2,7 @@ using System.Reflection;
 using Engine.Navigation;
 using Engine.Animation;
 using Engine.Audio;
-using Engine.Colliders;
+using Engine.Physics;
 using Engine.Platform;
 using Engine.Rendering;
 using Engine.Services;

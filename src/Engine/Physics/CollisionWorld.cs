@@ -129,7 +129,7 @@ public sealed class CollisionWorld
     /// A proxy that contains the origin is not hit, neither where the ray starts nor where it leaves.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers,
-        out RaycastHit hit)
+        out ProxyHit hit)
     {
         hit = default;
         var length = direction.Length();
@@ -140,7 +140,7 @@ public sealed class CollisionWorld
         WalkCells(ref ray);
         if (ray.BestId < 0)
             return false;
-        hit = new RaycastHit(origin + ray.Direction * ray.Best, ray.Best, ray.Normal, ray.BestId, _descs[ray.BestId].Owner);
+        hit = new ProxyHit(origin + ray.Direction * ray.Best, ray.Best, ray.Normal, ray.BestId, _descs[ray.BestId].Owner);
         return true;
     }
 

@@ -1,6 +1,11 @@
 using System.Numerics;
+using Engine.Core;
 
 namespace Engine.Physics;
 
-/// <summary>The nearest surface a ray met: where, how far along the ray, the outward normal there, and whose proxy.</summary>
-public readonly record struct RaycastHit(Vector3 Point, float Distance, Vector3 Normal, int ProxyId, object? Owner);
+/// <summary>The nearest collider a ray met: where, how far, the surface normal, and what was hit.</summary>
+public readonly record struct RaycastHit(Vector3 Point, float Distance, Vector3 Normal, Collider Collider)
+{
+    public GameObject GameObject => Collider.GameObject;
+    public Transform Transform => Collider.Transform;
+}

@@ -1,5 +1,5 @@
 using Engine.Animation;
-using Engine.Colliders;
+using Engine.Physics;
 using Engine.Core;
 
 namespace Kadrel;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Animation;
-using Engine.Colliders;
+using Engine.Physics;
 using Engine.Core;
 using Engine.Rendering;
 

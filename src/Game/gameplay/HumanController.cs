@@ -1,6 +1,6 @@
 using Engine.Navigation;
 using Engine.Animation;
-using Engine.Colliders;
+using Engine.Physics;
 using Engine.Core;
 
 namespace Kadrel;

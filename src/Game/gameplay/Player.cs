@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Navigation;
-using Engine.Colliders;
+using Engine.Physics;
 using Engine.Core;
 using Tovik;
 using Input = Engine.Input.Input;

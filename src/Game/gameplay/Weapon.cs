@@ -1,4 +1,4 @@
-using Engine.Colliders;
+using Engine.Physics;
 using Engine.Core;
 
 namespace Kadrel;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine.Colliders;
+using Engine.Physics;
 using Engine.Core;
 using Engine.Tests.UI;
 using Engine.UI;

@@ -1,12 +1,12 @@
 using System.Numerics;
-using Engine.Colliders;
+using Engine.Physics;
 using Engine.Core;
 using Engine.Platform;
 using Engine.Services.Analytics;
 
 namespace Engine.Tests.Core;
 
-using Physics = Engine.Colliders.Physics;
+using Physics = Engine.Physics.Physics;
 
 /// <summary>Two worlds in one process, on one thread or on two, never see each other.</summary>
 public sealed class RuntimeIsolationTests : IDisposable

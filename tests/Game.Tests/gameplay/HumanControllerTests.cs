@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Navigation;
 using Engine.Animation;
-using Engine.Colliders;
+using Engine.Physics;
 using Engine.Core;
 
 namespace Kadrel.Tests;

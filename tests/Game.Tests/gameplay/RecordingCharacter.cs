@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Navigation;
 using Engine.Animation;
 using Engine.Audio;
-using Engine.Colliders;
+using Engine.Physics;
 using Engine.Core;
 
 namespace Kadrel.Tests;

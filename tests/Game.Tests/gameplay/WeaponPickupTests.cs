@@ -43,8 +43,8 @@ public class WeaponPickupTests
         using var world = new LevelSandbox();
         var pickup = world.Spawn<Weapon>("WeaponPickup", Pickup);
         var stranger = new GameObject("Stranger") { Layer = Layers.Player };
-        stranger.AddComponent<Engine.Colliders.Rigidbody>();
-        stranger.AddComponent<Engine.Colliders.SphereCollider>();
+        stranger.AddComponent<Engine.Physics.Rigidbody>();
+        stranger.AddComponent<Engine.Physics.SphereCollider>();
         LevelSandbox.Place(stranger.Transform, Pickup + new Vector3(0, 1, 0));
 
         world.Tick(2);

@@ -1,7 +1,6 @@
 using Engine.Core;
-using Engine.Physics;
 
-namespace Engine.Colliders;
+namespace Engine.Physics;
 
 /// <summary>
 /// Connects collider components to the collision world: keeps proxies in step with their objects,

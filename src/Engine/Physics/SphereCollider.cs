@@ -1,7 +1,6 @@
 using Engine.Core;
-using Engine.Physics;
 
-namespace Engine.Colliders;
+namespace Engine.Physics;
 
 /// <summary>A sphere: centre and radius in the object's local space.</summary>
 public sealed class SphereCollider : Collider

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Engine.Colliders;
+using Engine.Physics;
 using Engine.Core;
 
-namespace Engine.Tests.Colliders;
+namespace Engine.Tests.Physics;
 
-using Physics = Engine.Colliders.Physics;
+using Physics = Engine.Physics.Physics;
 
 public sealed class ColliderComponentTests : IDisposable
 {

@@ -1,7 +1,6 @@
 using Engine.Core;
-using Engine.Physics;
 
-namespace Engine.Colliders;
+namespace Engine.Physics;
 
 /// <summary>A capsule: centre, radius, total height and the local axis it stands along (0 x, 1 y, 2 z).</summary>
 public sealed class CapsuleCollider : Collider

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Physics;
 
-namespace Engine.Colliders;
+namespace Engine.Physics;
 
 /// <summary>An oriented box: centre and size in the object's local space.</summary>
 public sealed class BoxCollider : Collider

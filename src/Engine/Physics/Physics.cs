@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Physics;
 
-namespace Engine.Colliders;
+namespace Engine.Physics;
 
 /// <summary>Ray casts and overlap queries against the live runtime's colliders, for game code.</summary>
 public static class Physics

@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Engine.Colliders;
+namespace Engine.Physics;
 
 /// <summary>What a collision entry reports to each side: the other side's collider and object.</summary>
 public sealed class Collision(Collider collider)

@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Engine.Colliders;
+namespace Engine.Physics;
 
 /// <summary>
 /// Makes the colliders on its object and below it one body. A kinematic body is moved only by its
