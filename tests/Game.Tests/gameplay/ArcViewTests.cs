@@ -69,6 +69,38 @@ public sealed class ArcViewTests : IDisposable
         AssertPoint(mesh, laterCast + 3, OnWallOrReach(-30f + 4f * laterCast, side > 0));
     }
 
+    /// <summary>
+    /// The wall's edge lies between cast 10 (a miss at full reach, 5) and cast 11 (a hit at 1, or a
+    /// little nearer): a distance gap of exactly 4 still bisects towards the edge and keeps both
+    /// sides' last probes; a gap beyond 4 counts as a jump, where only the probe at 1/32 of a step
+    /// after the earlier cast is kept.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 19)]
+    [InlineData(true, 18)]
+    public void A_change_between_hit_and_miss_across_a_gap_beyond_the_limit_keeps_only_the_probe_next_to_the_earlier_cast(bool beyond, int vertices)
+    {
+        var arc = Cone(new Vector3(0f, 0.5f, 0f), yaw: 0f);
+        float face = MathF.Cos(14f * MathEx.Deg2Rad);
+        var wall = Box(Layers.Obstacle, new Vector3(face * MathF.Tan(11.3f * MathEx.Deg2Rad) + 5f, 0.5f, face), new Vector3(10f, 2f, 0.001f));
+        float wanted = beyond ? 5f - MathF.BitIncrement(4f) : 1f;
+        PlaceFor(arc, wall, 14f, wanted);
+        Assert.False(arc.ViewCast(10f).hit);
+        Assert.Equal(beyond, MathF.Abs(5f - arc.ViewCast(14f).distance) > 4f);
+
+        _world.Tick();
+
+        var mesh = MeshOf(arc);
+        Assert.Equal(vertices, mesh.VertexCount);
+        if (beyond) Near(arc.ViewCast(10f + 4f / 32f).position, arc.Transform.TransformPoint(mesh.Vertices[12]));
+        else
+        {
+            AssertPoint(mesh, 12, OnWallOrReach(11.25f, false));
+            Near(arc.ViewCast(11.375f).position, arc.Transform.TransformPoint(mesh.Vertices[13]));
+            Assert.True(arc.ViewCast(11.375f).hit);
+        }
+    }
+
     [Fact]
     public void A_change_at_the_last_step_inserts_nothing()
     {
@@ -162,12 +194,14 @@ public sealed class ArcViewTests : IDisposable
         var mesh = MeshOf(arc);
         var vertices = mesh.Vertices;
         var triangles = mesh.Triangles;
+        var normals = mesh.Normals;
         _world.Tick(3);
 
         Assert.Equal(45, mesh.VertexCount);
         Assert.Equal(Fan(44), mesh.Triangles);
         Assert.Same(vertices, mesh.Vertices);
         Assert.Same(triangles, mesh.Triangles);
+        Assert.Same(normals, mesh.Normals);
     }
 
     [Fact]

@@ -252,11 +252,14 @@ public class EnemyCombatTests
 
         enemy.ChangeState(state.Idle);
         world.Tick();
+        Assert.Equal(0f, MathEx.DeltaAngle(-45f, enemy.Model().LocalEulerAngles.Y), 2);
+        // Through the new sweep's first pause nothing turns the model: the old sweep is gone.
+        world.Tick(30);
 
         Assert.Equal(0f, MathEx.DeltaAngle(-45f, enemy.Model().LocalEulerAngles.Y), 2);
     }
 
-    public enum Ineligible { Frozen, Dormant, Charmed, Dead, Celebrating }
+    public enum Ineligible { Frozen, Dormant, Charmed, Dead, Celebrating, NoHeroOnTheHeroLayer }
 
     [Theory]
     [InlineData(Ineligible.Frozen, false)]
@@ -269,6 +272,8 @@ public class EnemyCombatTests
     [InlineData(Ineligible.Charmed, true)]
     [InlineData(Ineligible.Dead, true)]
     [InlineData(Ineligible.Celebrating, true)]
+    [InlineData(Ineligible.NoHeroOnTheHeroLayer, false)]
+    [InlineData(Ineligible.NoHeroOnTheHeroLayer, true)]
     public void TheConeNeverChasesAHeroOutOfPlayOrWaiting(Ineligible how, bool patrol)
     {
         using var world = new LevelSandbox();
@@ -286,9 +291,21 @@ public class EnemyCombatTests
             case Ineligible.Celebrating: hero.ChangeState(state.Win); break;
         }
         if (how != Ineligible.Frozen) hero.Freeze = false;
-        world.Tick(5);
+        if (how == Ineligible.NoHeroOnTheHeroLayer)
+        {
+            hero.GameObject.SetActive(false);
+            var post = new GameObject("Post") { Layer = Layers.Player };
+            post.Transform.SetParent(world.Level.Transform, worldPositionStays: false);
+            post.Transform.Position = new Vector3(0, 0.5f, 3);
+            post.AddComponent<BoxCollider>();
+        }
+        for (int frame = 0; frame < 5; frame++)
+        {
+            world.Tick();
+            Assert.Equal(patrol ? state.Patrol : state.Idle, enemy.State);
+        }
 
-        Assert.Equal(patrol ? state.Patrol : state.Idle, enemy.State);
+        Assert.Equal(0, world.Runtime.LogSink.ErrorCount);
         Assert.Null(enemy.Target());
         Assert.Equal(Colour(enemy, "normalColor"), Tint(enemy).color);
     }
@@ -335,6 +352,86 @@ public class EnemyCombatTests
 
         Assert.Equal(patrol ? state.Patrol : state.Idle, enemy.State);
         Assert.Equal(normal, tint.color);
+    }
+
+    [Fact]
+    public void AChaserTurnsToFaceItsTargetWhereverItGoes()
+    {
+        using var world = new LevelSandbox();
+        var enemy = world.AddEnemy(Vector3.Zero);
+        // Standing still, the chaser turns only by looking at its target, not by walking.
+        LevelSandbox.Set(enemy, "runSpeed", 0f);
+        var hero = world.AddAlly(new Vector3(0, 0, 3), join: false);
+        world.Tick(2);
+        Assert.Equal(state.Chase, enemy.State);
+
+        LevelSandbox.Place(hero, new Vector3(-4, 0, -3));
+        world.Tick();
+
+        Assert.Equal(state.Chase, enemy.State);
+        Assert.True(Vector3.Dot(enemy.Transform.Forward, Vector3.Normalize(new Vector3(-4, 0, -3))) > 0.999f, $"the chaser faces {enemy.Transform.Forward}");
+    }
+
+    /// <summary>
+    /// In the final fight a finish guard strikes any hero within a reach a unit beyond the heroes'
+    /// own, behind its back too, from its post, its patrol or a chase; elsewhere only its cone counts.
+    /// </summary>
+    [Theory]
+    [InlineData(true, false, 5.4f, state.Attack)]
+    [InlineData(true, true, 5.4f, state.Attack)]
+    [InlineData(true, false, 7f, state.Idle)]
+    [InlineData(true, true, 7f, state.Patrol)]
+    [InlineData(false, false, 1.2f, state.Idle)]
+    [InlineData(false, true, 1.2f, state.Patrol)]
+    public void AFinishGuardInTheFinalFightStrikesBackAtAnyHeroInItsReach(bool inFinish, bool patrol, float behind, state expected)
+    {
+        using var world = new LevelSandbox();
+        world.Hero.Defence = 5;
+        var enemy = world.AddEnemy(Vector3.Zero, patrol: patrol, offsets: patrol ? [new(0, 0, 8)] : null, finish: true);
+        LevelSandbox.Set(enemy, "walkSpeed", 0f);
+        enemy.InFinish = inFinish;
+        world.AddAlly(new Vector3(0, 0, -behind), join: false);
+
+        world.Tick(3);
+
+        Assert.Equal(expected, enemy.State);
+    }
+
+    [Fact]
+    public void AFinishGuardStrikingBackLandsEachBlowBeforeItStrikesAgain()
+    {
+        using var world = new LevelSandbox();
+        world.Hero.Defence = 5;
+        var enemy = world.AddEnemy(Vector3.Zero, finish: true);
+        enemy.InFinish = true;
+        world.AddAlly(new Vector3(0, 0, -3), join: false);
+        world.Tick(2);
+        Assert.Equal(state.Attack, enemy.State);
+
+        for (int frame = 0; frame < 120 && enemy.State == state.Attack; frame++) world.Tick();
+
+        Assert.NotEqual(state.Attack, enemy.State);
+        Assert.Equal(4, world.Hero.Defence);
+    }
+
+    /// <summary>A hero out of play does not stop the ray, but the ray still ends at the cone's reach.</summary>
+    [Theory]
+    [InlineData(-0.1f, state.Chase)]
+    [InlineData(0.3f, state.Idle)]
+    public void TheConeLooksPastAHeroOutOfPlayNoFurtherThanItsReach(float beyondReach, state expected)
+    {
+        using var world = new LevelSandbox();
+        var enemy = world.AddEnemy(Vector3.Zero);
+        var cone = LevelSandbox.Get<ArcView>(enemy, "arcView");
+        world.AddAlly(new Vector3(0, 0, 2), join: false).Freeze = true;
+        var behind = world.AddAlly(new Vector3(0, 0, 30), join: false);
+        float bodyRadius = behind.GetComponent<CapsuleCollider>()!.Radius;
+        world.Tick();
+
+        LevelSandbox.Place(behind, new Vector3(0, 0, cone.Transform.Position.Z + cone.Radius + bodyRadius + beyondReach));
+        world.Tick(3);
+
+        Assert.Equal(expected, enemy.State);
     }
 
     private static MeshRenderer Tint(Enemy enemy) =>

@@ -113,10 +113,13 @@ public class EnemyPatrolTests
         Assert.Equal(expected, enemy.State);
     }
 
-    [Fact]
-    public void AStandingGuardThatGaveUpAChaseWalksBackToItsPostAndWatchesAsBefore()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AStandingGuardThatGaveUpAChaseWalksBackToItsPostAndWatchesAsBefore(bool afterABlow)
     {
         using var world = new LevelSandbox();
+        world.Hero.Defence = 5;
         var enemy = world.AddEnemy(Vector3.Zero);
         var hero = world.AddAlly(new Vector3(0, 0, 4.5f), join: false);
         world.Tick(2);
@@ -124,8 +127,21 @@ public class EnemyPatrolTests
         world.Advance(0.5f);
         Assert.True(enemy.Transform.Position.Z > 1f, "the chase did not take the guard from its post");
 
-        LevelSandbox.Place(hero, new Vector3(0, 0, 30));
-        world.Tick();
+        if (afterABlow)
+        {
+            // The blow stops the guard where it stands; the hero is gone before it ends.
+            LevelSandbox.Place(hero, enemy.Transform.Position + new Vector3(0, 0, 1.2f));
+            for (int frame = 0; frame < 30 && enemy.State != state.Attack; frame++) world.Tick();
+            Assert.Equal(state.Attack, enemy.State);
+            Assert.True(enemy.Agent().IsStopped);
+            LevelSandbox.Place(hero, new Vector3(0, 0, 30));
+            for (int frame = 0; frame < 120 && enemy.State == state.Attack; frame++) world.Tick();
+        }
+        else
+        {
+            LevelSandbox.Place(hero, new Vector3(0, 0, 30));
+            world.Tick();
+        }
         Assert.Equal(state.Idle, enemy.State);
         world.Advance(4f);
 

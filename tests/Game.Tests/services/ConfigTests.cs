@@ -62,6 +62,8 @@ public sealed class ConfigTests : IDisposable
             """{"ironsource_id":"key-from-remote","interstitial_capping_time":22.5,"interstitial_reward_capping_time":"50","first_interstitial_capping_time":12,"games_for_interstitial":2147483647,"cheat_enabled":"false","banner_enabled":false}""",
             ("key-from-remote", 22.5f, 50f, 12f, int.MaxValue, false)
         },
+        // The least values the rules take: no wait, and an interstitial after every game.
+        { """{"interstitial_capping_time":0,"interstitial_reward_capping_time":0,"first_interstitial_capping_time":0,"games_for_interstitial":0}""", (null, 0f, 0f, 0f, 0, true) },
     };
 
     [Theory]
@@ -78,20 +80,69 @@ public sealed class ConfigTests : IDisposable
         Assert.Equal(0, _world.Runtime.LogSink.WarningCount + _world.Runtime.LogSink.ErrorCount);
     }
 
-    [Fact]
-    public void Init_again_in_any_state_changes_nothing()
+    /// <summary>The service's two answers, each held until the test lets it go.</summary>
+    private (TaskCompletionSource Defaults, TaskCompletionSource Fetch) HoldAnswers()
     {
-        WriteRemote("""{"games_for_interstitial":4}""");
-        _config.Init();
-        _config.Init();
-        RunToTheEnd();
-        int loaded = _loaded;
+        var answers = (new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously), new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously));
+        RemoteConfigService.SimulatedDefaultsHold = answers.Item1.Task;
+        RemoteConfigService.SimulatedFetchHold = answers.Item2.Task;
+        return answers;
+    }
 
+    [Fact]
+    public void The_registered_defaults_are_read_first_and_each_answer_is_read_once()
+    {
+        WriteRemote("""{"games_for_interstitial":4,"interstitial_capping_time":60}""");
+        var answers = HoldAnswers();
         _config.Init();
         _world.Tick(5);
+        Assert.Equal((Config.State.Initializing, 0), (_config.CurrentState, AdStarts));
 
-        Assert.InRange(loaded, 1, 2);
-        Assert.Equal((loaded, loaded), (_loaded, AdStarts));
+        answers.Defaults.SetResult();
+        _world.TickUntil(() => AdStarts == 1);
+        _world.Tick(5);
+        Assert.Equal(Config.State.Initialized, _config.CurrentState);
+        Assert.Equal(BuiltIn, Values());
+        Assert.Equal((1, 1), (_loaded, AdStarts));
+
+        answers.Fetch.SetResult();
+        RunToTheEnd();
+        _world.Tick(5);
+        Assert.Equal((Config.DefaultAdMediationAppKey, 60f, 45f, 30f, 4, true, true), Values());
+        Assert.Equal((2, 2), (_loaded, AdStarts));
+    }
+
+    public enum Stage { RegisteringDefaults, Fetching, Fetched }
+
+    [Theory]
+    [InlineData(Stage.RegisteringDefaults, Config.State.Initializing)]
+    [InlineData(Stage.Fetching, Config.State.Initialized)]
+    [InlineData(Stage.Fetched, Config.State.Fetched)]
+    public void Init_again_in_any_state_changes_nothing(Stage stage, Config.State during)
+    {
+        WriteRemote("""{"games_for_interstitial":4}""");
+        var answers = HoldAnswers();
+        _config.Init();
+        _config.Init();
+        if (stage >= Stage.Fetching)
+        {
+            answers.Defaults.SetResult();
+            _world.TickUntil(() => AdStarts == 1);
+        }
+        if (stage == Stage.Fetched)
+        {
+            answers.Fetch.SetResult();
+            RunToTheEnd();
+        }
+
+        _config.Init();
+        Assert.Equal(during, _config.CurrentState);
+
+        if (answers.Defaults.TrySetResult()) _world.TickUntil(() => AdStarts == 1);
+        answers.Fetch.TrySetResult();
+        RunToTheEnd();
+        _world.Tick(5);
+        Assert.Equal((2, 2), (_loaded, AdStarts));
         Assert.Equal(Config.State.Fetched, _config.CurrentState);
         Assert.Equal(4, _config.GamesForInterstitial);
     }

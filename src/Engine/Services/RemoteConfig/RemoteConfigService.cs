@@ -22,6 +22,8 @@ public sealed class RemoteConfigService
     private static readonly IReadOnlyDictionary<string, object?> s_none = new Dictionary<string, object?>();
     private static readonly RuntimeLocal<RemoteConfigService> s_default = new(runtime => new RemoteConfigService(runtime));
     private Exception? _fetchFailure;
+    private Task? _defaultsHold;
+    private Task? _fetchHold;
 
     private readonly object _gate = new();
     private readonly string _remotePath;
@@ -46,13 +48,29 @@ public sealed class RemoteConfigService
         set => Volatile.Write(ref DefaultInstance._fetchFailure, value);
     }
 
+    /// <summary>For tests: a task that set-defaults operations of the running world's service started from now on wait for before they finish, or null.</summary>
+    public static Task? SimulatedDefaultsHold
+    {
+        get => Volatile.Read(ref DefaultInstance._defaultsHold);
+        set => Volatile.Write(ref DefaultInstance._defaultsHold, value);
+    }
+
+    /// <summary>For tests: a task that fetches of the running world's service started from now on wait for before they finish, or null.</summary>
+    public static Task? SimulatedFetchHold
+    {
+        get => Volatile.Read(ref DefaultInstance._fetchHold);
+        set => Volatile.Write(ref DefaultInstance._fetchHold, value);
+    }
+
     /// <summary>Registers the defaults (text, bool, integer or floating-point values; anything else as its text).</summary>
     public Task SetDefaultsAsync(IDictionary<string, object> defaults)
     {
         var snapshot = new Dictionary<string, object?>(StringComparer.Ordinal);
         foreach (var (key, value) in defaults) snapshot[key] = Normalise(value);
-        return Task.Run(() =>
+        var hold = Volatile.Read(ref _defaultsHold);
+        return Task.Run(async () =>
         {
+            if (hold is not null) await hold.ConfigureAwait(false);
             lock (_gate) _defaults = snapshot;
         });
     }
@@ -61,8 +79,10 @@ public sealed class RemoteConfigService
     public Task<bool> FetchAndActivateAsync()
     {
         var failure = Volatile.Read(ref _fetchFailure);
-        return Task.Run(() =>
+        var hold = Volatile.Read(ref _fetchHold);
+        return Task.Run(async () =>
         {
+            if (hold is not null) await hold.ConfigureAwait(false);
             if (failure is not null) throw failure;
             var fetched = ReadRemoteFile();
             if (fetched is null) return false;
