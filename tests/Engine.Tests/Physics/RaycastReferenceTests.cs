@@ -78,7 +78,7 @@ public sealed class RaycastReferenceTests : IDisposable
         for (var i = 0; i < 200; i++)
         {
             var placed = Place(random, kind);
-            var origin = placed.Ours.Center + RandomUnit(random) * 0.2f;
+            var origin = placed.Ours.Center + RandomUnit(random) * (0.9f * InnerRadius(placed.Ours) * (float)random.NextDouble());
             var direction = RandomUnit(random);
 
             Assert.True(placed.Reference.Cast(origin, direction, out _, out var refDistance));
@@ -86,6 +86,32 @@ public sealed class RaycastReferenceTests : IDisposable
             Assert.False(ShapeRaycast.Raycast(placed.Ours, origin, direction, MaxDistance, out _, out _));
         }
     }
+
+    [Theory]
+    [InlineData(ShapeKind.Box)]
+    [InlineData(ShapeKind.Sphere)]
+    [InlineData(ShapeKind.Capsule)]
+    public void A_ray_starting_just_outside_a_shape_meets_it_where_the_reference_does(ShapeKind kind)
+    {
+        var random = new Random(78);
+        for (var i = 0; i < 200; i++)
+        {
+            var placed = Place(random, kind);
+            var inward = -RandomUnit(random);
+            // Walk out from the centre to the surface, then a little beyond it.
+            Assert.True(placed.Reference.Cast(placed.Ours.Center - inward * 20f, inward, out _, out var entry));
+            var origin = placed.Ours.Center - inward * 20f + inward * (entry - 0.05f);
+
+            Assert.True(placed.Reference.Cast(origin, inward, out _, out var refDistance));
+            Assert.True(ShapeRaycast.Raycast(placed.Ours, origin, inward, MaxDistance, out var distance, out _),
+                $"{kind} at {placed.Ours.Center}: origin {origin}, direction {inward}");
+            Assert.Equal(refDistance, distance, 1e-3f);
+        }
+    }
+
+    private static float InnerRadius(in WorldShape shape) => shape.Kind == ShapeKind.Box
+        ? MathF.Min(shape.HalfExtents.X, MathF.Min(shape.HalfExtents.Y, shape.HalfExtents.Z))
+        : shape.Radius;
 
     private List<PlacedShape> BuildScene(Random random)
     {

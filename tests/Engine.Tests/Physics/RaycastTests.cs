@@ -69,6 +69,21 @@ public class RaycastTests
         Assert.True(_world.Raycast(origin, direction, surface + 1e-3f, CollisionWorld.AllLayers, false, out _));
     }
 
+    /// <summary>Shapes are closed: a ray that starts on a surface, or runs along a face, touches it.</summary>
+    [Theory]
+    [InlineData("box", -1f, 0f, 1f, 0f, 0f)]
+    [InlineData("sphere", -1f, 0f, 1f, 0f, 0f)]
+    [InlineData("capsule", -0.5f, 0f, 1f, 0f, 0f)]
+    [InlineData("capsule", 0f, 1.5f, 0f, -1f, 0f)]
+    [InlineData("box", -5f, 1f, 1f, 0f, 4f)]
+    public void A_ray_touching_a_surface_meets_it(string shape, float ox, float oy, float dx, float dy, float distance)
+    {
+        _world.Add(ShapeNamed(shape));
+
+        Assert.True(_world.Raycast(new Vector3(ox, oy, 0f), new Vector3(dx, dy, 0f), 10f, CollisionWorld.AllLayers, false, out var hit));
+        Assert.Equal(distance, hit.Distance, 1e-5f);
+    }
+
     [Theory]
     [InlineData(CollisionWorld.AllLayers, false, "wall")]
     [InlineData(1 << 3, false, "wall")]
