@@ -145,6 +145,8 @@ public sealed class ProfileTests : IDisposable
         Assert.Equal(repaired, stored != File.ReadAllText(SavePath));
         var saved = SavedRecord();
         Assert.Equal(expected, (saved.nCoins, saved.level, saved.playCount, saved.nTablets, string.Join(",", saved.skins), saved.currentSkin));
+        // A first-open time that the record lacks stays empty, as in a new record.
+        Assert.Equal(json.Contains("firstTime", StringComparison.Ordinal) ? "01/02/2023 10:00:00" : "", saved.firstTime);
     }
 
     [Theory]
@@ -395,7 +397,7 @@ public sealed class ProfileTests : IDisposable
     [Theory]
     [InlineData("a folder named like the save")]
     [InlineData("a full disk")]
-    public void A_failed_save_is_reported_once_without_the_pass_phrase_and_the_next_change_writes_again(string fault)
+    public void A_failed_save_is_reported_once_until_a_write_goes_through_without_the_pass_phrase_and_the_next_change_writes_again(string fault)
     {
         if (fault == "a full disk") _world.Files.Fail(Engine.Tests.FileOperation.Write, "save.dat", () => new IOException("No space left on device"));
         else Directory.CreateDirectory(SavePath);
@@ -416,6 +418,12 @@ public sealed class ProfileTests : IDisposable
         profile.PlayCount = 1;
         _world.Tick();
         Assert.Equal((3, 1), (SavedRecord().nCoins, SavedRecord().playCount));
+
+        // Once a write went through, the next failure is news again.
+        _world.Files.Fail(Engine.Tests.FileOperation.Write, "save.dat", () => new IOException("No space left on device"));
+        profile.PlayCount = 2;
+        _world.Tick();
+        Assert.Equal(2, _world.LogCount(LogLevel.Warning, $"Save file {SavePath} could not be written"));
     }
 
     [Theory]
