@@ -15,14 +15,27 @@ internal sealed class FrameStats(int capacity)
     private long _lastAllocated;
     private long _drawCalls, _triangles, _culled;
     private int _drawnFrames;
+    private double _startUpMilliseconds = -1, _firstFrameMilliseconds;
 
     public void Record(long startTimestamp, long endTimestamp)
     {
+        if (_seen == 0) RecordStartUp(startTimestamp, endTimestamp);
         if (_seen++ < WarmUpFrames && capacity > 2 * WarmUpFrames) return;
         if (_count >= _milliseconds.Length) return;
         _milliseconds[_count++] = Stopwatch.GetElapsedTime(startTimestamp, endTimestamp).TotalMilliseconds;
         _lastAllocated = GC.GetAllocatedBytesForCurrentThread();
         if (_firstAllocated < 0) _firstAllocated = _lastAllocated;
+    }
+
+    /// <summary>
+    /// The first frame is the first the player can act in: the time from the process's start (as the
+    /// system recorded it, so the runtime's own start counts) to its end, and its own length.
+    /// </summary>
+    private void RecordStartUp(long startTimestamp, long endTimestamp)
+    {
+        using var process = Process.GetCurrentProcess();
+        _startUpMilliseconds = (DateTime.Now - process.StartTime).TotalMilliseconds;
+        _firstFrameMilliseconds = Stopwatch.GetElapsedTime(startTimestamp, endTimestamp).TotalMilliseconds;
     }
 
     /// <summary>Adds the renderer's counters of the frame just recorded (a headless run has none).</summary>
@@ -43,7 +56,7 @@ internal sealed class FrameStats(int capacity)
         double median = sorted[(sorted.Length - 1) / 2];
         double p95 = sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(0.95 * sorted.Length) - 1)];
         double allocated = _count > 1 ? (_lastAllocated - _firstAllocated) / (double)(_count - 1) : 0;
-        var summary = string.Create(CultureInfo.InvariantCulture, $"frame time median {median:0.00} ms, p95 {p95:0.00} ms over {_count} frames; {allocated:0} bytes allocated per frame");
+        var summary = string.Create(CultureInfo.InvariantCulture, $"start-up {_startUpMilliseconds:0} ms from process start to the end of frame 1, which took {_firstFrameMilliseconds:0.0} ms; frame time median {median:0.00} ms, p95 {p95:0.00} ms over {_count} frames; {allocated:0} bytes allocated per frame");
         if (_drawnFrames == 0) return summary;
         double n = _drawnFrames;
         return summary + string.Create(CultureInfo.InvariantCulture, $"; per frame {_drawCalls / n:0} draw calls, {_triangles / n:0} triangles, {_culled / n:0} renderers culled");
