@@ -17,6 +17,8 @@ public sealed class Animator : Behaviour
     private readonly Dictionary<AnimationClip, ClipBinding> _bindings = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Transform, Vector3> _restAngles = new(ReferenceEqualityComparer.Instance);
     private readonly List<Behaviour> _receivers = new();
+    // One set of trigger flags per controller played, so switching back and forth allocates nothing.
+    private readonly Dictionary<AnimatorController, bool[]> _triggerSets = new(ReferenceEqualityComparer.Instance);
 
     [EditorField]
     private AnimatorController? controller;
@@ -99,6 +101,8 @@ public sealed class Animator : Behaviour
     {
         _system = Runtime.GetSystem<AnimationSystem>();
         _system.Add(this);
+        // The hierarchy is complete by now: binding here keeps the work out of the frames of play.
+        Bind();
     }
 
     protected override void OnDisable()
@@ -161,7 +165,8 @@ public sealed class Animator : Behaviour
             return;
         }
 
-        _triggers = new bool[_bound.Triggers.Count];
+        BindAllClips();
+        _triggers = TriggersOf(_bound);
         for (int i = 0; i < previousTriggers.Length; i++)
         {
             if (!previousTriggers[i]) continue;
@@ -178,6 +183,28 @@ public sealed class Animator : Behaviour
         _state = kept;
         Load(_bound.States[kept]);
         _passTime = MathF.Min(_passTime, _clip?.Length ?? 0f);
+    }
+
+    /// <summary>Matches every clip of the controller to the bones at once, so no state's first play has to.</summary>
+    private void BindAllClips()
+    {
+        var states = _bound!.States;
+        for (int i = 0; i < states.Count; i++)
+        {
+            if (_bound.ClipOf(states[i]) is { } clip) BindingFor(clip);
+        }
+    }
+
+    /// <summary>The controller's trigger flags, all clear.</summary>
+    private bool[] TriggersOf(AnimatorController bound)
+    {
+        if (!_triggerSets.TryGetValue(bound, out var set))
+        {
+            set = new bool[bound.Triggers.Count];
+            _triggerSets.Add(bound, set);
+        }
+        else Array.Clear(set);
+        return set;
     }
 
     private void TakeTransition()

@@ -285,6 +285,39 @@ public sealed class AnimatorTests : IDisposable
         }
     }
 
+    [Fact]
+    public void States_played_for_the_first_time_and_a_return_to_an_earlier_controller_allocate_nothing()
+    {
+        var waiting = new AnimatorController("waiting", ["Idle"], [new AnimatorState("Wave", _idle)], "Wave", []);
+        // Another hero takes every path once, so only this animator's own first plays are measured.
+        var warm = new GameObject("warm");
+        HumanoidRig.Build(warm.Transform);
+        warm.AddComponent<Receiver>().Calls = new List<string>(64);
+        var warmAnimator = warm.AddComponent<Animator>();
+        warmAnimator.Controller = _controller;
+        Play(warmAnimator, waiting);
+        _calls.Capacity = 64;
+        _animator.Controller = waiting;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Play(_animator, waiting);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Contains("OnHit", _calls);
+
+        void Play(Animator animator, AnimatorController waitingController)
+        {
+            animator.Controller = waitingController;
+            Step(0.3f);
+            animator.Controller = _controller;
+            animator.SetTrigger("Attack");
+            for (int i = 0; i < 20; i++) Step(0.1f);
+            animator.SetTrigger("Move");
+            for (int i = 0; i < 5; i++) Step(0.1f);
+        }
+    }
+
     private sealed class Receiver : Behaviour
     {
         public List<string> Calls { get; set; } = new();
