@@ -39,7 +39,9 @@ public sealed class Hud : Behaviour
 
     protected override void Update()
     {
-        int size = 1 + (gameplay!.Level?.Players.Count ?? 0);
+        // A fallen or charmed main hero has left the group it leads.
+        int lead = gameplay!.MainPlayer is { State: not (state.Dead or state.Enchanted) } ? 1 : 0;
+        int size = lead + (gameplay.Level?.Players.Count ?? 0);
         if (size != _shownGroup)
         {
             _shownGroup = size;

@@ -4,7 +4,7 @@ namespace Kadrel.Tests;
 public sealed class LevelEndingTests
 {
     [Fact]
-    public void AMainHeroCharmedByTheGirlLosesTheLevelWithTheLoseBanner()
+    public void AMainHeroCharmedByTheGirlLosesTheLevelWithTheLoseBannerAndLeavesAnEmptyGroup()
     {
         using var world = new LevelWorld();
         world.WaitForLevel();
@@ -21,5 +21,7 @@ public sealed class LevelEndingTests
         Assert.Equal(GameState.Lose, world.Gameplay.GameState);
         world.Tick(30);
         Assert.Equal("TRY AGAIN", world.Gameplay.GetComponentInChildren<ResultBanner>()!.Shown);
+        var group = world.Gameplay.GetComponentInChildren<Hud>()!.Transform.Find("Group/Label")!;
+        Assert.Equal("0", group.GameObject.GetComponent<Engine.UI.Text>()!.text);
     }
 }
