@@ -26,6 +26,7 @@ internal sealed class UiPainter : IDisposable
     ];
 
     private readonly UiDrawList _list = new();
+    private readonly TextLines _lines = new();
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private Font _font;
     private bool _fontLoaded;
@@ -85,9 +86,27 @@ internal sealed class UiPainter : IDisposable
         var half = item.Size * 0.5f;
         var offset = Align(text.alignment, half, measured);
         var origin = measured * 0.5f - offset;
-        Raylib.DrawTextPro(_font, text.text, item.Center, origin, -item.RotationDegrees, size, spacing, color);
+        if (text.text.Contains('\n') && !TextLines.StartsAtLeftEdge(text.alignment))
+        {
+            string[] lines = _lines.Of(text.text);
+            // A single line is one font size high; the rest of the block is shared by the breaks.
+            float advance = (measured.Y - size) / (lines.Length - 1);
+            for (int i = 0; i < lines.Length; i++)
+            {
+                float width = Raylib.MeasureTextEx(_font, lines[i], size, spacing).X;
+                var lineOrigin = origin - new Vector2(TextLines.Shift(text.alignment, measured.X, width), i * advance);
+                DrawLine(lines[i], item, lineOrigin, size, spacing, color, text.bold);
+            }
+            return;
+        }
+        DrawLine(text.text, item, origin, size, spacing, color, text.bold);
+    }
+
+    private void DrawLine(string line, in UiDrawItem item, Vector2 origin, float size, float spacing, RlColor color, bool bold)
+    {
+        Raylib.DrawTextPro(_font, line, item.Center, origin, -item.RotationDegrees, size, spacing, color);
         // A one-pixel second pass stands in for a bold face.
-        if (text.bold) Raylib.DrawTextPro(_font, text.text, item.Center + new Vector2(Math.Max(1f, size / 40f), 0), origin, -item.RotationDegrees, size, spacing, color);
+        if (bold) Raylib.DrawTextPro(_font, line, item.Center + new Vector2(Math.Max(1f, size / 40f), 0), origin, -item.RotationDegrees, size, spacing, color);
     }
 
     /// <summary>Where the text's centre sits relative to the rectangle's centre.</summary>
