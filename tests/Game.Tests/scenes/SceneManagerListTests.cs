@@ -28,6 +28,9 @@ public class SceneManagerListTests
     [InlineData("KeptScene", "B", "open B", "open A", "close A")]
     [InlineData("KeptScene", "", "open B", "open A", "close all")]
     [InlineData("KeptScene", "B K", "open B", "open A", "reload A")]
+    [InlineData("KeptScene", "B K", "open B", "open A", "reload all")]
+    [InlineData("SceneA", "A B", "open A", "open B then A")]
+    [InlineData("SceneA", "A", "preload A", "open A")]
     public void The_shown_scenes_are_listed_exactly_after_each_request(string a, string expected, params string[] requests)
     {
         using var world = new GameWorld(gameplay: a, second: "SceneB");
@@ -49,7 +52,8 @@ public class SceneManagerListTests
             bool alive = old.AliveAfterClose || (!replaced && world.Manager.VisibleScenes.Contains(old));
             Assert.Equal(alive, EngineObject.IsAlive(old));
         }
-        if (requests[^1] == "open A") Assert.Equal(logged, ViewLog.Entries.Count);
+        if (requests[^1] == "open A" && requests[0] == "open A") Assert.Equal(logged, ViewLog.Entries.Count);
+        if (requests[^1] == "open B then A") Assert.Equal(1, ViewLog.Entries.Count(e => e == "A init none"));
         Assert.Equal(0, world.Runtime.LogSink.ErrorCount);
         Assert.False(world.Manager.IsBusy);
     }
@@ -137,12 +141,31 @@ public class SceneManagerListTests
         Assert.Equal(["B"], world.Manager.VisibleScenes.Select(Label));
 
         Run(world, "open A");
+        Assert.Equal(["B", "A"], world.Manager.VisibleScenes.Select(Label));
         Run(world, "close");
         Run(world, "close");
         Assert.Empty(world.Manager.VisibleScenes);
         Assert.Equal(0, world.ScenesNode.ChildCount);
         Assert.Equal(0, world.Runtime.LogSink.ErrorCount);
         Assert.False(world.Manager.IsBusy);
+    }
+
+    [Fact]
+    public void A_popup_destroyed_by_someone_else_leaves_the_stack()
+    {
+        using var world = new GameWorld(gameplay: "PopupA", second: "PopupB");
+        world.Boot(startUp: false);
+        Run(world, "popup A");
+        Run(world, "popup B");
+        EngineObject.Destroy(world.Manager.VisiblePopups[^1].GameObject);
+        world.Tick();
+        ViewLog.Entries.Clear();
+
+        world.Input.TapKey(KeyCode.Escape);
+        world.Tick();
+
+        Assert.DoesNotContain("PB back", ViewLog.Entries);
+        Assert.Equal(["PA"], world.Manager.VisiblePopups.Select(Label));
     }
 
     private static void Run(GameWorld world, string request)
@@ -152,6 +175,12 @@ public class SceneManagerListTests
         switch (request)
         {
             case "open A" or "open B": manager.OpenScene(id, null, SceneOpenType.Additive); break;
+            case "open B then A":
+                // Asked for in one frame: the second open of A finds A on screen with B still to come.
+                manager.OpenScene(GameWorld.Second, null, SceneOpenType.Additive);
+                manager.OpenScene(SceneID.Gameplay, null, SceneOpenType.Additive);
+                break;
+            case "preload A": manager.PreloadScene(SceneID.Gameplay); break;
             case "close": manager.CloseScene(); break;
             case "close A" or "close B": manager.CloseScene(id); break;
             case "close all": manager.CloseScenes(); break;

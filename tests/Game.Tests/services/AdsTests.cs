@@ -468,6 +468,52 @@ public sealed class AdsTests : IDisposable
         Assert.False(AdsPlatform.IsAdShowing);
     }
 
+    /// <summary>The services panel shows why the last interstitial request was refused; each rule names itself.</summary>
+    [Theory]
+    [InlineData("vip", "the profile is VIP")]
+    [InlineData("before init", "the ad controller has not been started")]
+    [InlineData("loading", "an interstitial is still loading")]
+    [InlineData("first capping", "s left of the first-interstitial capping time, and 0 of 10 games")]
+    [InlineData("later capping", "s left of the interstitial capping time")]
+    [InlineData("nothing loaded", "none was loaded (LoadFailed); a load has started")]
+    [InlineData("show throws", null)]
+    public void A_refused_or_failed_interstitial_says_why(string situation, string? refusal)
+    {
+        if (situation != "before init")
+        {
+            AdsPlatform.FailLoads = situation == "nothing loaded";
+            AdsPlatform.LoadLatency = situation == "loading" ? 30f : 0f;
+            _world.InitAndLoad(50f);
+            _world.Tick(10);
+        }
+        Profile.Instance!.Vip = situation == "vip";
+        if (situation == "later capping")
+        {
+            _world.AdvanceTo(80f);
+            Assert.True(Ads.ShowInterstitial(null));
+            _world.TickWhileShowing();
+            _world.Tick(3);
+        }
+        if (situation is "nothing loaded" or "show throws") _world.AdvanceTo(80f);
+        var culture = CultureInfo.CurrentCulture;
+        if (situation == "show throws") CultureInfo.CurrentCulture = new FailingCulture();
+        try
+        {
+            Ads.ShowInterstitial(null);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+
+        if (refusal is null)
+        {
+            Assert.Null(Ads.LastInterstitialRefusal);
+            Assert.StartsWith("the show could not start: no number format", Ads.LastInterstitialOutcome);
+        }
+        else Assert.Contains(refusal, Ads.LastInterstitialRefusal);
+    }
+
     /// <summary>A culture whose number format fails, so writing the placement name throws inside the show.</summary>
     private sealed class FailingCulture() : CultureInfo("en-US")
     {
