@@ -33,6 +33,12 @@ public sealed class Canvas : Behaviour
     public Vector2 referenceResolution = new(1080, 1920);
     /// <summary>0 scales with the screen's width, 1 with its height.</summary>
     public float matchWidthOrHeight = 0.5f;
+    /// <summary>
+    /// Keeps the whole reference resolution on screen, scaling by the smaller of the two ratios
+    /// instead of <see cref="matchWidthOrHeight"/>: a panel laid out for a portrait phone then fits a
+    /// landscape window too.
+    /// </summary>
+    public bool fitWhole;
     public int sortingOrder;
 
     public int SortingOrder { get => sortingOrder; set => sortingOrder = value; }
@@ -44,6 +50,7 @@ public sealed class Canvas : Behaviour
         {
             float w = Screen.Width, h = Screen.Height;
             if (w <= 0 || h <= 0 || referenceResolution.X <= 0 || referenceResolution.Y <= 0) return 1f;
+            if (fitWhole) return Math.Min(w / referenceResolution.X, h / referenceResolution.Y);
             float m = Math.Clamp(matchWidthOrHeight, 0f, 1f);
             float log = (1 - m) * MathF.Log2(w / referenceResolution.X) + m * MathF.Log2(h / referenceResolution.Y);
             return MathF.Pow(2f, log);

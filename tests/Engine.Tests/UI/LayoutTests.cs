@@ -35,6 +35,19 @@ public class LayoutTests
         Near(new Vector2(width, height) / expected, world.Canvas.Size);
     }
 
+    [Theory]
+    [InlineData(540, 960, 0.5f)]
+    [InlineData(1280, 720, 0.375f)]
+    [InlineData(1080, 2340, 1f)]
+    public void A_canvas_fitting_the_whole_reference_keeps_it_on_screen_either_way_up(int width, int height, float expected)
+    {
+        using var world = new UiWorld(width, height);
+        world.Canvas.fitWhole = true;
+
+        Assert.Equal(expected, world.Canvas.ScaleFactor, 4);
+        Assert.True(world.Canvas.Size.X >= 1080 - Tolerance && world.Canvas.Size.Y >= 1920 - Tolerance);
+    }
+
     public static TheoryData<Vector2, Vector2, Vector2, Vector2, Vector2, Vector2, UiRect> Placements => new()
     {
         // anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta -> screen rectangle on a 540 x 960 screen (0.5 px per unit)
