@@ -10,8 +10,9 @@ using Jitter2.LinearMath;
 namespace Bench.Physics;
 
 /// <summary>
-/// Ray casts and sphere overlaps in a level of 200 yawed boxes scattered over 60 x 60 units, through
-/// our collision world and, for comparison, through Jitter2's dynamic tree holding the same boxes.
+/// Ray casts and sphere overlaps in a level of 200 yawed boxes scattered over 60 x 60 units, and in a
+/// level of 2,000 such boxes as densely scattered over about 190 x 190 units, through our collision
+/// world and, for comparison, through Jitter2's dynamic tree holding the same boxes.
 /// One operation is the whole batch: 10,000 rays (5 to 15 units, half of them masked to half the
 /// boxes) or 1,000 overlaps. Jitter2 reports a ray that starts inside a box as a hit at distance 0;
 /// a post-filter drops those so that both sides answer the same question (they then agree on every
@@ -20,7 +21,6 @@ namespace Bench.Physics;
 [MemoryDiagnoser]
 public class RaycastBenchmarks
 {
-    private const int BoxCount = 200;
     private const int RayCount = 10_000;
     private const int OverlapCount = 1_000;
     private const int WallLayer = 8;
@@ -40,6 +40,9 @@ public class RaycastBenchmarks
     private float[] _overlapRadii = null!;
     private int _jitterMask;
 
+    [Params(200, 2000)]
+    public int Boxes { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
@@ -48,10 +51,12 @@ public class RaycastBenchmarks
         _jitter = new World();
         _jitterMaskFilter = PassesJitterMask;
         _jitterOutsideOnly = StartsOutside;
-        for (var i = 0; i < BoxCount; i++)
+        // Half the side of the square the level covers, so that every level is as crowded as the first.
+        var half = 30f * MathF.Sqrt(Boxes / 200f);
+        for (var i = 0; i < Boxes; i++)
         {
             var size = new Vector3(Next(random, 0.5f, 4f), Next(random, 0.5f, 4f), Next(random, 0.5f, 4f));
-            var position = new Vector3(Next(random, -30f, 30f), size.Y * 0.5f, Next(random, -30f, 30f));
+            var position = new Vector3(Next(random, -half, half), size.Y * 0.5f, Next(random, -half, half));
             var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Next(random, 0f, MathF.Tau));
             var layer = i % 2 == 0 ? WallLayer : PropLayer;
             _world.Add(new ProxyDesc(ShapeDesc.Box(Vector3.Zero, size),
@@ -73,7 +78,7 @@ public class RaycastBenchmarks
         for (var i = 0; i < RayCount; i++)
         {
             var yaw = Next(random, 0f, MathF.Tau);
-            _origins[i] = new Vector3(Next(random, -30f, 30f), Next(random, 0.05f, 1.5f), Next(random, -30f, 30f));
+            _origins[i] = new Vector3(Next(random, -half, half), Next(random, 0.05f, 1.5f), Next(random, -half, half));
             _directions[i] = Vector3.Normalize(new Vector3(MathF.Sin(yaw), Next(random, -0.05f, 0.05f), MathF.Cos(yaw)));
             _lengths[i] = Next(random, 5f, 15f);
             _masks[i] = i % 2 == 0 ? CollisionWorld.AllLayers : WallMask;
@@ -82,7 +87,7 @@ public class RaycastBenchmarks
         _overlapRadii = new float[OverlapCount];
         for (var i = 0; i < OverlapCount; i++)
         {
-            _overlapCenters[i] = new Vector3(Next(random, -30f, 30f), 0.5f, Next(random, -30f, 30f));
+            _overlapCenters[i] = new Vector3(Next(random, -half, half), 0.5f, Next(random, -half, half));
             _overlapRadii[i] = Next(random, 0.5f, 5f);
         }
     }
