@@ -10,6 +10,7 @@ public sealed class GameObject : EngineObject
 {
     private readonly List<Component> _components = new(4);
     private bool _activeSelf = true;
+    private int _layer;
 
     /// <summary>A new object in the active scene of the runtime running the current frame.</summary>
     public GameObject(string name = "GameObject") : this(name, Runtime.Running) { }
@@ -31,7 +32,16 @@ public sealed class GameObject : EngineObject
     public override Runtime Runtime { get; }
 
     public Transform Transform { get; }
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            Runtime.StructureGeneration++;
+        }
+    }
     public Scene? Scene { get; internal set; }
     public IReadOnlyList<Component> Components => _components;
     public bool ActiveSelf => _activeSelf;
@@ -76,10 +86,15 @@ public sealed class GameObject : EngineObject
     {
         component.Bind(this);
         _components.Add(component);
+        Runtime.StructureGeneration++;
         Runtime.Objects.Register(component);
     }
 
-    internal void DetachComponent(Component component) => _components.Remove(component);
+    internal void DetachComponent(Component component)
+    {
+        _components.Remove(component);
+        Runtime.StructureGeneration++;
+    }
 
     public T? GetComponent<T>() where T : class
     {

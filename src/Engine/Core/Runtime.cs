@@ -71,6 +71,8 @@ public sealed class Runtime : IDisposable
     internal BehaviourRegistry Behaviours { get; } = new();
     /// <summary>Bumped on every pose change of a transform of this world, so physics knows when to re-sync.</summary>
     internal int PoseGeneration { get; set; }
+    /// <summary>Bumped when a layer, a component, a parent or a collider's shape changes, so physics re-reads more than poses.</summary>
+    internal int StructureGeneration { get; set; }
     private int DefaultScreenWidth { get; }
     private int DefaultScreenHeight { get; }
     public int ScreenWidth => Renderer?.ScreenWidth ?? DefaultScreenWidth;

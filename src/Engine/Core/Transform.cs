@@ -160,6 +160,7 @@ public sealed class Transform : Component
             _localPosition = parent is null ? worldPos : parent.InverseTransformPoint(worldPos);
         }
         MarkDirty();
+        GameObject.Runtime.StructureGeneration++;
         bool nowActive = go.ActiveInHierarchy;
         if (wasActive != nowActive && !go.Loading) Lifecycle.HierarchyActivationChanged(go);
     }

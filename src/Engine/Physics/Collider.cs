@@ -20,13 +20,13 @@ public abstract class Collider : Behaviour
     public bool IsTrigger
     {
         get => isTrigger;
-        set { isTrigger = value; _shapeDirty = true; }
+        set { isTrigger = value; MarkShapeDirty(); }
     }
 
     public Vector3 Center
     {
         get => center;
-        set { center = value; _shapeDirty = true; }
+        set { center = value; MarkShapeDirty(); }
     }
 
     /// <summary>The rigid body this collider belongs to: on its own object or an ancestor.</summary>
@@ -36,18 +36,19 @@ public abstract class Collider : Behaviour
 
     internal abstract ShapeDesc LocalShape { get; }
 
-    protected void MarkShapeDirty() => _shapeDirty = true;
+    protected void MarkShapeDirty()
+    {
+        _shapeDirty = true;
+        Runtime.StructureGeneration++;
+    }
 
     protected override void OnEnable()
     {
         var world = PhysicsSystem.Of(Runtime);
+        // While off it may have moved or changed its shape, layer or body, unseen by the syncs it sat out.
         if (_proxy < 0) _proxy = world.Register(this, Describe());
-        else
-        {
-            world.World.SetEnabled(_proxy, true);
-            // It may have moved while off; the version is only worth keeping with the pose it was read with.
-            world.World.Update(_proxy, Transform.LocalToWorldMatrix);
-        }
+        else world.World.Update(_proxy, Describe());
+        _shapeDirty = false;
         _poseVersion = Transform.Version;
     }
 
@@ -70,11 +71,15 @@ public abstract class Collider : Behaviour
         return new ProxyDesc(LocalShape, Transform.LocalToWorldMatrix, _layer, isTrigger, kind, this, true, body?.InstanceId ?? 0);
     }
 
-    /// <summary>Brings the proxy up to date with the object's pose, layer and body; cheap when nothing changed.</summary>
-    internal void Sync(CollisionWorld world)
+    /// <summary>
+    /// Brings the proxy up to date with the object's pose and, when <paramref name="structure"/> is
+    /// set, with its shape, layer and body too; costs one comparison when its pose did not move.
+    /// </summary>
+    internal void Sync(CollisionWorld world, bool structure)
     {
+        if (!structure && _poseVersion == Transform.Version) return;
         if (_proxy < 0 || !EnableInEffect) return;
-        if (_shapeDirty || _layer != GameObject.Layer || BodyChanged(world))
+        if (structure && (_shapeDirty || _layer != GameObject.Layer || BodyChanged(world)))
         {
             _shapeDirty = false;
             world.Update(_proxy, Describe());

@@ -6,14 +6,17 @@ namespace Engine.Physics;
 /// Connects collider components to the collision world: keeps proxies in step with their objects,
 /// reports contacts that began to the behaviours of both objects (and of a body's object when the
 /// collider sits below it), and moves non-kinematic bodies out of solid overlaps.
-/// Proxies are re-synced lazily: before a query when any transform moved since the last sync.
+/// Proxies are re-synced lazily, before a query when any transform moved since the last sync: only
+/// the colliders whose own pose moved, and all of them only after a layer, component, parent or
+/// shape changed somewhere.
 /// </summary>
 public sealed class PhysicsSystem : RuntimeSystem
 {
     private readonly List<Collider?> _colliders = new(256);
     private readonly List<ContactPair> _began = new(64);
     private readonly List<Behaviour> _receivers = new(8);
-    private int _syncedGeneration = -1;
+    private int _syncedPoses = -1;
+    private int _syncedStructure = -1;
     private bool _holes;
 
     public CollisionWorld World { get; } = new();
@@ -23,7 +26,7 @@ public sealed class PhysicsSystem : RuntimeSystem
     internal int Register(Collider c, in ProxyDesc desc)
     {
         _colliders.Add(c);
-        _syncedGeneration = -1;
+        _syncedPoses = -1;
         return World.Add(desc);
     }
 
@@ -34,13 +37,15 @@ public sealed class PhysicsSystem : RuntimeSystem
         World.Remove(proxy);
     }
 
-    /// <summary>Brings every proxy up to date if anything moved since the last sync.</summary>
+    /// <summary>Brings every proxy up to date if anything moved or changed since the last sync.</summary>
     public void SyncIfMoved()
     {
-        int generation = Runtime.PoseGeneration;
-        if (generation == _syncedGeneration) return;
-        for (int i = 0; i < _colliders.Count; i++) _colliders[i]?.Sync(World);
-        _syncedGeneration = Runtime.PoseGeneration;
+        int poses = Runtime.PoseGeneration, structure = Runtime.StructureGeneration;
+        if (poses == _syncedPoses && structure == _syncedStructure) return;
+        bool all = structure != _syncedStructure;
+        for (int i = 0; i < _colliders.Count; i++) _colliders[i]?.Sync(World, all);
+        _syncedPoses = Runtime.PoseGeneration;
+        _syncedStructure = Runtime.StructureGeneration;
     }
 
     protected internal override void OnContacts()

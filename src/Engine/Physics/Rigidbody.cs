@@ -14,6 +14,10 @@ public sealed class Rigidbody : Behaviour
     public bool IsKinematic
     {
         get => isKinematic;
-        set => isKinematic = value;
+        set
+        {
+            isKinematic = value;
+            Runtime.StructureGeneration++;
+        }
     }
 }

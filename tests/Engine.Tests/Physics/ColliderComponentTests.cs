@@ -59,6 +59,43 @@ public sealed class ColliderComponentTests : IDisposable
     }
 
     [Fact]
+    public void Layer_shape_trigger_and_body_changes_reach_the_world_though_nothing_moves()
+    {
+        var wall = Box("wall", new Vector3(0, 0, 5), layer: 8);
+        var collider = wall.GetComponent<BoxCollider>()!;
+        var world = PhysicsSystem.Of(_world.Runtime).World;
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 10, 1 << 8));
+
+        wall.Layer = 9;
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 10, 1 << 8));
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 10, 1 << 9));
+
+        collider.Size = new Vector3(1, 1, 3);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 10));
+        Assert.Equal(3.5f, hit.Distance, 3);
+
+        collider.IsTrigger = true;
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 10, hitTriggers: false));
+        collider.IsTrigger = false;
+
+        var body = wall.AddComponent<Rigidbody>();
+        Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 10);
+        Assert.Equal(BodyKind.Dynamic, world.GetDesc(collider.ProxyId).Body);
+        body.IsKinematic = true;
+        Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 10);
+        Assert.Equal(BodyKind.Kinematic, world.GetDesc(collider.ProxyId).Body);
+
+        // Changed while off, the syncs in between skip it; it must not come back as it was.
+        collider.Enabled = false;
+        wall.Layer = 8;
+        collider.Size = Vector3.One;
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 10));
+        collider.Enabled = true;
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, 10, 1 << 8));
+        Assert.Equal(4.5f, hit.Distance, 3);
+    }
+
+    [Fact]
     public void A_body_walking_into_a_trigger_tells_both_sides_once()
     {
         var zone = Box("zone", new Vector3(0, 0, 3), trigger: true);
