@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine.Core;
@@ -12,7 +13,8 @@ namespace Bench.Yard;
 /// standing and sweeping their vision cones (radius 6, angle 60) and <see cref="Heroes"/> heroes
 /// walking circles among them, headless. Guards and heroes carry the game's bodies (a dynamic body
 /// with a capsule on the enemy or player layer) and the heroes a few limbs below, so every frame
-/// moves a hundred-odd colliders while most of the world stands still. One operation is one frame.
+/// moves a hundred-odd colliders while most of the world stands still. One operation is one frame;
+/// the setup also times 1,000 single frames and prints their median and 99th percentile.
 /// </summary>
 [MemoryDiagnoser]
 public class YardBench
@@ -20,6 +22,7 @@ public class YardBench
     private const int WallCount = 60;
     private const int LimbCount = 6;
     private const int Frames = 120;
+    private const int TimedFrames = 1000;
     private const float SweepDegrees = 40f;
 
     private Runtime _runtime = null!;
@@ -87,6 +90,7 @@ public class YardBench
         }
         // A whole sweep, so that every outline length the cones reach has its buffers.
         for (int f = 0; f < 400; f++) Step();
+        ReportFrames();
     }
 
     [Benchmark(OperationsPerInvoke = Frames)]
@@ -115,6 +119,19 @@ public class YardBench
             _heroes[i].Rotation = MathEx.Euler(0f, angle * (180f / MathF.PI), 0f);
         }
         _runtime.Tick(1f / 60f);
+    }
+
+    private void ReportFrames()
+    {
+        var times = new double[TimedFrames];
+        for (int f = 0; f < TimedFrames; f++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            Step();
+            times[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        Array.Sort(times);
+        Console.WriteLine($"// Yard, {Guards} guards, {Heroes} heroes: median {times[TimedFrames / 2]:F3} ms, p99 {times[TimedFrames * 99 / 100]:F3} ms per frame");
     }
 
     private static GameObject Body(string name, int layer)
