@@ -30,6 +30,9 @@ public sealed class CollisionWorld
     private readonly List<int> _pushed = new();
     private ProxySlot[] _slots = new ProxySlot[16];
     private ProxyDesc[] _descs = new ProxyDesc[16];
+    private ProxyBounds[] _bounds = new ProxyBounds[16];
+    // Last query that looked at each proxy, so that a proxy in several cells is tested once.
+    private int[] _stamps = new int[16];
     private long[] _sortKeys = new long[16];
     private List<long> _currentPairs = new();
     private List<long> _previousPairs = new();
@@ -57,6 +60,8 @@ public sealed class CollisionWorld
             {
                 Array.Resize(ref _slots, id * 2);
                 Array.Resize(ref _descs, id * 2);
+                Array.Resize(ref _bounds, id * 2);
+                Array.Resize(ref _stamps, id * 2);
             }
         }
         _slots[id] = new ProxySlot { Sequence = _nextSequence++ };
@@ -84,6 +89,7 @@ public sealed class CollisionWorld
         var before = slot.Cells;
         _descs[id] = _descs[id] with { World = world };
         Place(ref slot, _descs[id]);
+        Publish(id);
         Regrid(id, before, slot.Cells);
     }
 
@@ -93,6 +99,7 @@ public sealed class CollisionWorld
         ref var slot = ref SlotOf(id);
         slot.Enabled = enabled;
         _descs[id] = _descs[id] with { Enabled = enabled };
+        Publish(id);
         if (!enabled)
             ForgetContacts(id);
     }
@@ -104,6 +111,7 @@ public sealed class CollisionWorld
         ForgetContacts(id);
         slot = default;
         _descs[id] = default;
+        Publish(id);
         _freeIds.Push(id);
     }
 
@@ -207,7 +215,7 @@ public sealed class CollisionWorld
             if (slot.Sequence == 0 || !slot.Enabled || slot.Body == BodyKind.None)
                 continue;
             var stamp = NextStamp();
-            slot.Stamp = stamp;
+            _stamps[id] = stamp;
             var min = slot.Shape.Min - new Vector3(margin);
             var max = slot.Shape.Max + new Vector3(margin);
             foreach (var other in _grid.Large)
@@ -268,6 +276,13 @@ public sealed class CollisionWorld
         slot.Body = desc.Body;
         slot.BodyId = desc.BodyId;
         Place(ref slot, desc);
+        Publish(id);
+    }
+
+    private void Publish(int id)
+    {
+        ref var slot = ref _slots[id];
+        _bounds[id] = new ProxyBounds(slot.Shape.Min, slot.Enabled ? slot.LayerBit : 0, slot.Shape.Max, slot.IsTrigger);
     }
 
     private void Place(ref ProxySlot slot, in ProxyDesc desc)
@@ -301,8 +316,7 @@ public sealed class CollisionWorld
     {
         if (_stamp == int.MaxValue)
         {
-            for (var i = 0; i < _slotCount; i++)
-                _slots[i].Stamp = 0;
+            Array.Clear(_stamps);
             _stamp = 0;
         }
         return ++_stamp;
@@ -311,12 +325,14 @@ public sealed class CollisionWorld
     private void CollectSphere(int id, Vector3 center, float radius, Vector3 min, Vector3 max, int layerMask,
         bool hitTriggers, int stamp, ref int found)
     {
-        ref var slot = ref _slots[id];
-        if (slot.Stamp == stamp || slot.Sequence == 0)
+        if (_stamps[id] == stamp)
             return;
-        slot.Stamp = stamp;
-        if (!Accepts(slot, layerMask, hitTriggers) || !BoxesMeet(slot.Shape.Min, slot.Shape.Max, min, max)
-            || !ShapeOverlap.SphereTouches(slot.Shape, center, radius))
+        _stamps[id] = stamp;
+        ref readonly var bounds = ref _bounds[id];
+        if (!bounds.Accepts(layerMask, hitTriggers) || !BoxesMeet(bounds.Min, bounds.Max, min, max))
+            return;
+        ref var slot = ref _slots[id];
+        if (!ShapeOverlap.SphereTouches(slot.Shape, center, radius))
             return;
         if (found == _sortKeys.Length)
             Array.Resize(ref _sortKeys, found * 2);
@@ -325,10 +341,12 @@ public sealed class CollisionWorld
 
     private void TryPair(int id, int other, Vector3 min, Vector3 max, int stamp)
     {
-        ref var b = ref _slots[other];
-        if (b.Stamp == stamp || b.Sequence == 0)
+        if (_stamps[other] == stamp)
             return;
-        b.Stamp = stamp;
+        _stamps[other] = stamp;
+        ref var b = ref _slots[other];
+        if (b.Sequence == 0)
+            return;
         ref var a = ref _slots[id];
         if (!b.Enabled || (b.Body != BodyKind.None && other < id) || (a.BodyId != 0 && a.BodyId == b.BodyId))
             return;
@@ -372,9 +390,6 @@ public sealed class CollisionWorld
             _pushed.Add(id);
         slot.Push += push;
     }
-
-    private static bool Accepts(in ProxySlot slot, int layerMask, bool hitTriggers) =>
-        slot.Enabled && (slot.LayerBit & layerMask) != 0 && (hitTriggers || !slot.IsTrigger);
 
     private static bool BoxesMeet(Vector3 minA, Vector3 maxA, Vector3 minB, Vector3 maxB) =>
         minA.X <= maxB.X && maxA.X >= minB.X && minA.Y <= maxB.Y && maxA.Y >= minB.Y
@@ -440,12 +455,14 @@ public sealed class CollisionWorld
     {
         foreach (var id in ids)
         {
-            ref var slot = ref _slots[id];
-            if (slot.Stamp == ray.Stamp)
+            if (_stamps[id] == ray.Stamp)
                 continue;
-            slot.Stamp = ray.Stamp;
-            if (!Accepts(slot, ray.LayerMask, ray.HitTriggers) || !ray.MeetsBox(slot.Shape.Min, slot.Shape.Max)
-                || !ShapeRaycast.Raycast(slot.Shape, ray.Origin, ray.Direction, ray.Best, out var distance, out var normal))
+            _stamps[id] = ray.Stamp;
+            ref readonly var bounds = ref _bounds[id];
+            if (!bounds.Accepts(ray.LayerMask, ray.HitTriggers) || !ray.MeetsBox(bounds.Min, bounds.Max))
+                continue;
+            ref var slot = ref _slots[id];
+            if (!ShapeRaycast.Raycast(slot.Shape, ray.Origin, ray.Direction, ray.Best, out var distance, out var normal))
                 continue;
             if (ray.BestId >= 0 && distance == ray.Best && slot.Sequence > _slots[ray.BestId].Sequence)
                 continue;
@@ -474,7 +491,9 @@ public sealed class CollisionWorld
             LayerMask = layerMask;
             HitTriggers = hitTriggers;
             Stamp = stamp;
-            _inverse = Vector3.One / direction;
+            // A zero component is nudged off zero, so the slab test needs no branch and makes no NaN
+            // (0 times infinity); the box test only pre-filters, and stays conservative for it.
+            _inverse = Vector3.One / new Vector3(AwayFromZero(direction.X), AwayFromZero(direction.Y), AwayFromZero(direction.Z));
             Best = maxDistance;
             BestId = -1;
             Normal = default;
@@ -482,23 +501,15 @@ public sealed class CollisionWorld
 
         public readonly bool MeetsBox(Vector3 min, Vector3 max)
         {
-            float tMin = 0f, tMax = Best;
-            return Slab(Origin.X, Direction.X, _inverse.X, min.X, max.X, ref tMin, ref tMax)
-                && Slab(Origin.Y, Direction.Y, _inverse.Y, min.Y, max.Y, ref tMin, ref tMax)
-                && Slab(Origin.Z, Direction.Z, _inverse.Z, min.Z, max.Z, ref tMin, ref tMax);
+            var t1 = (min - Origin) * _inverse;
+            var t2 = (max - Origin) * _inverse;
+            var near = Vector3.Min(t1, t2);
+            var far = Vector3.Max(t1, t2);
+            var enter = MathF.Max(MathF.Max(near.X, near.Y), MathF.Max(near.Z, 0f));
+            var exit = MathF.Min(MathF.Min(far.X, far.Y), MathF.Min(far.Z, Best));
+            return enter <= exit;
         }
 
-        private static bool Slab(float o, float d, float inverse, float min, float max, ref float tMin, ref float tMax)
-        {
-            if (d == 0f)
-                return o >= min && o <= max;
-            var t1 = (min - o) * inverse;
-            var t2 = (max - o) * inverse;
-            if (t1 > t2)
-                (t1, t2) = (t2, t1);
-            tMin = MathF.Max(tMin, t1);
-            tMax = MathF.Min(tMax, t2);
-            return tMin <= tMax;
-        }
+        private static float AwayFromZero(float d) => MathF.Abs(d) >= 1e-20f ? d : float.IsNegative(d) ? -1e-20f : 1e-20f;
     }
 }

@@ -15,9 +15,6 @@ internal struct ProxySlot
     /// <summary>Registration order; 0 marks a free slot.</summary>
     public int Sequence;
 
-    /// <summary>Last query that looked at this proxy, so that a proxy in several cells is tested once.</summary>
-    public int Stamp;
-
     public GridRange Cells;
     public Vector3 Push;
 }
