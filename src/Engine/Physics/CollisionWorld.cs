@@ -480,6 +480,7 @@ public sealed class CollisionWorld
         public readonly bool HitTriggers;
         public readonly int Stamp;
         private readonly Vector3 _inverse;
+        private readonly Vector3 _parallel;
         public float Best;
         public int BestId;
         public Vector3 Normal;
@@ -491,9 +492,8 @@ public sealed class CollisionWorld
             LayerMask = layerMask;
             HitTriggers = hitTriggers;
             Stamp = stamp;
-            // A zero component is nudged off zero, so the slab test needs no branch and makes no NaN
-            // (0 times infinity); the box test only pre-filters, and stays conservative for it.
-            _inverse = Vector3.One / new Vector3(AwayFromZero(direction.X), AwayFromZero(direction.Y), AwayFromZero(direction.Z));
+            _inverse = Vector3.One / direction;
+            _parallel = new Vector3(Parallel(direction.X), Parallel(direction.Y), Parallel(direction.Z));
             Best = maxDistance;
             BestId = -1;
             Normal = default;
@@ -501,8 +501,8 @@ public sealed class CollisionWorld
 
         public readonly bool MeetsBox(Vector3 min, Vector3 max)
         {
-            var t1 = (min - Origin) * _inverse;
-            var t2 = (max - Origin) * _inverse;
+            var t1 = (min - Origin - _parallel) * _inverse;
+            var t2 = (max - Origin + _parallel) * _inverse;
             var near = Vector3.Min(t1, t2);
             var far = Vector3.Max(t1, t2);
             var enter = MathF.Max(MathF.Max(near.X, near.Y), MathF.Max(near.Z, 0f));
@@ -510,6 +510,9 @@ public sealed class CollisionWorld
             return enter <= exit;
         }
 
-        private static float AwayFromZero(float d) => MathF.Abs(d) >= 1e-20f ? d : float.IsNegative(d) ? -1e-20f : 1e-20f;
+        // Along an axis the ray does not move, its slab is all or nothing: infinite inverse, and a
+        // distance to the slab's faces moved off zero, so that an origin on a face counts as inside
+        // (zero times infinity would make no answer at all) and the test needs no branch.
+        private static float Parallel(float d) => d == 0f ? 1e-30f : 0f;
     }
 }

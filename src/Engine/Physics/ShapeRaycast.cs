@@ -17,49 +17,38 @@ public static class ShapeRaycast
             _ => Capsule(shape.PointA, shape.PointB, shape.Radius, origin, direction, maxDistance, out distance, out normal),
         };
 
+    // All three slabs at once, without a branch per axis. Along an axis the ray (nearly) does not
+    // move its slab is all or nothing: the inverse is infinite and the distances to the faces are
+    // moved off zero, so that an origin on a face counts as inside instead of making no answer.
     private static bool Box(in WorldShape box, Vector3 origin, Vector3 direction, float maxDistance,
         out float distance, out Vector3 normal)
     {
         distance = 0f;
         normal = default;
         var rel = origin - box.Center;
+        var o = new Vector3(Vector3.Dot(rel, box.AxisX), Vector3.Dot(rel, box.AxisY), Vector3.Dot(rel, box.AxisZ));
+        var d = new Vector3(Flat(Vector3.Dot(direction, box.AxisX)), Flat(Vector3.Dot(direction, box.AxisY)),
+            Flat(Vector3.Dot(direction, box.AxisZ)));
+        var off = new Vector3(d.X == 0f ? 1e-30f : 0f, d.Y == 0f ? 1e-30f : 0f, d.Z == 0f ? 1e-30f : 0f);
+        var inverse = Vector3.One / d;
         var h = box.HalfExtents;
-        var tNear = float.NegativeInfinity;
-        var tFar = float.PositiveInfinity;
-        var entryAxis = -1;
-        var entryDir = 0f;
-        if (!Slab(Vector3.Dot(rel, box.AxisX), Vector3.Dot(direction, box.AxisX), h.X, 0, ref tNear, ref tFar, ref entryAxis, ref entryDir)
-            || !Slab(Vector3.Dot(rel, box.AxisY), Vector3.Dot(direction, box.AxisY), h.Y, 1, ref tNear, ref tFar, ref entryAxis, ref entryDir)
-            || !Slab(Vector3.Dot(rel, box.AxisZ), Vector3.Dot(direction, box.AxisZ), h.Z, 2, ref tNear, ref tFar, ref entryAxis, ref entryDir))
+        var t1 = (-h - o - off) * inverse;
+        var t2 = (h - o + off) * inverse;
+        var near = Vector3.Min(t1, t2);
+        var far = Vector3.Max(t1, t2);
+        var tNear = MathF.Max(near.X, MathF.Max(near.Y, near.Z));
+        var tFar = MathF.Min(far.X, MathF.Min(far.Y, far.Z));
+        if (!(tNear <= tFar) || tNear < 0f || tNear > maxDistance)
             return false;
-        if (tNear < 0f || tNear > maxDistance)
-            return false;
-        var axis = entryAxis switch { 0 => box.AxisX, 1 => box.AxisY, _ => box.AxisZ };
+        // The first axis entered last is the face hit, as when the slabs are taken one by one.
+        var (axis, along) = near.X >= near.Y && near.X >= near.Z ? (box.AxisX, d.X)
+            : near.Y >= near.Z ? (box.AxisY, d.Y) : (box.AxisZ, d.Z);
         distance = tNear;
-        normal = entryDir > 0f ? -axis : axis;
+        normal = along > 0f ? -axis : axis;
         return true;
     }
 
-    private static bool Slab(float o, float d, float h, int axis, ref float tNear, ref float tFar,
-        ref int entryAxis, ref float entryDir)
-    {
-        if (MathF.Abs(d) < 1e-12f)
-            return o >= -h && o <= h;
-        var inv = 1f / d;
-        var t1 = (-h - o) * inv;
-        var t2 = (h - o) * inv;
-        if (t1 > t2)
-            (t1, t2) = (t2, t1);
-        if (t1 > tNear)
-        {
-            tNear = t1;
-            entryAxis = axis;
-            entryDir = d;
-        }
-        if (t2 < tFar)
-            tFar = t2;
-        return tNear <= tFar;
-    }
+    private static float Flat(float d) => MathF.Abs(d) < 1e-12f ? 0f : d;
 
     private static bool Sphere(Vector3 center, float radius, Vector3 origin, Vector3 direction, float maxDistance,
         out float distance, out Vector3 normal)
