@@ -5,16 +5,18 @@ using Engine.Input;
 namespace Bench.Level;
 
 /// <summary>
-/// The whole game, headless, replaying the waypoint bot's winning route through Level1 from the
-/// first tap to the win (bot.script beside this file, recorded by the level's route test); reported
-/// per frame, with the bytes allocated per frame.
+/// The whole game, headless, replaying the waypoint bot's winning route through Level1 (bot.script
+/// beside this file, recorded by the level's route test): after the loading frames, 3,000 frames of
+/// play reported per frame, with the bytes allocated per frame.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
 public class BotRunBench
 {
-    /// <summary>A minute at 60 frames per second: the route with the final fight and the win.</summary>
-    private const int Frames = 3600;
+    /// <summary>The first second: the level loads and the services start; not steady play.</summary>
+    private const int LoadingFrames = 60;
+    /// <summary>Fifty seconds of play at 60 frames per second, up to the final fight.</summary>
+    private const int Frames = 3000;
     private static readonly string s_script = File.ReadAllText(ScriptPath());
 
     private HeadlessGame _game = null!;
@@ -22,8 +24,9 @@ public class BotRunBench
     [IterationSetup]
     public void Boot()
     {
-        if (LastFrame(s_script) + 60 > Frames) throw new InvalidOperationException($"bot.script runs past frame {Frames - 60}: raise Frames");
+        if (LastFrame(s_script) < LoadingFrames + Frames) throw new InvalidOperationException($"bot.script ends before frame {LoadingFrames + Frames}: the run would measure an idle game");
         _game = new HeadlessGame(ScriptedInput.Parse(s_script, "bot.script"));
+        _game.Runtime.Run(LoadingFrames);
     }
 
     [Benchmark(OperationsPerInvoke = Frames)]
