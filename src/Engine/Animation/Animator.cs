@@ -97,6 +97,13 @@ public sealed class Animator : Behaviour
         return index >= 0 && _triggers[index];
     }
 
+    /// <summary>Does the binding for a controller this animator will be given later, so that switching to it in play allocates nothing.</summary>
+    public void Prepare(AnimatorController later)
+    {
+        BindAllClips(later);
+        TriggersOf(later);
+    }
+
     protected override void OnEnable()
     {
         _system = Runtime.GetSystem<AnimationSystem>();
@@ -165,7 +172,7 @@ public sealed class Animator : Behaviour
             return;
         }
 
-        BindAllClips();
+        BindAllClips(_bound);
         _triggers = TriggersOf(_bound);
         for (int i = 0; i < previousTriggers.Length; i++)
         {
@@ -186,12 +193,12 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>Matches every clip of the controller to the bones at once, so no state's first play has to.</summary>
-    private void BindAllClips()
+    private void BindAllClips(AnimatorController bound)
     {
-        var states = _bound!.States;
+        var states = bound.States;
         for (int i = 0; i < states.Count; i++)
         {
-            if (_bound.ClipOf(states[i]) is { } clip) BindingFor(clip);
+            if (bound.ClipOf(states[i]) is { } clip) BindingFor(clip);
         }
     }
 

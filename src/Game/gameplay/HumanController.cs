@@ -41,6 +41,12 @@ public class HumanController : Behaviour
     public int Defence { get => defence; set => defence = value; }
     public state State => state;
 
+    // The armed controller is bound while the level loads, not when a weapon is picked up.
+    protected override void Awake()
+    {
+        if (animatorOverride is not null) animator?.Prepare(animatorOverride);
+    }
+
     protected override void Update()
     {
         if (state == state.Dead) StopAnimatorOnceFallen();

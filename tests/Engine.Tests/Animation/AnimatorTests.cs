@@ -286,7 +286,7 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void States_played_for_the_first_time_and_a_return_to_an_earlier_controller_allocate_nothing()
+    public void States_played_for_the_first_time_and_switches_to_a_prepared_or_earlier_controller_allocate_nothing()
     {
         var waiting = new AnimatorController("waiting", ["Idle"], [new AnimatorState("Wave", _idle)], "Wave", []);
         // Another hero takes every path once, so only this animator's own first plays are measured.
@@ -297,7 +297,7 @@ public sealed class AnimatorTests : IDisposable
         warmAnimator.Controller = _controller;
         Play(warmAnimator, waiting);
         _calls.Capacity = 64;
-        _animator.Controller = waiting;
+        _animator.Prepare(waiting);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         Play(_animator, waiting);
