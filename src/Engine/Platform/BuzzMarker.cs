@@ -6,7 +6,7 @@ using Engine.UI;
 namespace Engine.Platform;
 
 /// <summary>
-/// A ring at the window's right edge, below the corner where screens keep their buttons, on a dark
+/// A ring at the window's right edge, below the buttons that screens keep down it, on a dark
 /// disc so it reads over any picture, that pulses while the emulated vibrator buzzes, in
 /// real time, drawn as strong as the buzz: the amplitude (1 to 255) sets its size, thickness,
 /// opacity and pulse, and its label shows the amplitude ("~" for a buzz without one, which runs
@@ -23,7 +23,8 @@ internal sealed class BuzzMarker : RuntimeSystem
     private const float LargestRing = 150f;
     private static readonly Color Tint = new(1f, 0.6f, 0.1f, 1f);
     private static readonly Color Backing = new(0f, 0f, 0f, 0.55f);
-    private static readonly Vector2 Centre = new(-100f, -340f);
+    // Low enough to leave the buttons a screen keeps down its right edge uncovered.
+    private static readonly Vector2 Centre = new(-100f, -600f);
 
     private GameObject? _marker;
     private RectTransform _ring = null!;
