@@ -141,6 +141,8 @@ public sealed class SceneManager : Singleton<SceneManager>
     {
         if (loadingScreen == null || loadingScreen.Transform.Parent is not { } splash || !splash.GameObject.ActiveSelf) return;
         loadingScreen.Fade(0f, SplashFadeDuration).OnComplete(() => splash.GameObject.SetActive(false));
+        // The title on the image goes with it, not left standing alone over the level.
+        foreach (var text in loadingScreen.GameObject.GetComponentsInChildren<Text>()) text.Fade(0f, SplashFadeDuration);
     }
 
     public void OnSceneAnimatedIn(SceneBase scene) => _action = null;

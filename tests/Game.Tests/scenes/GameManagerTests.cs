@@ -26,12 +26,18 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void AHeadlessRunOfTheBootSceneOpensGameplayAndFadesTheSplashOut()
+    public void AHeadlessRunOfTheBootSceneOpensGameplayAndFadesTheSplashOutTitleAndAll()
     {
         using var world = new GameWorld();
         world.Boot();
         var splash = world.Find("Splash")!;
         Assert.True(splash.ActiveSelf);
+
+        var background = world.Find("Splash/Background")!.GetComponent<Image>()!;
+        var title = world.Find("Splash/Background/Title")!.GetComponent<Text>()!;
+        for (int i = 0; i < 120 && background.Alpha >= 1f; i++) world.Tick();
+        Assert.InRange(background.Alpha, 0f, 0.999f);
+        Assert.Equal(background.Alpha, title.Alpha, 3);
 
         world.Tick(120);
         Assert.NotNull(Gameplay.Instance);
