@@ -167,7 +167,9 @@ public class EnemyPatrolTests
     public void APatrollingGuardTurnsTowardsItsNextPointAtItsTurnRate(float rotateSpeed, float x, float y, float z, float yawAfterOneFrame)
     {
         using var world = new LevelSandbox();
-        var enemy = world.AddEnemy(Vector3.Zero, patrol: true, offsets: [new(x, y, z), new(0, 0, -5)]);
+        // Away from the world origin, so the bearing is taken from where the guard stands.
+        var post = new Vector3(4, 0, -2);
+        var enemy = world.AddEnemy(post, patrol: true, offsets: [new(x, y, z), new(0, 0, -5)]);
         LevelSandbox.Set(enemy, "walkSpeed", 0f);
         LevelSandbox.Set(enemy, "rotateSpeed", rotateSpeed);
 
@@ -177,7 +179,7 @@ public class EnemyPatrolTests
 
         float bearing = MathF.Atan2(x, z) * MathEx.Rad2Deg;
         Assert.Equal(0f, MathEx.DeltaAngle(rotateSpeed > 0f ? bearing : 0f, enemy.Transform.EulerAngles.Y), 2);
-        Assert.Equal(Vector3.Zero, enemy.Transform.Position);
+        Assert.Equal(post, enemy.Transform.Position);
     }
 
     [Fact]
