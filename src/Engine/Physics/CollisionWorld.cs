@@ -453,12 +453,15 @@ public sealed class CollisionWorld
 
     private void TestRay(ref RayQuery ray, ReadOnlySpan<int> ids)
     {
+        var stamps = _stamps;
+        var all = _bounds;
+        var stamp = ray.Stamp;
         foreach (var id in ids)
         {
-            if (_stamps[id] == ray.Stamp)
+            if (stamps[id] == stamp)
                 continue;
-            _stamps[id] = ray.Stamp;
-            ref readonly var bounds = ref _bounds[id];
+            stamps[id] = stamp;
+            ref readonly var bounds = ref all[id];
             if (!bounds.Accepts(ray.LayerMask, ray.HitTriggers) || !ray.MeetsBox(bounds.Min, bounds.Max))
                 continue;
             ref var slot = ref _slots[id];
