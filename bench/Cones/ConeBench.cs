@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using BenchmarkDotNet.Attributes;
+using Bench.Yard;
 using Engine.Physics;
 using Engine.Core;
 using Engine.Rendering;
@@ -34,30 +35,14 @@ public class ConeBench
         _data = Path.Combine(Path.GetTempPath(), "bench-cones-" + Guid.NewGuid().ToString("N"));
         _runtime = new Runtime(new RuntimeOptions { DataPath = _data, ConsoleLogLevel = Engine.Diagnostics.LogLevel.Error });
         var random = new Random(7);
-        for (int i = 0; i < WallCount; i++)
-        {
-            var wall = new GameObject("Wall " + i) { Layer = Layers.Obstacle };
-            wall.Transform.Position = new Vector3(Next(random, -20f, 20f), 0.75f, Next(random, -20f, 20f));
-            wall.Transform.Rotation = MathEx.Euler(0f, Next(random, 0f, 180f), 0f);
-            wall.Transform.LocalScale = new Vector3(Next(random, 0.5f, 5f), 1.5f, Next(random, 0.5f, 1.5f));
-            wall.AddComponent<BoxCollider>();
-        }
+        GeneratedYard.AddWalls(random, WallCount);
         _cones = new Transform[ConeCount];
         _headings = new float[ConeCount];
         for (int i = 0; i < ConeCount; i++)
         {
             var cone = new GameObject("Cone " + i);
             cone.Transform.Position = new Vector3(Next(random, -18f, 18f), 0.1f, Next(random, -18f, 18f));
-            var view = new GameObject("ViewRender");
-            view.Transform.SetParent(cone.Transform, worldPositionStays: false);
-            view.AddComponent<MeshFilter>();
-            view.AddComponent<MeshRenderer>().material = MaterialKind.FadingFan;
-            var arc = cone.AddComponent<ArcView>();
-            Set(arc, "radius", 6f);
-            Set(arc, "angle", 60f);
-            Set(arc, "viewRender", view);
-            Set(arc, "wallLayer", Layers.ObstacleMask);
-            Set(arc, "hitLayer", Layers.PlayerMask | Layers.ObstacleMask);
+            GeneratedYard.AddCone(cone, 0f);
             _cones[i] = cone.Transform;
             _headings[i] = Next(random, 0f, 360f);
         }
@@ -100,7 +85,5 @@ public class ConeBench
         Console.WriteLine($"// Cones: {rays / (double)frames:F0} rays per frame ({rays / (double)frames / ConeCount:F1} per cone)");
     }
 
-    private static void Set(object component, string field, object value) => FieldSchema.Of(component.GetType())[field].SetValue(component, value);
-
-    private static float Next(Random random, float min, float max) => min + (float)random.NextDouble() * (max - min);
+    private static float Next(Random random, float min, float max) => GeneratedYard.Next(random, min, max);
 }

@@ -45,31 +45,14 @@ public class YardBench
         _data = Path.Combine(Path.GetTempPath(), "bench-yard-" + Guid.NewGuid().ToString("N"));
         _runtime = new Runtime(new RuntimeOptions { DataPath = _data, ConsoleLogLevel = Engine.Diagnostics.LogLevel.Error });
         var random = new Random(11);
-        for (int i = 0; i < WallCount; i++)
-        {
-            var wall = new GameObject("Wall " + i) { Layer = Layers.Obstacle };
-            wall.Transform.Position = new Vector3(Next(random, -20f, 20f), 0.75f, Next(random, -20f, 20f));
-            wall.Transform.Rotation = MathEx.Euler(0f, Next(random, 0f, 180f), 0f);
-            wall.Transform.LocalScale = new Vector3(Next(random, 0.5f, 5f), 1.5f, Next(random, 0.5f, 1.5f));
-            wall.AddComponent<BoxCollider>();
-        }
+        GeneratedYard.AddWalls(random, WallCount);
         _guards = new Transform[Guards];
         _headings = new float[Guards];
         for (int i = 0; i < Guards; i++)
         {
             var guard = Body("Guard " + i, Layers.Enemy);
             guard.Transform.Position = new Vector3(Next(random, -18f, 18f), 0f, Next(random, -18f, 18f));
-            var view = new GameObject("ViewRender");
-            view.Transform.SetParent(guard.Transform, worldPositionStays: false);
-            view.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
-            view.AddComponent<MeshFilter>();
-            view.AddComponent<MeshRenderer>().material = MaterialKind.FadingFan;
-            var arc = guard.AddComponent<ArcView>();
-            Set(arc, "radius", 6f);
-            Set(arc, "angle", 60f);
-            Set(arc, "viewRender", view);
-            Set(arc, "wallLayer", Layers.ObstacleMask);
-            Set(arc, "hitLayer", Layers.PlayerMask | Layers.ObstacleMask);
+            GeneratedYard.AddCone(guard, 0.1f);
             _guards[i] = guard.Transform;
             _headings[i] = Next(random, 0f, 360f);
         }
@@ -145,7 +128,5 @@ public class YardBench
         return body;
     }
 
-    private static void Set(object component, string field, object value) => FieldSchema.Of(component.GetType())[field].SetValue(component, value);
-
-    private static float Next(Random random, float min, float max) => min + (float)random.NextDouble() * (max - min);
+    private static float Next(Random random, float min, float max) => GeneratedYard.Next(random, min, max);
 }
