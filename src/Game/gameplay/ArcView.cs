@@ -32,13 +32,14 @@ public class ArcView : Behaviour
     private List<Vector3>? viewPoints;
     private List<float>? uvViews;
 
-    // The outline's length varies between n + 1 and n + 1 + 2 (n - 1) points; one set of arrays per
-    // length, kept for the component's life, lets the mesh be refilled without allocating.
-    private FanBuffers?[] _buffers = [];
+    // The outline's length varies between n + 1 and n + 1 + 2 (n - 1) points and the mesh takes arrays of
+    // exactly its length: one set of arrays per length, all made at start, lets play refill it without allocating.
+    private FanBuffers[] _buffers = [];
 
     public float Angle => angle;
     public float Radius => radius;
 
+    private int MinPoints => n + 1;
     private int MaxPoints => n + 1 + 2 * (n - 1);
 
     /// <summary>Tints the drawn cone: the active colour while a hero is spotted, else the normal one.</summary>
@@ -105,7 +106,8 @@ public class ArcView : Behaviour
     {
         viewPoints = new List<Vector3>(MaxPoints);
         uvViews = new List<float>(MaxPoints);
-        _buffers = new FanBuffers?[MaxPoints + 1];
+        _buffers = new FanBuffers[MaxPoints + 1];
+        for (int points = MinPoints; points <= MaxPoints; points++) _buffers[points] = new FanBuffers(points);
         viewFilter = viewRender!.GetComponent<MeshFilter>();
         viewMesh = new Mesh();
         viewFilter!.mesh = viewMesh;
@@ -146,7 +148,7 @@ public class ArcView : Behaviour
         }
 
         int count = points.Count;
-        var buffers = _buffers[count] ??= new FanBuffers(count);
+        var buffers = _buffers[count];
         var toLocal = Transform.WorldToLocalMatrix;
         buffers.Vertices[0] = Vector3.Zero;
         buffers.Uv[0] = Vector2.Zero;
