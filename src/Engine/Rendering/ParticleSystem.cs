@@ -44,8 +44,10 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>The live particles, valid until the next step.</summary>
     public ReadOnlySpan<Particle> Particles => _pool.AsSpan(0, _alive);
 
+    // The particle buffer is made when the system wakes (while its level loads), not at its first play.
     protected override void Awake()
     {
+        SizePool();
         if (playOnAwake) Play();
     }
 
@@ -54,17 +56,20 @@ public sealed class ParticleSystem : Behaviour
 
     public void Play()
     {
-        if (_pool.Length != Math.Max(0, maxParticles))
-        {
-            _pool = new Particle[Math.Max(0, maxParticles)];
-            _alive = 0;
-        }
+        SizePool();
         if (_random == 0) _random = (uint)InstanceId * 2654435761u | 1u;
         _playing = true;
         _emitting = true;
         _elapsed = 0;
         _emitDebt = 0;
         Emit(burstCount);
+    }
+
+    private void SizePool()
+    {
+        if (_pool.Length == Math.Max(0, maxParticles)) return;
+        _pool = new Particle[Math.Max(0, maxParticles)];
+        _alive = 0;
     }
 
     public void Stop()

@@ -29,12 +29,13 @@ public class DeadFx : Behaviour
         particleSystem.Play();
     }
 
-    /// <summary>Places a new splash in the level (or the active scene without one) and plays it.</summary>
+    /// <summary>Places a new splash in the level (one the level made while loading, if any is left; the active scene without a level) and plays it.</summary>
     public static DeadFx Spawn(Color color, Vector3 position)
     {
         var template = SceneLoader.GetTemplate(TemplateName);
-        var parent = Gameplay.Instance?.Level?.Transform;
-        var fx = Instantiate(template, parent).GetComponent<DeadFx>()!;
+        var level = Gameplay.Instance?.Level;
+        var copy = level is not null ? level.Copies.Take(template, level.Transform) : Instantiate(template);
+        var fx = copy.GetComponent<DeadFx>()!;
         fx.Play(color, position);
         return fx;
     }

@@ -100,10 +100,11 @@ public class HumanController : Behaviour
         if (stop) agent.Velocity = System.Numerics.Vector3.Zero;
     }
 
-    /// <summary>Places a copy of the weapon under the weapon holder and switches to the armed animation set.</summary>
+    /// <summary>Places a copy of the weapon (one the level made while loading, if any is left) under the weapon holder and switches to the armed animation set.</summary>
     public void EquipWeapon(GameObject weaponTemplate)
     {
-        Instantiate(weaponTemplate, weaponHolder);
+        if (Gameplay.Instance?.Level is { } level) level.Copies.Take(weaponTemplate, weaponHolder);
+        else Instantiate(weaponTemplate, weaponHolder);
         EquipWeaponed = true;
         if (animator is not null) animator.Controller = animatorOverride;
     }

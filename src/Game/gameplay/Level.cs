@@ -1,12 +1,15 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Platform;
+using Engine.Scenes;
+using Tovik;
 
 namespace Kadrel;
 
 /// <summary>
 /// The root of one level's object tree: the allies who joined the main hero, the enemies of the
-/// final fight still standing, and the damage of an enemy's blow to the hero group.
+/// final fight still standing, the damage of an enemy's blow to the hero group, and the copies
+/// that play takes instead of cloning (a death splash for every character, which dies once at most).
 /// </summary>
 public class Level : Behaviour
 {
@@ -15,12 +18,17 @@ public class Level : Behaviour
 
     public List<Enemy> FinishEnemies { get; set; } = new();
 
+    /// <summary>Copies made while the level loads, kept in the level's own tree.</summary>
+    public PreparedCopies Copies { get; } = new();
+
     protected override void Start()
     {
         var list = new List<Enemy>();
         foreach (var enemy in GetComponentsInChildren<Enemy>())
             if (enemy.IsFinishEnemy) list.Add(enemy);
         FinishEnemies = list;
+        int characters = GetComponentsInChildren<HumanController>(includeInactive: true).Length;
+        Copies.Prepare(SceneLoader.GetTemplate(DeadFx.TemplateName), characters, Transform);
     }
 
     /// <summary>The nearest ally to a point; the earliest joined wins a tie.</summary>

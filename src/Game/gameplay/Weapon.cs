@@ -8,6 +8,14 @@ public class Weapon : Behaviour
 {
     [Required] [EditorField] private GameObject? weaponTemplate;
 
+    // Every hero of the level may end up armed with this template, each once at most.
+    protected override void Start()
+    {
+        if (GetComponentInParent<Level>() is not { } level) return;
+        int heroes = level.GetComponentsInChildren<Player>(includeInactive: true).Length;
+        level.Copies.Prepare(weaponTemplate!, heroes, level.Transform);
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.GameObject.Layer != Layers.Player || other.GetComponent<Player>() == null) return;
