@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Diagnostics;
 
 namespace Engine.Physics;
 
@@ -77,8 +78,13 @@ public sealed class PhysicsSystem : RuntimeSystem
         foreach (var r in _receivers)
         {
             if ((r.Mask & mask) == 0 || !r.EnableInEffect || !EngineObject.IsAlive(other)) continue;
-            if (kind == ContactKind.Trigger) Lifecycle.Invoke(r, b => b.RunOnTriggerEnter(other));
-            else Lifecycle.Invoke(r, b => b.RunOnCollisionEnter(new Collision(other)));
+            // Called directly rather than through a capturing step, so a contact allocates nothing.
+            try
+            {
+                if (kind == ContactKind.Trigger) r.RunOnTriggerEnter(other);
+                else r.RunOnCollisionEnter(new Collision(other));
+            }
+            catch (Exception e) { Log.Exception(e, r); }
         }
         _receivers.Clear();
     }
