@@ -74,7 +74,8 @@ public sealed class ScriptedReplayTests
         var text = new StringBuilder();
         foreach (var c in gameplay.Level!.GetComponentsInChildren<HumanController>(includeInactive: true))
             text.Append(CultureInfo.InvariantCulture, $"{c.Name}:{c.State}@{c.Transform.Position.X:R},{c.Transform.Position.Z:R};");
-        foreach (var fx in gameplay.Level.GetComponentsInChildren<DeadFx>(includeInactive: true))
+        // The splashes played so far; the level's prepared ones wait switched off.
+        foreach (var fx in gameplay.Level.GetComponentsInChildren<DeadFx>())
             text.Append(CultureInfo.InvariantCulture, $"fx@{fx.Transform.Position.X:R},{fx.Transform.Position.Z:R}/{fx.GetComponentInChildren<Engine.Rendering.SpriteRenderer>()!.Transform.Rotation};");
         foreach (var look in gameplay.Level.GetComponentsInChildren<RandomSkin>())
             text.Append(look.Name).Append(':').Append(look.GetComponentsInChildren<Engine.Rendering.MeshRenderer>().Length).Append(';');
