@@ -26,6 +26,8 @@ internal static class Program
     // Held for the whole run: one game per data folder, or the two overwrite each other's progress.
     private static DataFolderLock? s_folderLock;
     private static string s_assetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
+    private static readonly Assembly[] s_componentAssemblies = [typeof(Runtime).Assembly, typeof(Screenshot).Assembly];
+    private static ScenePrefetch? s_prefetch;
 
     public static int Main(string[] args)
     {
@@ -62,6 +64,8 @@ internal static class Program
             s_folderLock = null;
             return ResetCommand.Run(dataPath, Console.Out, Console.Error);
         }
+        // The first scenes are read on a worker while the window opens and the world is made.
+        s_prefetch = ScenePrefetch.Start(s_assetsPath, s_componentAssemblies, FirstScenes(options.Scene));
         if (!LockDataFolder(dataPath)) return 1;
         return options.Headless
             ? RunHeadless(options, dataPath, script)
@@ -81,7 +85,8 @@ internal static class Program
             LogToFile = logToFile,
             AssetsPath = assetsPath ?? s_assetsPath,
             OwnsDataFolder = s_folderLock is not null,
-            ComponentAssemblies = [typeof(Runtime).Assembly, typeof(Screenshot).Assembly],
+            ComponentAssemblies = s_componentAssemblies,
+            Prefetch = s_prefetch,
         });
         CrashLog.Watch(runtime.LogSink);
         return runtime;
@@ -122,6 +127,10 @@ internal static class Program
         }
         return true;
     }
+
+    /// <summary>The boot scene and, when it is the game's own, the scene its start-up opens.</summary>
+    private static string[] FirstScenes(string boot) =>
+        boot == Kadrel.SceneNames.ScenesNameArray[(int)Kadrel.SceneID.GameManager] ? [boot, Kadrel.SceneNames.GetSceneName(Kadrel.GameManager.FirstScene)] : [boot];
 
     /// <summary>The assets folder of the source tree this build was made from, when it is still there; published builds know none.</summary>
     private static string? SourceAssets() =>

@@ -28,17 +28,17 @@ public sealed class TestWorld : IDisposable
     public FaultyFiles Files { get; } = new();
     public Runtime Runtime { get; private set; }
 
-    public Runtime Create(bool logToFile = false, bool ownsDataFolder = false) => new(new RuntimeOptions
+    public Runtime Create(bool logToFile = false, bool ownsDataFolder = false, Scenes.ScenePrefetch? prefetch = null) => new(new RuntimeOptions
     {
         DataPath = DataPath, AssetsPath = AssetsPath, Input = Input, Files = Files, ScreenWidth = _screenWidth, ScreenHeight = _screenHeight,
-        LogToFile = logToFile, OwnsDataFolder = ownsDataFolder, ConsoleLogLevel = Diagnostics.LogLevel.Error,
+        LogToFile = logToFile, OwnsDataFolder = ownsDataFolder, ConsoleLogLevel = Diagnostics.LogLevel.Error, Prefetch = prefetch,
     });
 
     /// <summary>Quits the current world and starts another over the same folders.</summary>
-    public Runtime Restart(bool logToFile = false, bool ownsDataFolder = false)
+    public Runtime Restart(bool logToFile = false, bool ownsDataFolder = false, Scenes.ScenePrefetch? prefetch = null)
     {
         Runtime.Dispose();
-        return Runtime = Create(logToFile, ownsDataFolder);
+        return Runtime = Create(logToFile, ownsDataFolder, prefetch);
     }
 
     public void WriteScene(string name, string json) => File.WriteAllText(Path.Combine(AssetsPath, "scenes", name + ".scene.json"), json);

@@ -33,6 +33,21 @@ public sealed class AssetDatabase
         return asset;
     }
 
+    /// <summary>The assets loaded so far, by type and path.</summary>
+    internal IEnumerable<KeyValuePair<(Type, string), IAsset?>> Cached => _cache;
+
+    /// <summary>
+    /// Takes in assets another database loaded (one that read files ahead on a worker), unless this
+    /// one already holds another copy of one of them: what was made from them must share this one's.
+    /// </summary>
+    internal bool Adopt(KeyValuePair<(Type, string), IAsset?>[] loaded)
+    {
+        foreach (var (key, asset) in loaded)
+            if (_cache.TryGetValue(key, out var own) && own is not null && !ReferenceEquals(own, asset)) return false;
+        foreach (var (key, asset) in loaded) _cache[key] = asset;
+        return true;
+    }
+
     /// <summary>
     /// Warns about a damaged file the first time only: a miss is looked up again on every request,
     /// which for a footstep is several times a second.

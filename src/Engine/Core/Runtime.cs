@@ -41,8 +41,9 @@ public sealed class Runtime : IDisposable
         DefaultScreenHeight = options.ScreenHeight;
         Preferences = new Preferences(options.PreferencesPath ?? Path.Combine(DataPath, "preferences.json"), Files);
         Assets = new AssetDatabase(AssetsPath);
-        var types = options.ComponentAssemblies is { } asm ? new TypeResolver(asm) : TypeResolver.ForLoadedAssemblies();
-        Scenes = new SceneRuntime(this, new SceneFiles(this, Assets, types));
+        var prefetch = options.Prefetch is { } ahead && ahead.AssetsPath == AssetsPath ? ahead : null;
+        var types = prefetch?.Types ?? (options.ComponentAssemblies is { } asm ? new TypeResolver(asm) : TypeResolver.ForLoadedAssemblies());
+        Scenes = new SceneRuntime(this, new SceneFiles(this, Assets, types, prefetch));
     }
 
     /// <summary>The runtime whose frame runs here (or that was made or ticked here last); for the static facades.</summary>

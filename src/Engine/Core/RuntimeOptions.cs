@@ -17,6 +17,8 @@ public sealed class RuntimeOptions
     public IRenderer? Renderer { get; init; }
     /// <summary>Assemblies whose component types scene files may name; default: every loaded assembly that uses the engine.</summary>
     public IReadOnlyList<Assembly>? ComponentAssemblies { get; init; }
+    /// <summary>Scenes read ahead on a worker since before this world was made; its component assemblies stand for <see cref="ComponentAssemblies"/>. Used when its assets folder is this world's.</summary>
+    public Scenes.ScenePrefetch? Prefetch { get; init; }
     /// <summary>Writes the log to a file in the data folder as well (the previous run's log is kept beside it).</summary>
     public bool LogToFile { get; init; }
     /// <summary>

@@ -8,21 +8,22 @@ internal sealed class SceneDocument(List<ObjectPlan> roots)
 {
     public IReadOnlyList<ObjectPlan> Roots { get; } = roots;
 
-    public List<GameObject> Instantiate(Scene scene) => Create(Roots, scene.Runtime, scene);
+    public List<GameObject> Instantiate(Scene scene, SceneFiles files) => Create(Roots, files, scene);
 
     /// <summary>
     /// Builds objects from plans: structure and components first, then every field, so that
     /// references may point anywhere in the file. No lifecycle step runs here.
     /// </summary>
-    public static List<GameObject> Create(IReadOnlyList<ObjectPlan> roots, Runtime runtime, Scene? scene)
+    public static List<GameObject> Create(IReadOnlyList<ObjectPlan> roots, SceneFiles files, Scene? scene)
     {
+        var runtime = files.Runtime;
         var objects = new Dictionary<ObjectPlan, GameObject>();
         var components = new List<(ComponentPlan Plan, Component Instance)>();
         var result = new List<GameObject>();
         foreach (var r in roots) result.Add(CreateTree(r, null, runtime, scene, objects, components));
         foreach (var (plan, instance) in components)
             foreach (var (field, value) in plan.Fields)
-                field.SetValue(instance, Resolve(value, objects));
+                field.SetValue(instance, Resolve(value, objects, files));
         foreach (var go in objects.Values) go.Loading = false;
         return result;
     }
@@ -46,12 +47,16 @@ internal sealed class SceneDocument(List<ObjectPlan> roots)
         return go;
     }
 
-    private static object? Resolve(PlannedValue value, Dictionary<ObjectPlan, GameObject> objects)
+    private static object? Resolve(PlannedValue value, Dictionary<ObjectPlan, GameObject> objects, SceneFiles files)
     {
         switch (value)
         {
             case ConstantValue c: return c.Value;
-            case ValueReader.DeferredHolder h: return Resolve(h.Value!, objects);
+            case ValueReader.DeferredHolder h: return Resolve(h.Value!, objects, files);
+            case TemplateValue t:
+                var template = files.GetTemplate(t.Name);
+                if (t.FieldType == typeof(GameObject)) return template;
+                return t.FieldType == typeof(Transform) ? template.Transform : template.GetComponent(t.FieldType);
             case ReferenceValue r:
                 var go = objects[r.Target];
                 if (r.ComponentType is null) return go;
@@ -60,15 +65,15 @@ internal sealed class SceneDocument(List<ObjectPlan> roots)
                 if (l.CollectionType.IsArray)
                 {
                     var array = Array.CreateInstance(l.ElementType, l.Items.Count);
-                    for (int i = 0; i < l.Items.Count; i++) array.SetValue(Resolve(l.Items[i], objects), i);
+                    for (int i = 0; i < l.Items.Count; i++) array.SetValue(Resolve(l.Items[i], objects, files), i);
                     return array;
                 }
                 var list = (IList)Activator.CreateInstance(l.CollectionType)!;
-                foreach (var item in l.Items) list.Add(Resolve(item, objects));
+                foreach (var item in l.Items) list.Add(Resolve(item, objects, files));
                 return list;
             case RecordValue rv:
                 var record = Activator.CreateInstance(rv.RecordType)!;
-                foreach (var (field, v) in rv.Fields) field.SetValue(record, Resolve(v, objects));
+                foreach (var (field, v) in rv.Fields) field.SetValue(record, Resolve(v, objects, files));
                 return record;
             default: throw new InvalidOperationException(value.GetType().Name);
         }

@@ -19,14 +19,19 @@ public sealed class SceneFiles
     private readonly Dictionary<string, GameObject> _templates = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loadingPrefabs = new(StringComparer.Ordinal);
 
-    private readonly Runtime _runtime;
+    private readonly Runtime? _runtime;
+    private ScenePrefetch? _prefetch;
 
-    internal SceneFiles(Runtime runtime, AssetDatabase assets, TypeResolver types)
+    /// <summary>A reader for a world, taking the scenes <paramref name="prefetch"/> reads ahead; without a world it only reads plans (that reader works ahead on a worker).</summary>
+    internal SceneFiles(Runtime? runtime, AssetDatabase assets, TypeResolver types, ScenePrefetch? prefetch = null)
     {
         _runtime = runtime;
+        _prefetch = prefetch;
         Assets = assets;
         Types = types;
     }
+
+    internal Runtime Runtime => _runtime ?? throw new InvalidOperationException("This reader reads plans ahead and makes no objects.");
 
     public AssetDatabase Assets { get; }
     public TypeResolver Types { get; }
@@ -38,9 +43,10 @@ public sealed class SceneFiles
 
     internal SceneDocument ReadScene(string name)
     {
+        if (_prefetch?.Take(name, this) is { } ahead) return ahead;
         string display = $"{SceneFolder}/{name}{SceneExtension}";
-        var root = Parse(ScenePath(name), display, "scene");
-        return new PlanBuilder(display, this).BuildScene(root);
+        using var json = Parse(ScenePath(name), display, "scene");
+        return new PlanBuilder(display, this).BuildScene(json.RootElement);
     }
 
     internal PrefabDocument ReadPrefab(string name, string requestedBy, string requestPath)
@@ -51,12 +57,23 @@ public sealed class SceneFiles
         if (!_loadingPrefabs.Add(name)) throw new SceneFormatException(requestedBy, requestPath, $"template '{name}' contains itself");
         try
         {
-            var root = Parse(PrefabPath(name), display, "template");
-            var doc = new PlanBuilder(display, this).BuildPrefab(root);
+            using var json = Parse(PrefabPath(name), display, "template");
+            var doc = new PlanBuilder(display, this).BuildPrefab(json.RootElement);
             _prefabPlans[name] = doc;
             return doc;
         }
         finally { _loadingPrefabs.Remove(name); }
+    }
+
+    /// <summary>The template plans read so far, by name.</summary>
+    internal IEnumerable<KeyValuePair<string, PrefabDocument>> TemplatePlans => _prefabPlans;
+
+    /// <summary>Takes in template plans and assets read ahead; false, taking nothing, when the world already holds another copy of one of the assets.</summary>
+    internal bool Adopt(KeyValuePair<string, PrefabDocument>[] plans, KeyValuePair<(Type, string), IAsset?>[] assets)
+    {
+        if (!Assets.Adopt(assets)) return false;
+        foreach (var (name, plan) in plans) _prefabPlans.TryAdd(name, plan);
+        return true;
     }
 
     /// <summary>The template object of a prefab file, built once.</summary>
@@ -64,7 +81,7 @@ public sealed class SceneFiles
     {
         if (_templates.TryGetValue(name, out var t) && EngineObject.IsAlive(t)) return t;
         var doc = ReadPrefab(name, requestedBy, requestPath);
-        var template = SceneDocument.Create([doc.Root], _runtime, scene: null)[0];
+        var template = SceneDocument.Create([doc.Root], this, scene: null)[0];
         _templates[name] = template;
         return template;
     }
@@ -75,6 +92,7 @@ public sealed class SceneFiles
     /// <summary>Drops the templates read so far, so the next use reads their files again; objects made from them stay as they are.</summary>
     public void ForgetTemplates()
     {
+        _prefetch = null;
         _prefabPlans.Clear();
         _templates.Clear();
     }
@@ -109,17 +127,13 @@ public sealed class SceneFiles
         return problems;
     }
 
-    private static JsonElement Parse(string fullPath, string display, string kind)
+    private static JsonDocument Parse(string fullPath, string display, string kind)
     {
         string text;
         try { text = File.ReadAllText(fullPath); }
         catch (FileNotFoundException) { throw new SceneFormatException(display, "$", $"expected a {kind} file, but it was not found"); }
         catch (DirectoryNotFoundException) { throw new SceneFormatException(display, "$", $"expected a {kind} file, but it was not found"); }
-        try
-        {
-            using var doc = JsonDocument.Parse(text, JsonOptions);
-            return doc.RootElement.Clone();
-        }
+        try { return JsonDocument.Parse(text, JsonOptions); }
         catch (JsonException e)
         {
             throw new SceneFormatException(display, $"line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1}", "expected well-formed JSON: " + e.Message);

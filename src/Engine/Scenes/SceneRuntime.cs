@@ -103,7 +103,7 @@ public sealed class SceneRuntime
         if (mode == LoadSceneMode.Single)
             foreach (var s in _loaded.ToArray()) Unload(s);
         var scene = new Scene(_runtime, name, _nextHandle++);
-        var roots = document.Instantiate(scene);
+        var roots = document.Instantiate(scene, _files);
         scene.IsLoaded = true;
         _loaded.Add(scene);
         if (mode == LoadSceneMode.Single || IsPlaceholder(ActiveScene)) ActiveScene = scene;

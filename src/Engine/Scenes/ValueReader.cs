@@ -81,11 +81,10 @@ internal sealed class ValueReader(string file, SceneFiles files, Action<string, 
         }
         if (json.TryGetProperty("prefab", out var p) && p.ValueKind == JsonValueKind.String && json.EnumerateObject().Count() == 1)
         {
-            var template = files.GetTemplate(p.GetString()!, file, path + ".prefab");
-            if (type == typeof(GameObject)) return new ConstantValue(template);
-            if (type == typeof(Transform)) return new ConstantValue(template.Transform);
-            var c = template.GetComponent(type) ?? throw Fail(path, $"a template whose root has a {type.Name}, but '{p.GetString()}' has none");
-            return new ConstantValue(c);
+            var template = files.ReadPrefab(p.GetString()!, file, path + ".prefab");
+            if (type != typeof(GameObject) && type != typeof(Transform) && template.Root.FindComponent(type) is null)
+                throw Fail(path, $"a template whose root has a {type.Name}, but '{p.GetString()}' has none");
+            return new TemplateValue(p.GetString()!, type);
         }
         throw Fail(path, $"{{\"ref\": \"path/of/object\"}} or {{\"prefab\": \"Name\"}} for a {type.Name}");
     }

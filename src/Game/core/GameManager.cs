@@ -37,7 +37,10 @@ public sealed class GameManager : Singleton<GameManager>
         SocialPlatform.Initialize();
     }
 
-    protected override void Update() => SceneManager.Instance?.OpenScene(SceneID.Gameplay, null, SceneOpenType.Additive);
+    /// <summary>The scene the start-up keeps open, which the host reads ahead while it starts.</summary>
+    public const SceneID FirstScene = SceneID.Gameplay;
+
+    protected override void Update() => SceneManager.Instance?.OpenScene(FirstScene, null, SceneOpenType.Additive);
 
     private static void OnDependenciesChecked(Task<DependencyStatus> check, object? readiness)
     {
