@@ -2,36 +2,36 @@ using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine.Core;
-using Engine.Physics;
-using Engine.Rendering;
+using Engine.Input;
+using Engine.Platform;
 using Kadrel;
 
 namespace Bench.Yard;
 
 /// <summary>
-/// A busy level, generated: a yard of 40 x 40 units with sixty walls, <see cref="Guards"/> guards
-/// standing and sweeping their vision cones (radius 6, angle 60) and <see cref="Heroes"/> heroes
-/// walking circles among them, headless. Guards and heroes carry the game's bodies (a dynamic body
-/// with a capsule on the enemy or player layer) and the heroes a few limbs below, so every frame
-/// moves a hundred-odd colliders while most of the world stands still. One operation is one frame;
-/// the setup also times 1,000 single frames and prints their median and 99th percentile.
+/// A busy level, generated: the whole game, headless, playing a yard (<see cref="YardLevel"/>) of
+/// <see cref="Guards"/> of the game's guards and <see cref="Heroes"/> of its heroes, loaded from
+/// their templates as the game loads a level, so every frame runs their behaviours, animators,
+/// navigation agents, vision cones and bodies. The stick steers the main hero round the yard's
+/// route and the crowd follows it; guards spot it, chase, strike and are struck. One operation is
+/// one frame; the setup also times 1,000 single frames and prints their median and 99th
+/// percentile, with how busy the guards were.
 /// </summary>
 [MemoryDiagnoser]
 public class YardBench
 {
-    private const int WallCount = 60;
-    private const int LimbCount = 6;
     private const int Frames = 120;
     private const int TimedFrames = 1000;
-    private const float SweepDegrees = 40f;
+    private const int WarmFrames = 400;
+    private const float WaypointReach = 1.5f;
 
-    private Runtime _runtime = null!;
-    private string _data = "";
-    private Transform[] _guards = null!;
-    private float[] _headings = null!;
-    private Transform[] _heroes = null!;
-    private Vector3[] _circles = null!;
-    private int _frame;
+    private string _assets = "";
+    private HeadlessGame _game = null!;
+    private readonly ScriptedInput _input = new();
+    private Transform _hero = null!;
+    private Enemy[] _guards = [];
+    private int _waypoint = 1;
+    private int _corners;
 
     [Params(10, 30, 100)]
     public int Guards { get; set; }
@@ -42,37 +42,22 @@ public class YardBench
     [GlobalSetup]
     public void Setup()
     {
-        _data = Path.Combine(Path.GetTempPath(), "bench-yard-" + Guid.NewGuid().ToString("N"));
-        _runtime = new Runtime(new RuntimeOptions { DataPath = _data, ConsoleLogLevel = Engine.Diagnostics.LogLevel.Error });
-        var random = new Random(11);
-        GeneratedYard.AddWalls(random, WallCount);
-        _guards = new Transform[Guards];
-        _headings = new float[Guards];
-        for (int i = 0; i < Guards; i++)
+        _assets = Path.Combine(Path.GetTempPath(), "bench-yard-" + Guid.NewGuid().ToString("N"));
+        CopyDirectory(Path.Combine(AppContext.BaseDirectory, "assets"), _assets);
+        YardLevel.WriteOverFirstLevel(_assets, Guards, Heroes, seed: 11);
+        _game = new HeadlessGame(_input, _assets);
+        EngineRandom.InitState(1);
+        for (int f = 0; Gameplay.Instance is not { GameState: GameState.Init, Level: not null }; f++)
         {
-            var guard = Body("Guard " + i, Layers.Enemy);
-            guard.Transform.Position = new Vector3(Next(random, -18f, 18f), 0f, Next(random, -18f, 18f));
-            GeneratedYard.AddCone(guard, 0.1f);
-            _guards[i] = guard.Transform;
-            _headings[i] = Next(random, 0f, 360f);
+            if (f == 600) throw new InvalidOperationException("the yard never came on screen");
+            _game.Runtime.Tick(1f / 60f);
         }
-        _heroes = new Transform[Heroes];
-        _circles = new Vector3[Heroes];
-        for (int i = 0; i < Heroes; i++)
-        {
-            var hero = Body("Hero " + i, Layers.Player);
-            for (int l = 0; l < LimbCount; l++)
-            {
-                var limb = new GameObject("Limb " + l) { Layer = Layers.Player };
-                limb.Transform.SetParent(hero.Transform, worldPositionStays: false);
-                limb.Transform.LocalPosition = new Vector3(0f, 0.3f * l, 0f);
-            }
-            _heroes[i] = hero.Transform;
-            // Centre (x, z) and radius of the circle the hero walks.
-            _circles[i] = new Vector3(Next(random, -17f, 17f), Next(random, -17f, 17f), Next(random, 1f, 3f));
-        }
-        // A whole sweep, so that every outline length the cones reach has its buffers.
-        for (int f = 0; f < 400; f++) Step();
+        var gameplay = Gameplay.Instance;
+        _hero = gameplay.MainPlayer!.Transform;
+        _guards = gameplay.Level!.GetComponentsInChildren<Enemy>();
+        // The loading second, then the crowd on its way and the guards at work.
+        _game.Runtime.Run(60);
+        for (int f = 0; f < WarmFrames; f++) Step();
         ReportFrames();
     }
 
@@ -85,48 +70,52 @@ public class YardBench
     [GlobalCleanup]
     public void Quit()
     {
-        _runtime.Dispose();
-        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
+        _game.Dispose();
+        try { Directory.Delete(_assets, recursive: true); } catch (IOException) { }
     }
 
+    /// <summary>Points the stick from the main hero to the route's next corner, then runs the frame.</summary>
     private void Step()
     {
-        _frame++;
-        for (int i = 0; i < _guards.Length; i++)
-            _guards[i].Rotation = MathEx.Euler(0f, _headings[i] + SweepDegrees * MathF.Sin(_frame * 0.02f + i), 0f);
-        for (int i = 0; i < _heroes.Length; i++)
+        var goal = YardLevel.Route[_waypoint];
+        var position = _hero.Position;
+        var toGoal = goal - new Vector2(position.X, position.Z);
+        if (toGoal.Length() < WaypointReach)
         {
-            var c = _circles[i];
-            var angle = _frame * 0.01f + i;
-            _heroes[i].Position = new Vector3(c.X + c.Z * MathF.Cos(angle), 0f, c.Y + c.Z * MathF.Sin(angle));
-            _heroes[i].Rotation = MathEx.Euler(0f, angle * (180f / MathF.PI), 0f);
+            _waypoint = (_waypoint + 1) % YardLevel.Route.Length;
+            _corners++;
+            toGoal = YardLevel.Route[_waypoint] - new Vector2(position.X, position.Z);
         }
-        _runtime.Tick(1f / 60f);
+        _input.SetStick(Vector2.Normalize(toGoal));
+        _game.Runtime.Tick(1f / 60f);
     }
 
     private void ReportFrames()
     {
         var times = new double[TimedFrames];
+        int chasing = 0, striking = 0, corners = _corners, defence = Gameplay.Instance!.MainPlayer!.Defence;
         for (int f = 0; f < TimedFrames; f++)
         {
             long start = Stopwatch.GetTimestamp();
             Step();
             times[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            foreach (var guard in _guards)
+            {
+                if (guard.State == state.Chase) chasing++;
+                else if (guard.State == state.Attack) striking++;
+            }
         }
         Array.Sort(times);
-        Console.WriteLine($"// Yard, {Guards} guards, {Heroes} heroes: median {times[TimedFrames / 2]:F3} ms, p99 {times[TimedFrames * 99 / 100]:F3} ms per frame");
+        var main = Gameplay.Instance!.MainPlayer!;
+        Console.WriteLine($"// Yard, {Guards} guards, {Heroes} heroes: median {times[TimedFrames / 2]:F3} ms, p99 {times[TimedFrames * 99 / 100]:F3} ms per frame"
+            + $" ({chasing / (float)TimedFrames:F1} guards chasing and {striking / (float)TimedFrames:F1} striking per frame, {defence - main.Defence} blows on the main hero,"
+            + $" {_corners - corners} corners of the route reached)");
     }
 
-    private static GameObject Body(string name, int layer)
+    private static void CopyDirectory(string from, string to)
     {
-        var body = new GameObject(name) { Layer = layer };
-        body.AddComponent<Rigidbody>();
-        var capsule = body.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.35f;
-        capsule.Height = 1.8f;
-        capsule.Center = new Vector3(0f, 0.9f, 0f);
-        return body;
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        foreach (var dir in Directory.GetDirectories(from)) CopyDirectory(dir, Path.Combine(to, Path.GetFileName(dir)));
     }
-
-    private static float Next(Random random, float min, float max) => GeneratedYard.Next(random, min, max);
 }
