@@ -13,7 +13,7 @@ namespace Bench.Yard;
 /// <see cref="Guards"/> of the game's guards and <see cref="Heroes"/> of its heroes, loaded from
 /// their templates as the game loads a level, so every frame runs their behaviours, animators,
 /// navigation agents, vision cones and bodies. The stick steers the main hero round the yard's
-/// route and the crowd follows it; guards spot it, chase, strike and are struck. One operation is
+/// route and the crowd follows it; guards spot it and chase, heroes strike them. One operation is
 /// one frame; the setup also times 1,000 single frames and prints their median and 99th
 /// percentile, with how busy the guards were.
 /// </summary>
@@ -93,23 +93,20 @@ public class YardBench
     private void ReportFrames()
     {
         var times = new double[TimedFrames];
-        int chasing = 0, striking = 0, corners = _corners, defence = Gameplay.Instance!.MainPlayer!.Defence;
+        int chasing = 0, corners = _corners, defence = _guards.Sum(g => g.Defence);
         for (int f = 0; f < TimedFrames; f++)
         {
             long start = Stopwatch.GetTimestamp();
             Step();
             times[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             foreach (var guard in _guards)
-            {
                 if (guard.State == state.Chase) chasing++;
-                else if (guard.State == state.Attack) striking++;
-            }
         }
         Array.Sort(times);
-        var main = Gameplay.Instance!.MainPlayer!;
+        int heroes = Gameplay.Instance!.Level!.GetComponentsInChildren<Player>().Count(h => h.IsEligible);
         Console.WriteLine($"// Yard, {Guards} guards, {Heroes} heroes: median {times[TimedFrames / 2]:F3} ms, p99 {times[TimedFrames * 99 / 100]:F3} ms per frame"
-            + $" ({chasing / (float)TimedFrames:F1} guards chasing and {striking / (float)TimedFrames:F1} striking per frame, {defence - main.Defence} blows on the main hero,"
-            + $" {_corners - corners} corners of the route reached)");
+            + $" ({chasing / (float)TimedFrames:F1} guards chasing per frame, {defence - _guards.Sum(g => g.Defence)} blows on guards,"
+            + $" {_corners - corners} corners of the route reached, {heroes} heroes in play)");
     }
 
     private static void CopyDirectory(string from, string to)

@@ -10,8 +10,9 @@ namespace Bench.Yard;
 /// the game's own guards (LevelGuard, cone and all; every third walks a small loop) and heroes
 /// (Hero) as a level lays them out. The main hero starts at the first corner of <see cref="Route"/>
 /// with its allies packed round it; cover is kept off the route and the start, so a crowd steered
-/// along the route is never walled in. Guards and the main hero get a defence no fight wears down:
-/// a blow still lands and hurts, but nobody falls, so the yard stays as busy for as long as it runs.
+/// along the route is never walled in. Nobody falls, so the yard stays as busy for as long as it
+/// runs: the guards have no reach (a guard's blow kills an ally, and the allies that bump into
+/// each other join the group), and a defence no number of the heroes' blows wears down.
 /// </summary>
 internal static class YardLevel
 {
@@ -61,16 +62,13 @@ internal static class YardLevel
         }
         bool Clear(Vector2 p) => cover.All(c => Vector2.Distance(p, c.Centre) > c.Reach + 1f);
 
-        var main = Placed("Hero", "Hero", start, 90f);
-        main["set"] = new JsonObject { ["#Kadrel.Player"] = new JsonObject { ["defence"] = Toughness }, ["#Engine.Physics.CapsuleCollider"] = OffTheGround() };
-        children.Add(main);
-        // Allies in a sunflower round the main hero: even spacing for any number of them.
-        for (int k = 1; k < heroes; k++)
+        // The main hero, then its allies in a sunflower round it: even spacing for any number of them.
+        for (int k = 0; k < heroes; k++)
         {
             float r = AllySpacing * MathF.Sqrt(k), a = k * 2.3999632f;
-            var ally = Placed("Hero", "Ally " + k, start + new Vector2(r * MathF.Cos(a), r * MathF.Sin(a)), 90f);
-            ally["set"] = new JsonObject { ["#Engine.Physics.CapsuleCollider"] = OffTheGround() };
-            children.Add(ally);
+            var hero = Placed("Hero", k == 0 ? "Hero" : "Ally " + k, start + new Vector2(r * MathF.Cos(a), r * MathF.Sin(a)), 90f);
+            hero["set"] = new JsonObject { ["#Engine.Physics.CapsuleCollider"] = OffTheGround() };
+            children.Add(hero);
         }
 
         var posts = new List<Vector2>();
@@ -83,7 +81,7 @@ internal static class YardLevel
             if (!corners.All(c => Clear(c) && MathF.Abs(c.X) < Inner && MathF.Abs(c.Y) < Inner)) continue;
             if (Vector2.Distance(post, start) < crowdRadius + 2f || posts.Any(p => Vector2.Distance(p, post) < 1.5f)) continue;
             posts.Add(post);
-            var enemy = new JsonObject { ["defence"] = Toughness };
+            var enemy = new JsonObject { ["defence"] = Toughness, ["attackRange"] = 0 };
             var set = new JsonObject { ["#Kadrel.Enemy"] = enemy };
             if (patrol)
             {
