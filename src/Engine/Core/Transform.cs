@@ -16,6 +16,7 @@ public sealed class Transform : Component
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    private IPoseWatcher[] _watchers = [];
 
     internal Transform(GameObject owner) => Bind(owner);
 
@@ -179,6 +180,10 @@ public sealed class Transform : Component
         Parent = null;
     }
 
+    internal void AddWatcher(IPoseWatcher watcher) => _watchers = [.. _watchers, watcher];
+
+    internal void RemoveWatcher(IPoseWatcher watcher) => _watchers = Array.FindAll(_watchers, w => w != watcher);
+
     private void MarkDirty()
     {
         GameObject.Runtime.PoseGeneration++;
@@ -192,6 +197,7 @@ public sealed class Transform : Component
         // subtree is dirty still, and each version there has moved since it was last read.
         if (_dirty) return;
         _dirty = true;
+        foreach (var w in _watchers) w.PoseMoved();
         foreach (var c in _children) c.MarkSubtreeDirty();
     }
 

@@ -8,7 +8,7 @@ namespace Engine.Physics;
 /// following its object's world pose. Disabling it, or deactivating or destroying its object,
 /// takes it out of every query and ends its contacts silently.
 /// </summary>
-public abstract class Collider : Behaviour
+public abstract class Collider : Behaviour, IPoseWatcher
 {
     [EditorField] private bool isTrigger;
     [EditorField] private Vector3 center;
@@ -16,6 +16,7 @@ public abstract class Collider : Behaviour
     private int _poseVersion = -1;
     private int _layer = -1;
     private bool _shapeDirty;
+    private PhysicsSystem? _system;
 
     public bool IsTrigger
     {
@@ -34,6 +35,12 @@ public abstract class Collider : Behaviour
 
     internal int ProxyId => _proxy;
 
+    /// <summary>Registration order: moved colliders are re-synced in it, as a sync of every collider would.</summary>
+    internal int Order { get; set; }
+
+    /// <summary>Waiting in the physics system's list of moved colliders.</summary>
+    internal bool Queued { get; set; }
+
     internal abstract ShapeDesc LocalShape { get; }
 
     protected void MarkShapeDirty()
@@ -46,7 +53,12 @@ public abstract class Collider : Behaviour
     {
         var world = PhysicsSystem.Of(Runtime);
         // While off it may have moved or changed its shape, layer or body, unseen by the syncs it sat out.
-        if (_proxy < 0) _proxy = world.Register(this, Describe());
+        if (_proxy < 0)
+        {
+            _proxy = world.Register(this, Describe());
+            _system = world;
+            Transform.AddWatcher(this);
+        }
         else world.World.Update(_proxy, Describe());
         _shapeDirty = false;
         _poseVersion = Transform.Version;
@@ -59,9 +71,15 @@ public abstract class Collider : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_proxy >= 0) PhysicsSystem.Of(Runtime).Unregister(this, _proxy);
+        if (_proxy >= 0)
+        {
+            PhysicsSystem.Of(Runtime).Unregister(this, _proxy);
+            Transform.RemoveWatcher(this);
+        }
         _proxy = -1;
     }
+
+    void IPoseWatcher.PoseMoved() => _system?.QueueMoved(this);
 
     internal ProxyDesc Describe()
     {

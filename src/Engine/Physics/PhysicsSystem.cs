@@ -8,14 +8,17 @@ namespace Engine.Physics;
 /// reports contacts that began to the behaviours of both objects (and of a body's object when the
 /// collider sits below it), and moves non-kinematic bodies out of solid overlaps.
 /// Proxies are re-synced lazily, before a query when any transform moved since the last sync: only
-/// the colliders whose own pose moved, and all of them only after a layer, component, parent or
-/// shape changed somewhere.
+/// the colliders whose own pose moved, which their transforms report as they move, and all of them
+/// only after a layer, component, parent or shape changed somewhere.
 /// </summary>
 public sealed class PhysicsSystem : RuntimeSystem
 {
     private readonly List<Collider?> _colliders = new(256);
     private readonly List<ContactPair> _began = new(64);
     private readonly List<Behaviour> _receivers = new(8);
+    private readonly List<Collider> _moved = new(256);
+    private static readonly Comparison<Collider> s_byOrder = static (a, b) => a.Order.CompareTo(b.Order);
+    private int _registered;
     private int _syncedPoses = -1;
     private int _syncedStructure = -1;
     private bool _holes;
@@ -27,8 +30,16 @@ public sealed class PhysicsSystem : RuntimeSystem
     internal int Register(Collider c, in ProxyDesc desc)
     {
         _colliders.Add(c);
+        c.Order = _registered++;
         _syncedPoses = -1;
         return World.Add(desc);
+    }
+
+    internal void QueueMoved(Collider c)
+    {
+        if (c.Queued) return;
+        c.Queued = true;
+        _moved.Add(c);
     }
 
     internal void Unregister(Collider c, int proxy)
@@ -43,8 +54,16 @@ public sealed class PhysicsSystem : RuntimeSystem
     {
         int poses = Runtime.PoseGeneration, structure = Runtime.StructureGeneration;
         if (poses == _syncedPoses && structure == _syncedStructure) return;
-        bool all = structure != _syncedStructure;
-        for (int i = 0; i < _colliders.Count; i++) _colliders[i]?.Sync(World, all);
+        if (structure != _syncedStructure)
+            for (int i = 0; i < _colliders.Count; i++) _colliders[i]?.Sync(World, structure: true);
+        else
+        {
+            // In registration order, so the grid's cells list their proxies as a sync of all would leave them.
+            _moved.Sort(s_byOrder);
+            foreach (var c in _moved) c.Sync(World, structure: false);
+        }
+        foreach (var c in _moved) c.Queued = false;
+        _moved.Clear();
         _syncedPoses = Runtime.PoseGeneration;
         _syncedStructure = Runtime.StructureGeneration;
     }

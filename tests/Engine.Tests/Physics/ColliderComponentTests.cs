@@ -58,6 +58,46 @@ public sealed class ColliderComponentTests : IDisposable
         Assert.Equal(8.5f, hit.Distance, 3);
     }
 
+    [Theory]
+    [InlineData("its own move")]
+    [InlineData("its parent's move")]
+    [InlineData("its parent moved twice, then its grandparent")]
+    [InlineData("a read of its pose between two moves")]
+    public void A_collider_is_found_where_its_latest_move_put_it(string how)
+    {
+        var grandparent = new GameObject("grandparent");
+        var parent = new GameObject("parent");
+        parent.Transform.SetParent(grandparent.Transform);
+        var wall = Box("wall", Vector3.Zero);
+        wall.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        Assert.True(Physics.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, out var before, 10));
+        Assert.Equal(4.5f, before.Distance, 3);
+
+        switch (how)
+        {
+            case "its own move":
+                wall.Transform.Position = new Vector3(0, 0, 7);
+                break;
+            case "its parent's move":
+                parent.Transform.Position = new Vector3(0, 0, 7);
+                break;
+            case "its parent moved twice, then its grandparent":
+                // Moves under a transform that is dirty already stop their walk there.
+                parent.Transform.Position = new Vector3(0, 0, 3);
+                parent.Transform.Position = new Vector3(0, 0, 5);
+                grandparent.Transform.Position = new Vector3(0, 0, 2);
+                break;
+            default:
+                wall.Transform.Position = new Vector3(0, 0, 3);
+                _ = wall.Transform.Position;
+                wall.Transform.Position = new Vector3(0, 0, 7);
+                break;
+        }
+
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 10));
+        Assert.Equal(6.5f, hit.Distance, 3);
+    }
+
     [Fact]
     public void Layer_shape_trigger_and_body_changes_reach_the_world_though_nothing_moves()
     {
