@@ -41,6 +41,7 @@ public sealed class Ads : Singleton<Ads>
     private int _nPlaysUntilLastAd;
     private InterstitialState _interstitialState = InterstitialState.NotReady;
     private State _state = State.NotInitialized;
+    private Action? _loadInterstitial;
     private Action<RewardedVideoState>? _rewardedVideoCallback;
     private RewardedVideoState _rewardedVideoState = RewardedVideoState.Closed;
     private string? _rewardedVideoTriggerPlace;
@@ -194,8 +195,9 @@ public sealed class Ads : Singleton<Ads>
         AdsPlatform.LoadInterstitial();
     }
 
+    // One delegate for every delayed load, made with the first (at start-up), so a later one in play allocates nothing.
     private void LoadInterstitialWithDelay(float waitTime) =>
-        Tween.DelayedCall(waitTime, () => LoadInterstitial(false), realTime: false).SetTarget(this);
+        Tween.DelayedCall(waitTime, _loadInterstitial ??= () => LoadInterstitial(false), realTime: false).SetTarget(this);
 
     private void ShowReadyInterstitial(Action? onFinished)
     {

@@ -1,4 +1,4 @@
 namespace Engine.Services.Ads;
 
 /// <summary>A call the ad service received, with its argument as text where it has one.</summary>
-public sealed record AdRequest(string Call, string? Argument = null);
+public readonly record struct AdRequest(string Call, string? Argument = null);

@@ -18,9 +18,10 @@ internal sealed class AdsStandIn : RuntimeSystem
     private const float RewardedRetrySeconds = 5f;
     private const string RecordFile = "ads.jsonl";
 
-    private readonly List<AdRequest> _requests = new();
-    private readonly List<string> _sent = new();
-    private readonly List<Operation> _operations = new();
+    // Room for a long session's calls and events, so recording them in play seldom allocates.
+    private readonly List<AdRequest> _requests = new(256);
+    private readonly List<string> _sent = new(256);
+    private readonly List<Operation> _operations = new(8);
     private readonly Random _random = new();
     private bool _started;
     private bool _bannerLoaded;
@@ -37,7 +38,7 @@ internal sealed class AdsStandIn : RuntimeSystem
         ShowRewardedVideo,
     }
 
-    private sealed record Operation(Kind Kind, int Frame, float Due, string? PlacementName = null, AdPlacement? Placement = null);
+    private readonly record struct Operation(Kind Kind, int Frame, float Due, string? PlacementName = null, AdPlacement? Placement = null);
 
     public double FillRate { get; set; } = 1.0;
     public float LoadLatency { get; set; } = 1f;
@@ -82,10 +83,10 @@ internal sealed class AdsStandIn : RuntimeSystem
     public void Record(string call, string? argument)
     {
         _requests.Add(new AdRequest(call, argument));
-        JsonLines.Append(Runtime, RecordFile, w =>
+        JsonLines.Append(Runtime, RecordFile, (call, argument), static (w, request) =>
         {
-            w.WriteString("call", call);
-            if (argument is not null) w.WriteString("argument", argument);
+            w.WriteString("call", request.call);
+            if (request.argument is not null) w.WriteString("argument", request.argument);
         });
     }
 
@@ -263,35 +264,134 @@ internal sealed class AdsStandIn : RuntimeSystem
         Schedule(Kind.LoadRewardedVideo, LoadLatency);
     }
 
-    public void SendRewardedVideoAdShowFailed(AdError error) => Send("rewardedVideoAdShowFailed", error.Description, () => RewardedVideoAdShowFailed?.Invoke(error));
-    public void SendRewardedVideoAdOpened() => Send("rewardedVideoAdOpened", null, () => RewardedVideoAdOpened?.Invoke());
-    public void SendRewardedVideoAdClosed() => Send("rewardedVideoAdClosed", null, () => RewardedVideoAdClosed?.Invoke());
-    public void SendRewardedVideoAdStarted() => Send("rewardedVideoAdStarted", null, () => RewardedVideoAdStarted?.Invoke());
-    public void SendRewardedVideoAdEnded() => Send("rewardedVideoAdEnded", null, () => RewardedVideoAdEnded?.Invoke());
-    public void SendRewardedVideoAdRewarded(AdPlacement placement) => Send("rewardedVideoAdRewarded", placement.PlacementName, () => RewardedVideoAdRewarded?.Invoke(placement));
-    public void SendRewardedVideoAdClicked(AdPlacement placement) => Send("rewardedVideoAdClicked", placement.PlacementName, () => RewardedVideoAdClicked?.Invoke(placement));
-    public void SendRewardedVideoAvailabilityChanged(bool available) => Send("rewardedVideoAvailabilityChanged", available ? "true" : "false", () => RewardedVideoAvailabilityChanged?.Invoke(available));
-    public void SendInterstitialAdReady() => Send("interstitialAdReady", null, () => InterstitialAdReady?.Invoke());
-    public void SendInterstitialAdLoadFailed(AdError error) => Send("interstitialAdLoadFailed", error.Description, () => InterstitialAdLoadFailed?.Invoke(error));
-    public void SendInterstitialAdOpened() => Send("interstitialAdOpened", null, () => InterstitialAdOpened?.Invoke());
-    public void SendInterstitialAdClosed() => Send("interstitialAdClosed", null, () => InterstitialAdClosed?.Invoke());
-    public void SendInterstitialAdShowSucceeded() => Send("interstitialAdShowSucceeded", null, () => InterstitialAdShowSucceeded?.Invoke());
-    public void SendInterstitialAdShowFailed(AdError error) => Send("interstitialAdShowFailed", error.Description, () => InterstitialAdShowFailed?.Invoke(error));
-    public void SendInterstitialAdClicked() => Send("interstitialAdClicked", null, () => InterstitialAdClicked?.Invoke());
-    public void SendBannerAdLoaded() => Send("bannerAdLoaded", null, () => BannerAdLoaded?.Invoke());
-    public void SendBannerAdLoadFailed(AdError error) => Send("bannerAdLoadFailed", error.Description, () => BannerAdLoadFailed?.Invoke(error));
-    public void SendBannerAdClicked() => Send("bannerAdClicked", null, () => BannerAdClicked?.Invoke());
+    public void SendRewardedVideoAdShowFailed(AdError error)
+    {
+        Send("rewardedVideoAdShowFailed", error.Description);
+        Deliver(RewardedVideoAdShowFailed, error);
+    }
 
-    private void Send(string name, string? detail, Action deliver)
+    public void SendRewardedVideoAdOpened()
+    {
+        Send("rewardedVideoAdOpened", null);
+        Deliver(RewardedVideoAdOpened);
+    }
+
+    public void SendRewardedVideoAdClosed()
+    {
+        Send("rewardedVideoAdClosed", null);
+        Deliver(RewardedVideoAdClosed);
+    }
+
+    public void SendRewardedVideoAdStarted()
+    {
+        Send("rewardedVideoAdStarted", null);
+        Deliver(RewardedVideoAdStarted);
+    }
+
+    public void SendRewardedVideoAdEnded()
+    {
+        Send("rewardedVideoAdEnded", null);
+        Deliver(RewardedVideoAdEnded);
+    }
+
+    public void SendRewardedVideoAdRewarded(AdPlacement placement)
+    {
+        Send("rewardedVideoAdRewarded", placement.PlacementName);
+        Deliver(RewardedVideoAdRewarded, placement);
+    }
+
+    public void SendRewardedVideoAdClicked(AdPlacement placement)
+    {
+        Send("rewardedVideoAdClicked", placement.PlacementName);
+        Deliver(RewardedVideoAdClicked, placement);
+    }
+
+    public void SendRewardedVideoAvailabilityChanged(bool available)
+    {
+        Send("rewardedVideoAvailabilityChanged", available ? "true" : "false");
+        Deliver(RewardedVideoAvailabilityChanged, available);
+    }
+
+    public void SendInterstitialAdReady()
+    {
+        Send("interstitialAdReady", null);
+        Deliver(InterstitialAdReady);
+    }
+
+    public void SendInterstitialAdLoadFailed(AdError error)
+    {
+        Send("interstitialAdLoadFailed", error.Description);
+        Deliver(InterstitialAdLoadFailed, error);
+    }
+
+    public void SendInterstitialAdOpened()
+    {
+        Send("interstitialAdOpened", null);
+        Deliver(InterstitialAdOpened);
+    }
+
+    public void SendInterstitialAdClosed()
+    {
+        Send("interstitialAdClosed", null);
+        Deliver(InterstitialAdClosed);
+    }
+
+    public void SendInterstitialAdShowSucceeded()
+    {
+        Send("interstitialAdShowSucceeded", null);
+        Deliver(InterstitialAdShowSucceeded);
+    }
+
+    public void SendInterstitialAdShowFailed(AdError error)
+    {
+        Send("interstitialAdShowFailed", error.Description);
+        Deliver(InterstitialAdShowFailed, error);
+    }
+
+    public void SendInterstitialAdClicked()
+    {
+        Send("interstitialAdClicked", null);
+        Deliver(InterstitialAdClicked);
+    }
+
+    public void SendBannerAdLoaded()
+    {
+        Send("bannerAdLoaded", null);
+        Deliver(BannerAdLoaded);
+    }
+
+    public void SendBannerAdLoadFailed(AdError error)
+    {
+        Send("bannerAdLoadFailed", error.Description);
+        Deliver(BannerAdLoadFailed, error);
+    }
+
+    public void SendBannerAdClicked()
+    {
+        Send("bannerAdClicked", null);
+        Deliver(BannerAdClicked);
+    }
+
+    private void Send(string name, string? detail)
     {
         _sent.Add(name);
-        JsonLines.Append(Runtime, RecordFile, w =>
+        JsonLines.Append(Runtime, RecordFile, (name, detail), static (w, sent) =>
         {
-            w.WriteString("event", name);
-            if (detail is not null) w.WriteString("detail", detail);
+            w.WriteString("event", sent.name);
+            if (sent.detail is not null) w.WriteString("detail", sent.detail);
         });
-        // A failing handler must not stop the frame nor the events after it, as with any service callback.
-        try { deliver(); }
+    }
+
+    // A failing handler must not stop the frame nor the events after it, as with any service callback.
+    private static void Deliver(Action? handler)
+    {
+        try { handler?.Invoke(); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
+    private static void Deliver<T>(Action<T>? handler, T value)
+    {
+        try { handler?.Invoke(value); }
         catch (Exception e) { Log.Exception(e); }
     }
 }

@@ -50,7 +50,7 @@ public static class AttributionPlatform
             return;
         }
         s_state.Value.Config = config;
-        JsonLines.Append(RecordFile, w =>
+        JsonLines.Append(RecordFile, config, static (w, config) =>
         {
             w.WriteStartObject("start");
             w.WriteString("environment", config.Environment.ToString());
@@ -77,7 +77,7 @@ public static class AttributionPlatform
             return;
         }
         s_state.Value.Tracked.Add(attributionEvent);
-        JsonLines.Append(RecordFile, w =>
+        JsonLines.Append(RecordFile, attributionEvent, static (w, attributionEvent) =>
         {
             w.WriteString("event", attributionEvent.Token);
             w.WriteBoolean("receipt", attributionEvent.IsReceiptSet);
