@@ -6,7 +6,8 @@ namespace Engine.Tweening;
 /// </summary>
 internal sealed class SequenceTween : TweenCore
 {
-    private readonly List<Entry> _entries = new();
+    // Room for a usual sequence's steps, so filling a reused one allocates nothing.
+    private readonly List<Entry> _entries = new(8);
     private float _lastStart;
 
     protected override bool RendersEveryPass => true;

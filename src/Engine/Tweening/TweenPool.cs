@@ -1,9 +1,18 @@
 namespace Engine.Tweening;
 
-/// <summary>Finished tweens of one kind, kept for reuse so that starting a tween in play allocates nothing once warm.</summary>
+/// <summary>
+/// Finished tweens of one kind, kept for reuse so that starting a tween in play allocates nothing. The pool
+/// starts with <paramref name="reserve"/> tweens made with its world, so play finds it warm.
+/// </summary>
 internal sealed class TweenPool<T> : ITweenPool where T : TweenCore, new()
 {
-    private readonly Stack<T> _free = new();
+    private readonly Stack<T> _free;
+
+    public TweenPool(int reserve)
+    {
+        _free = new Stack<T>(reserve);
+        for (int i = 0; i < reserve; i++) _free.Push(new T { Pool = this });
+    }
 
     public T Rent()
     {

@@ -14,14 +14,17 @@ namespace Engine.Tweening;
 /// </summary>
 public sealed class TweenSystem : RuntimeSystem
 {
-    private readonly List<TweenCore> _tweens = new(256);
-    private readonly TweenPool<TransformTween> _transformTweens = new();
-    private readonly TweenPool<PropertyTween<float, FloatMath>> _floatTweens = new();
-    private readonly TweenPool<PropertyTween<Vector3, VectorMath>> _vectorTweens = new();
-    private readonly TweenPool<PropertyTween<Quaternion, QuaternionMath>> _rotationTweens = new();
-    private readonly TweenPool<PropertyTween<Color, ColorMath>> _colorTweens = new();
-    private readonly TweenPool<DelayTween> _delayTweens = new();
-    private readonly TweenPool<SequenceTween> _sequences = new();
+    // More tweens of each kind than a busy level runs at once, made with the world so that play never makes one.
+    private const int Reserve = 64;
+
+    private readonly List<TweenCore> _tweens = new(4 * Reserve);
+    private readonly TweenPool<TransformTween> _transformTweens = new(Reserve);
+    private readonly TweenPool<PropertyTween<float, FloatMath>> _floatTweens = new(Reserve);
+    private readonly TweenPool<PropertyTween<Vector3, VectorMath>> _vectorTweens = new(Reserve);
+    private readonly TweenPool<PropertyTween<Quaternion, QuaternionMath>> _rotationTweens = new(Reserve);
+    private readonly TweenPool<PropertyTween<Color, ColorMath>> _colorTweens = new(Reserve);
+    private readonly TweenPool<DelayTween> _delayTweens = new(Reserve);
+    private readonly TweenPool<SequenceTween> _sequences = new(Reserve);
 
     /// <summary>Tweens and sequences that are playing or paused, children of sequences not counted.</summary>
     public int ActiveCount
