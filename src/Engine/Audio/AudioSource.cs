@@ -19,7 +19,8 @@ public sealed class AudioSource : Behaviour
     [EditorField] private bool loop;
     [EditorField] private bool playOnAwake;
 
-    private readonly List<OneShot> _oneShots = new(2);
+    // Room for the overlapping one-shots of a game's effects player, so another one allocates nothing.
+    private readonly List<OneShot> _oneShots = new(16);
     private AudioSystem? _audio;
     private int _voice;
     private bool _pending;

@@ -14,9 +14,12 @@ public sealed class HeadlessAudio : IAudioBackend
     public const int History = 512;
 
     private readonly Clock _clock;
-    private readonly Dictionary<int, Voice> _voices = new();
+    // Room for more voices at once than a game plays, so a start in play allocates nothing.
+    private const int Voices = 64;
+
+    private readonly Dictionary<int, Voice> _voices = new(Voices);
     private readonly List<PlayedSound> _played = new(History);
-    private readonly List<int> _ended = new();
+    private readonly List<int> _ended = new(Voices);
     private int _lastHandle;
 
     public HeadlessAudio(Clock clock) => _clock = clock;
