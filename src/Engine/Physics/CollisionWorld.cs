@@ -27,15 +27,16 @@ public sealed class CollisionWorld
 
     private readonly UniformGrid _grid;
     private readonly Stack<int> _freeIds = new();
-    private readonly List<int> _pushed = new();
+    // The per-step lists start with room for a busy level's touching pairs, so a crowd walking through allocates nothing.
+    private readonly List<int> _pushed = new(256);
     private ProxySlot[] _slots = new ProxySlot[16];
     private ProxyDesc[] _descs = new ProxyDesc[16];
     private ProxyBounds[] _bounds = new ProxyBounds[16];
     // Last query that looked at each proxy, so that a proxy in several cells is tested once.
     private int[] _stamps = new int[16];
     private long[] _sortKeys = new long[16];
-    private List<long> _currentPairs = new();
-    private List<long> _previousPairs = new();
+    private List<long> _currentPairs = new(1024);
+    private List<long> _previousPairs = new(1024);
     private int _slotCount;
     private int _nextSequence = 1;
     private int _stamp;

@@ -13,6 +13,9 @@ internal sealed class UniformGrid
 {
     public const int LargeCellCount = 64;
     private const int BucketCount = 4096;
+    // Every bucket is made with the grid, with room for a few proxies, so a proxy moving into a
+    // cell never used before allocates nothing; only a crowded bucket grows, once.
+    private const int BucketCapacity = 16;
     private const float CellLimit = 1e8f;
 
     private readonly float _inverseCell;
@@ -26,6 +29,7 @@ internal sealed class UniformGrid
     {
         CellSize = cellSize;
         _inverseCell = 1f / cellSize;
+        for (int i = 0; i < BucketCount; i++) _buckets[i] = new int[BucketCapacity];
     }
 
     public float CellSize { get; }
@@ -53,8 +57,7 @@ internal sealed class UniformGrid
     public ReadOnlySpan<int> Cell(int x, int z)
     {
         var bucket = BucketOf(x, z);
-        var items = _buckets[bucket];
-        return items is null ? default : items.AsSpan(0, _counts[bucket]);
+        return _buckets[bucket].AsSpan(0, _counts[bucket]);
     }
 
     public void Insert(int id, GridRange range)
@@ -69,7 +72,7 @@ internal sealed class UniformGrid
             for (var x = range.X0; x <= range.X1; x++)
             {
                 var bucket = BucketOf(x, z);
-                var items = _buckets[bucket] ??= new int[4];
+                var items = _buckets[bucket];
                 Append(ref items, ref _counts[bucket], id);
                 _buckets[bucket] = items;
             }
