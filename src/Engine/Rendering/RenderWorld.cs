@@ -21,9 +21,10 @@ public sealed class RenderWorld : RuntimeSystem
 {
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
-    private readonly List<MeshRenderer> _meshRenderers = new();
-    private readonly List<SpriteRenderer> _sprites = new();
-    private readonly List<ParticleSystem> _particleSystems = new();
+    // Room for a level's drawn pieces from the start: a piece switched on in play then allocates nothing.
+    private readonly List<MeshRenderer> _meshRenderers = new(1024);
+    private readonly List<SpriteRenderer> _sprites = new(256);
+    private readonly List<ParticleSystem> _particleSystems = new(64);
     private readonly Mesh?[] _primitives = new Mesh?[Enum.GetValues<PrimitiveType>().Length];
 
     public static RenderWorld Of(Runtime runtime) => runtime.GetSystem<RenderWorld>();
