@@ -36,13 +36,21 @@ public sealed class NavAgentMotor
     private Vector3 _velocity;
     private bool _updatePosition = true;
 
-    internal NavAgentMotor(NavGrid grid, PathFinder finder, Vector3 position)
+    internal NavAgentMotor(NavGrid grid, PathFinder finder, Vector3 position) : this(grid, finder) => PlaceAt(position);
+
+    /// <summary>A motor made ahead of its agent; <see cref="PlaceAt"/> puts it in place when the agent comes.</summary>
+    internal NavAgentMotor(NavGrid grid, PathFinder finder)
     {
         _grid = grid;
         _finder = finder;
         Radius = grid.AgentRadius;
+    }
+
+    /// <summary>Puts a motor that has not moved yet on the walkable point nearest <paramref name="position"/> (or there, when none is near).</summary>
+    internal void PlaceAt(Vector3 position)
+    {
         if (!Warp(position))
-            Position = NextPosition = position with { Y = grid.HeightAt(position) };
+            Position = NextPosition = position with { Y = _grid.HeightAt(position) };
         _destination = Position;
     }
 

@@ -29,10 +29,23 @@ public sealed class NavigationSystem : RuntimeSystem
         if (World is not null) return World;
         _surface = Runtime.Scenes.FindFirst<NavMeshSurface>();
         World = new NavigationWorld(_surface is null ? OpenGrid() : Bake(_surface));
+        ReserveMotors();
         return World;
     }
 
-    internal void Register(NavMeshAgent agent) => _agents.Add(agent);
+    internal void Register(NavMeshAgent agent)
+    {
+        _agents.Add(agent);
+        if (World is not null && agent.Motor is null) ReserveMotors();
+    }
+
+    // An agent gets its motor when it first moves, often well into play: each one waiting has one made now.
+    private void ReserveMotors()
+    {
+        int waiting = 0;
+        foreach (var a in _agents) if (a.Motor is null) waiting++;
+        World!.Reserve(waiting);
+    }
 
     internal void Unregister(NavMeshAgent agent)
     {

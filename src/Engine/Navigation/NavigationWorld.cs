@@ -12,6 +12,8 @@ namespace Engine.Navigation;
 public sealed class NavigationWorld
 {
     private readonly List<NavAgentMotor> _agents = [];
+    // Motors made while the level loads, for agents that start moving later, so their first step allocates nothing.
+    private readonly Stack<NavAgentMotor> _spare = new();
 
     public NavigationWorld(NavGrid grid)
     {
@@ -30,9 +32,17 @@ public sealed class NavigationWorld
     /// <summary>Registers a new agent placed on the walkable point nearest <paramref name="position"/> (or there, when none is near).</summary>
     public NavAgentMotor AddAgent(Vector3 position)
     {
-        var agent = new NavAgentMotor(Grid, PathFinder, position);
+        var agent = _spare.TryPop(out var spare) ? spare : new NavAgentMotor(Grid, PathFinder);
+        agent.PlaceAt(position);
         _agents.Add(agent);
         return agent;
+    }
+
+    /// <summary>Makes motors ahead until <paramref name="count"/> wait for agents still to come.</summary>
+    public void Reserve(int count)
+    {
+        _agents.EnsureCapacity(_agents.Count + count);
+        while (_spare.Count < count) _spare.Push(new NavAgentMotor(Grid, PathFinder));
     }
 
     public bool RemoveAgent(NavAgentMotor agent) => _agents.Remove(agent);
