@@ -20,11 +20,17 @@ public class CrowdEnemies : Behaviour
     private bool done;
     private bool _passed;
     private WarningFade? _landCaution;
+    private Action? _crowdAction;
+    private Action? _crowdPassed;
 
     protected override void Start()
     {
         crowdLeft!.GameObject.SetActive(false);
         crowdRight!.GameObject.SetActive(false);
+        // Made before play, so that a warning and the sweep in play allocate nothing.
+        _landCaution = new WarningFade(landCautionVisual!);
+        _crowdAction = CrowdAction;
+        _crowdPassed = CrowdPassed;
     }
 
     /// <summary>Warns and schedules the sweep; each call warns again, the sweep itself runs once.</summary>
@@ -33,7 +39,7 @@ public class CrowdEnemies : Behaviour
         Gameplay.Instance!.Caution(left);
         LandCaution.Set(true);
         // Real time, so a slowed game still gets the warning it was promised; a reloaded level drops it.
-        Tween.DelayedCall(timeDelay, CrowdAction, realTime: true).SetTarget(this);
+        Tween.DelayedCall(timeDelay, _crowdAction ??= CrowdAction, realTime: true).SetTarget(this);
     }
 
     private void CrowdAction()
@@ -52,12 +58,14 @@ public class CrowdEnemies : Behaviour
         var crowd = left ? crowdLeft : crowdRight!;
         var from = crowd.Position;
         var to = new Vector3(from.X + (left ? distanceMove : -distanceMove), from.Y, from.Z);
-        Tween.Position(crowd, to, timeMove).SetEase(Ease.Linear).OnComplete(() =>
-        {
-            crowd.GameObject.SetActive(false);
-            _passed = true;
-            HideWarnings();
-        });
+        Tween.Position(crowd, to, timeMove).SetEase(Ease.Linear).OnComplete(_crowdPassed ??= CrowdPassed);
+    }
+
+    private void CrowdPassed()
+    {
+        (left ? crowdLeft : crowdRight)!.GameObject.SetActive(false);
+        _passed = true;
+        HideWarnings();
     }
 
     private void HideWarnings()

@@ -30,6 +30,8 @@ public class Gameplay : Scene
     private Level? level;
     private WarningFade? _leftCaution;
     private WarningFade? _rightCaution;
+    private Action _endShake = null!;
+    private CameraNoise? _shaking;
 
     private static readonly RuntimeLocal<StrongBox<Gameplay?>> s_instance = new(() => new());
 
@@ -58,9 +60,16 @@ public class Gameplay : Scene
     {
         var instance = s_instance.For(Runtime);
         if (instance.Value == null) instance.Value = this;
+        _endShake = EndShake;
     }
 
-    protected override void Start() => ChangeState(GameState.Init);
+    protected override void Start()
+    {
+        // Made before play, so that warnings and shakes in play allocate nothing.
+        _leftCaution = new WarningFade(cautionLeft);
+        _rightCaution = new WarningFade(cautionRight);
+        ChangeState(GameState.Init);
+    }
 
     protected override void Update()
     {
@@ -148,8 +157,11 @@ public class Gameplay : Scene
         var noise = vCamera?.GetComponent<CameraNoise>();
         if (noise is null) return;
         noise.AmplitudeGain = ShakeGain;
-        Tween.DelayedCall(ShakeSeconds, () => noise.AmplitudeGain = 0f, realTime: true);
+        _shaking = noise;
+        Tween.DelayedCall(ShakeSeconds, _endShake, realTime: true);
     }
+
+    private void EndShake() => _shaking!.AmplitudeGain = 0f;
 
     public void Caution(bool left)
     {
@@ -164,6 +176,7 @@ public class Gameplay : Scene
         LeftCaution.FadeOut(this);
         RightCaution.FadeOut(this);
     }
+
 
     private WarningFade LeftCaution => _leftCaution ??= new WarningFade(cautionLeft);
     private WarningFade RightCaution => _rightCaution ??= new WarningFade(cautionRight);

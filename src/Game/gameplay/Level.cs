@@ -27,9 +27,14 @@ public class Level : Behaviour
         foreach (var enemy in GetComponentsInChildren<Enemy>())
             if (enemy.IsFinishEnemy) list.Add(enemy);
         FinishEnemies = list;
+        // Room for every hero to join, so a recruit in play allocates nothing.
+        Players.Capacity = Math.Max(Players.Capacity, HeroCount);
         int characters = GetComponentsInChildren<HumanController>(includeInactive: true).Length;
         Copies.Prepare(SceneLoader.GetTemplate(DeadFx.TemplateName), characters, Transform);
     }
+
+    /// <summary>Every hero of the level, waiting or not, the main hero included.</summary>
+    public int HeroCount => GetComponentsInChildren<Player>(includeInactive: true).Length;
 
     /// <summary>The nearest ally to a point; the earliest joined wins a tie.</summary>
     public Player? GetNearestPlayer(Vector3 position)

@@ -12,8 +12,7 @@ public class Weapon : Behaviour
     protected override void Start()
     {
         if (GetComponentInParent<Level>() is not { } level) return;
-        int heroes = level.GetComponentsInChildren<Player>(includeInactive: true).Length;
-        level.Copies.Prepare(weaponTemplate!, heroes, level.Transform);
+        level.Copies.Prepare(weaponTemplate!, level.HeroCount, level.Transform);
     }
 
     protected override void OnTriggerEnter(Collider other)
