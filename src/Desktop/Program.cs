@@ -28,6 +28,10 @@ internal static class Program
     private static string s_assetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
     private static readonly Assembly[] s_componentAssemblies = [typeof(Runtime).Assembly, typeof(Screenshot).Assembly];
     private static ScenePrefetch? s_prefetch;
+    // Start-up allocates some 26 MB and keeps nearly all of it (the level); a collection in its middle
+    // would copy all that within frame 1. Room enough to hold off every collection until frame 1 ends.
+    private const long StartUpAllocationRoom = 64L << 20;
+    private static bool s_holdingCollections;
 
     public static int Main(string[] args)
     {
@@ -64,6 +68,7 @@ internal static class Program
             s_folderLock = null;
             return ResetCommand.Run(dataPath, Console.Out, Console.Error);
         }
+        HoldCollections();
         // The first scenes are read on a worker while the window opens and the world is made.
         s_prefetch = ScenePrefetch.Start(s_assetsPath, s_componentAssemblies, FirstScenes(options.Scene));
         if (!LockDataFolder(dataPath)) return 1;
@@ -128,6 +133,23 @@ internal static class Program
         return true;
     }
 
+    /// <summary>No collection runs from here until <see cref="ReleaseCollections"/>, unless start-up outgrows its room.</summary>
+    private static void HoldCollections()
+    {
+        try { s_holdingCollections = GC.TryStartNoGCRegion(StartUpAllocationRoom); }
+        catch (ArgumentOutOfRangeException) { }
+    }
+
+    /// <summary>After frame 1: collections run as usual again; the first comes once allocations refill the budget.</summary>
+    internal static void ReleaseCollections()
+    {
+        if (!s_holdingCollections) return;
+        s_holdingCollections = false;
+        // Start-up outgrew its room: a collection has run and ended the hold already.
+        try { GC.EndNoGCRegion(); }
+        catch (InvalidOperationException) { }
+    }
+
     /// <summary>The boot scene and, when it is the game's own, the scene its start-up opens.</summary>
     private static string[] FirstScenes(string boot) =>
         boot == Kadrel.SceneNames.ScenesNameArray[(int)Kadrel.SceneID.GameManager] ? [boot, Kadrel.SceneNames.GetSceneName(Kadrel.GameManager.FirstScene)] : [boot];
@@ -164,6 +186,7 @@ internal static class Program
             long start = Stopwatch.GetTimestamp();
             runtime.Tick(FixedFrameTime);
             stats?.Record(start, Stopwatch.GetTimestamp());
+            if (frame == 1) ReleaseCollections();
         }
         runtime.Dispose();
         if (stats is not null) Console.WriteLine(stats.Summary());

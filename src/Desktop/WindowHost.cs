@@ -102,6 +102,7 @@ internal sealed class WindowHost(HostOptions options, string dataPath, ScriptedI
                 stats.Record(now, Stopwatch.GetTimestamp());
                 stats.Record(renderer.LastFrame);
             }
+            if (frame == 1) Program.ReleaseCollections();
             if (lastFrame) break;
         }
         if (stats is not null) Console.WriteLine(stats.Summary());
