@@ -53,7 +53,10 @@ internal sealed class ComponentPlan(Type type, string? jsonPath = null)
 internal abstract record PlannedValue;
 internal sealed record ConstantValue(object? Value) : PlannedValue;
 internal sealed record ReferenceValue(ObjectPlan Target, Type? ComponentType) : PlannedValue;
-/// <summary>A template object (or its transform or a component of its root), built when the objects are made, so reading a file makes no engine object.</summary>
-internal sealed record TemplateValue(string Name, Type FieldType) : PlannedValue;
+/// <summary>
+/// A template object (or its transform or a component of its root), built when the objects are made,
+/// so reading a file makes no engine object; or, <see cref="OnFirstUse"/>, a <see cref="TemplateRef{T}"/> to it.
+/// </summary>
+internal sealed record TemplateValue(string Name, Type Part, bool OnFirstUse = false) : PlannedValue;
 internal sealed record ListValue(Type CollectionType, Type ElementType, IReadOnlyList<PlannedValue> Items) : PlannedValue;
 internal sealed record RecordValue(Type RecordType, IReadOnlyList<(FieldInfo Field, PlannedValue Value)> Fields) : PlannedValue;

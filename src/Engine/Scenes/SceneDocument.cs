@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Reflection;
 using Engine.Core;
 
 namespace Engine.Scenes;
@@ -53,10 +54,9 @@ internal sealed class SceneDocument(List<ObjectPlan> roots)
         {
             case ConstantValue c: return c.Value;
             case ValueReader.DeferredHolder h: return Resolve(h.Value!, objects, files);
-            case TemplateValue t:
-                var template = files.GetTemplate(t.Name);
-                if (t.FieldType == typeof(GameObject)) return template;
-                return t.FieldType == typeof(Transform) ? template.Transform : template.GetComponent(t.FieldType);
+            case TemplateValue { OnFirstUse: true } t:
+                return Activator.CreateInstance(typeof(TemplateRef<>).MakeGenericType(t.Part), BindingFlags.Instance | BindingFlags.NonPublic, null, [files, t.Name], null);
+            case TemplateValue t: return files.GetTemplate(t.Name, t.Part);
             case ReferenceValue r:
                 var go = objects[r.Target];
                 if (r.ComponentType is null) return go;

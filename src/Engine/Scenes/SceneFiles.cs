@@ -86,6 +86,14 @@ public sealed class SceneFiles
         return template;
     }
 
+    /// <summary>The template's object, its transform, or the component of <paramref name="part"/>'s type on its root.</summary>
+    internal object? GetTemplate(string name, Type part)
+    {
+        var template = GetTemplate(name);
+        if (part == typeof(GameObject)) return template;
+        return part == typeof(Transform) ? template.Transform : template.GetComponent(part);
+    }
+
     /// <summary>Another reader of the same files that has read nothing yet, to check them as they are now beside a world that has cached them.</summary>
     public SceneFiles Afresh() => new(_runtime, Assets, Types);
 

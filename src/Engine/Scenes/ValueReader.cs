@@ -20,6 +20,11 @@ internal sealed class ValueReader(string file, SceneFiles files, Action<string, 
             if (type.IsValueType && Nullable.GetUnderlyingType(type) is null) throw Fail(path, $"a value of type {type.Name}, not null");
             return new ConstantValue(null);
         }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(TemplateRef<>))
+        {
+            var part = type.GetGenericArguments()[0];
+            return IsTemplate(json) ? ReadTemplate(json, part, path, onFirstUse: true) : throw Fail(path, $"{{\"prefab\": \"Name\"}} or null for a template of a {part.Name}");
+        }
         if (AssetDatabase.IsAssetType(type))
         {
             if (json.ValueKind != JsonValueKind.String) throw Fail(path, $"the path of a {type.Name} asset as a string");
@@ -79,14 +84,21 @@ internal sealed class ValueReader(string file, SceneFiles files, Action<string, 
             deferReference(r.GetString()!, path, type, v => holder.Value = v);
             return holder;
         }
-        if (json.TryGetProperty("prefab", out var p) && p.ValueKind == JsonValueKind.String && json.EnumerateObject().Count() == 1)
-        {
-            var template = files.ReadPrefab(p.GetString()!, file, path + ".prefab");
-            if (type != typeof(GameObject) && type != typeof(Transform) && template.Root.FindComponent(type) is null)
-                throw Fail(path, $"a template whose root has a {type.Name}, but '{p.GetString()}' has none");
-            return new TemplateValue(p.GetString()!, type);
-        }
+        if (IsTemplate(json)) return ReadTemplate(json, type, path, onFirstUse: false);
         throw Fail(path, $"{{\"ref\": \"path/of/object\"}} or {{\"prefab\": \"Name\"}} for a {type.Name}");
+    }
+
+    private static bool IsTemplate(JsonElement json) =>
+        json.ValueKind == JsonValueKind.Object && json.TryGetProperty("prefab", out var p) && p.ValueKind == JsonValueKind.String && json.EnumerateObject().Count() == 1;
+
+    /// <summary>A template by name, its file read and checked now, the part of <paramref name="part"/>'s type on its root required.</summary>
+    private TemplateValue ReadTemplate(JsonElement json, Type part, string path, bool onFirstUse)
+    {
+        string name = json.GetProperty("prefab").GetString()!;
+        var template = files.ReadPrefab(name, file, path + ".prefab");
+        if (part != typeof(GameObject) && part != typeof(Transform) && template.Root.FindComponent(part) is null)
+            throw Fail(path, $"a template whose root has a {part.Name}, but '{name}' has none");
+        return new TemplateValue(name, part, onFirstUse);
     }
 
     private object ReadPlain(JsonElement json, Type type, string path)

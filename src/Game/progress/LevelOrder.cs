@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Rendering;
+using Engine.Scenes;
 
 namespace Kadrel;
 
@@ -15,7 +16,8 @@ public sealed class LevelOrder : Behaviour
     /// <summary>The name of the main hero's object directly under a level template's root.</summary>
     public const string HeroName = "Hero";
 
-    [EditorField] private List<Level> levels = new();
+    // Only the level played is built from its template; every one is checked when the scene loads.
+    [EditorField] private List<TemplateRef<Level>> levels = new();
     [EditorField] private Gameplay? gameplay;
     [EditorField] private FollowCamera? followCamera;
     [EditorField] private HeroSkins? skins;
@@ -31,7 +33,7 @@ public sealed class LevelOrder : Behaviour
     protected override void Awake()
     {
         Number = Math.Max(Profile.Instance?.Level ?? 1, 1);
-        var template = levels[IndexOf(Number, levels.Count)];
+        var template = levels[IndexOf(Number, levels.Count)].Template;
         var level = Instantiate(template, Transform);
         level.GameObject.Name = "Level";
         var hero = level.Transform.Find(HeroName)?.GetComponent<Player>()

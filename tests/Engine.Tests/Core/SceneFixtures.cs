@@ -45,6 +45,19 @@ public sealed class Follower : Behaviour
     [Required] public Transform? target;
 }
 
+/// <summary>Offers templates, of which a test builds one.</summary>
+public sealed class Chooser : Behaviour
+{
+    public List<Scenes.TemplateRef<Marker>> options = new();
+}
+
+/// <summary>Counts the copies ever made, so a test sees whether a template was built.</summary>
+public sealed class Tally : Component
+{
+    public static int Made;
+    public Tally() => Interlocked.Increment(ref Made);
+}
+
 /// <summary>A plain record holding a reference, as a button's persistent call does.</summary>
 public sealed class Call
 {

@@ -194,6 +194,9 @@ public sealed class SceneLoadingTests : IDisposable
     [InlineData("""{ "objects": [ { "prefab": "Leader", "set": { "Tail": { "children": [ { "name": "x", "components": [ { "type": "Nope" } ] } ] } } } ] }""", "$.objects[0].set['Tail'].children[0].components[0].type", "unknown component type 'Nope'")]
     [InlineData("""{ "objects": [ { "prefab": "Leader", "set": { "Tail": { "components": {} } } } ] }""", "$.objects[0].set['Tail'].components", "an array of components")]
     [InlineData("""{ "objects": [ { "prefab": "Leader", "components": [ { "type": "Follower" } ] } ] }""", "$.objects[0].components[0].target", "expected a Transform for Follower.target on 'Leader'")]
+    [InlineData("""{ "objects": [ { "name": "x", "components": [ { "type": "Chooser", "options": [ { "prefab": "Missing" } ] } ] } ] }""", "$.objects[0].components[0].options[0].prefab", "template 'Missing'")]
+    [InlineData("""{ "objects": [ { "name": "x", "components": [ { "type": "Chooser", "options": [ { "prefab": "Leader" } ] } ] } ] }""", "$.objects[0].components[0].options[0]", "a template whose root has a Marker, but 'Leader' has none")]
+    [InlineData("""{ "objects": [ { "name": "x", "components": [ { "type": "Chooser", "options": [ "Leader" ] } ] } ] }""", "$.objects[0].components[0].options[0]", "or null for a template of a Marker")]
     public void Broken_documents_fail_with_the_file_the_json_path_and_what_was_expected(string json, string path, string problem)
     {
         _world.WritePrefab("Leader", """{ "object": { "name": "Leader", "children": [ { "name": "Tail", "components": [ { "type": "Follower", "target": { "ref": "." } } ] } ] } }""");
@@ -202,6 +205,23 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.Equal("scenes/Broken.scene.json", e.File);
         Assert.Contains(path, e.JsonPath + ": " + e.Problem);
         Assert.Contains(problem, e.Message);
+    }
+
+    [Fact]
+    public void A_template_reference_builds_its_template_only_when_first_asked_for()
+    {
+        _world.WritePrefab("Plain", """{ "object": { "name": "Plain", "components": [ { "type": "Marker", "count": 1 } ] } }""");
+        _world.WritePrefab("Counted", """{ "object": { "name": "Counted", "components": [ { "type": "Marker", "count": 2 }, { "type": "Tally" } ] } }""");
+        _world.WriteScene("Menu", """{ "objects": [ { "name": "Menu", "components": [ { "type": "Chooser", "options": [ { "prefab": "Plain" }, { "prefab": "Counted" } ] } ] } ] }""");
+        int made = Tally.Made;
+
+        var chooser = _world.Runtime.Boot("Menu").Roots[0].GetComponent<Chooser>()!;
+
+        Assert.Equal(made, Tally.Made);
+        var counted = chooser.options[1].Template;
+        Assert.Equal((made + 1, 2, "Counted"), (Tally.Made, counted.count, chooser.options[1].Name));
+        Assert.Same(SceneLoader.GetTemplate("Counted").GetComponent<Marker>(), counted);
+        Assert.Null(counted.GameObject.Scene);
     }
 
     [Fact]
