@@ -190,6 +190,34 @@ public sealed class CollisionWorld
         return found;
     }
 
+    /// <summary>Whether any proxy touches the sphere; stops at the first. A negative radius touches nothing.</summary>
+    public bool AnyInSphere(Vector3 center, float radius, int layerMask, bool hitTriggers)
+    {
+        if (!(radius >= 0f))
+            return false;
+        var extent = new Vector3(radius);
+        var min = center - extent;
+        var max = center + extent;
+        var stamp = NextStamp();
+        foreach (var id in _grid.Large)
+            if (SphereMeets(id, center, radius, min, max, layerMask, hitTriggers, stamp))
+                return true;
+        var range = _grid.RangeOf(min, max);
+        if (range.Large)
+        {
+            for (var id = 0; id < _slotCount; id++)
+                if (SphereMeets(id, center, radius, min, max, layerMask, hitTriggers, stamp))
+                    return true;
+            return false;
+        }
+        for (var z = range.Z0; z <= range.Z1; z++)
+            for (var x = range.X0; x <= range.X1; x++)
+                foreach (var id in _grid.Cell(x, z))
+                    if (SphereMeets(id, center, radius, min, max, layerMask, hitTriggers, stamp))
+                        return true;
+        return false;
+    }
+
     /// <summary>Whether two proxies touch (within <see cref="ContactMargin"/>), with the ground-plane push moving a out of b.</summary>
     public bool TestOverlap(int a, int b, out Vector3 push) =>
         ShapeOverlap.Overlaps(SlotOf(a).Shape, SlotOf(b).Shape, ContactMargin, out push);
@@ -326,18 +354,23 @@ public sealed class CollisionWorld
     private void CollectSphere(int id, Vector3 center, float radius, Vector3 min, Vector3 max, int layerMask,
         bool hitTriggers, int stamp, ref int found)
     {
-        if (_stamps[id] == stamp)
-            return;
-        _stamps[id] = stamp;
-        ref readonly var bounds = ref _bounds[id];
-        if (!bounds.Accepts(layerMask, hitTriggers) || !BoxesMeet(bounds.Min, bounds.Max, min, max))
+        if (!SphereMeets(id, center, radius, min, max, layerMask, hitTriggers, stamp))
             return;
         ref var slot = ref _slots[id];
-        if (!ShapeOverlap.SphereTouches(slot.Shape, center, radius))
-            return;
         if (found == _sortKeys.Length)
             Array.Resize(ref _sortKeys, found * 2);
         _sortKeys[found++] = ((long)slot.Sequence << 32) | (uint)id;
+    }
+
+    /// <summary>A proxy not yet seen by this query that the query accepts and that touches the sphere.</summary>
+    private bool SphereMeets(int id, Vector3 center, float radius, Vector3 min, Vector3 max, int layerMask, bool hitTriggers, int stamp)
+    {
+        if (_stamps[id] == stamp)
+            return false;
+        _stamps[id] = stamp;
+        ref readonly var bounds = ref _bounds[id];
+        return bounds.Accepts(layerMask, hitTriggers) && BoxesMeet(bounds.Min, bounds.Max, min, max)
+            && ShapeOverlap.SphereTouches(_slots[id].Shape, center, radius);
     }
 
     private void TryPair(int id, int other, Vector3 min, Vector3 max, int stamp)

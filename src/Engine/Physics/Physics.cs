@@ -31,6 +31,10 @@ public static class Physics
         return false;
     }
 
+    /// <summary>Whether any collider on the given layers touches a sphere. Triggers count unless told otherwise.</summary>
+    public static bool CheckSphere(Vector3 center, float radius, int layerMask = AllLayers, bool hitTriggers = true) =>
+        System.World.AnyInSphere(center, radius, layerMask, hitTriggers);
+
     /// <summary>Every collider touching a sphere, in the order they were added to the world.</summary>
     public static int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = AllLayers, bool hitTriggers = true)
     {

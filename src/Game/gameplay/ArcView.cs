@@ -26,6 +26,7 @@ public class ArcView : Behaviour
     // A ray looks past at most a few heroes out of play before it gives up.
     private const int MaxCastsPerRay = 4;
     private const float LookPastStep = 1e-3f;
+    private const float ReachMargin = 0.01f;
     private MeshFilter? viewFilter;
     private MeshFilter? meshFilter;
     private Mesh? viewMesh;
@@ -59,6 +60,9 @@ public class ArcView : Behaviour
         var level = new Vector3(forward.X, 0.05f, forward.Z);
         var position = Transform.Position;
         var origin = new Vector3(position.X, 0.05f, position.Z);
+        // Every ray of the fan stays within its reach of the origin: with no hero's collider that
+        // near, none of them can meet one (the margin keeps a graze at the very end of a ray).
+        if (!Physics.CheckSphere(origin, radius + ReachMargin, hitLayer & Layers.PlayerMask)) return null;
         for (int i = 0; i < n; i++)
         {
             var direction = Vector3.Normalize(MathEx.RotateAboutY(level, -angle * 0.5f + step * i));

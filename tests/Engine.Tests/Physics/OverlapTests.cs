@@ -46,6 +46,23 @@ public class OverlapTests
         Assert.Equal([far, ground], results);
     }
 
+    [Fact]
+    public void A_sphere_check_finds_what_a_sphere_overlap_would_list()
+    {
+        var world = new CollisionWorld();
+        world.Add(Box(new Vector3(0f, 0f, 1.4f), Vector3.One, layer: 8));
+        world.Add(Capsule(new Vector3(1.2f, 0f, 0f), 0.3f, 2f, layer: 9, trigger: true));
+        var off = world.Add(Sphere(new Vector3(-1f, 0f, 0f), 0.5f, layer: 10));
+        world.SetEnabled(off, false);
+
+        Assert.True(world.AnyInSphere(Vector3.Zero, 1f, 1 << 8, true));
+        Assert.False(world.AnyInSphere(Vector3.Zero, 0.8f, 1 << 8, true));
+        Assert.True(world.AnyInSphere(Vector3.Zero, 1f, 1 << 9, true));
+        Assert.False(world.AnyInSphere(Vector3.Zero, 1f, 1 << 9, false));
+        Assert.False(world.AnyInSphere(Vector3.Zero, 2f, 1 << 10, true));
+        Assert.False(world.AnyInSphere(Vector3.Zero, -1f, CollisionWorld.AllLayers, true));
+    }
+
     public static TheoryData<string, WorldShape, WorldShape, bool, Vector3> Pairs => new()
     {
         { "spheres apart on x", WorldShape.Sphere(new Vector3(0.8f, 0f, 0f), 0.5f), WorldShape.Sphere(Vector3.Zero, 0.5f), true, new Vector3(0.2f, 0f, 0f) },

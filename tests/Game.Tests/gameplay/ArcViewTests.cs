@@ -249,6 +249,18 @@ public sealed class ArcViewTests : IDisposable
         Assert.Equal(found ? hero : null, arc.InSideByRay());
     }
 
+    /// <summary>The rays reach exactly their radius: a hero whose side lies just inside it is seen, one just beyond is not.</summary>
+    [Theory]
+    [InlineData(5.97f, true)]
+    [InlineData(6.03f, false)]
+    public void InSideByRay_sees_a_hero_up_to_the_end_of_its_reach(float sideDistance, bool found)
+    {
+        var arc = Cone(new Vector3(0f, 0.5f, 0f), yaw: 0f, radius: 6f);
+        var hero = Hero(At(arc, -30f, sideDistance + 0.3f), 0.3f);
+
+        Assert.Equal(found ? hero : null, arc.InSideByRay());
+    }
+
     [Theory]
     [InlineData(Layers.Obstacle, false)]
     [InlineData(Layers.Default, true)]
