@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Engine.Core;
 using Engine.Diagnostics;
 
@@ -43,18 +44,25 @@ internal sealed class ClipBinding
             var transform = bone.Transform!;
             if (transform.IsDestroyed) continue;
             var c = bone.Curves;
+            // A value the bone holds already is not written again: most bones hold still in most clips,
+            // and an unchanged pose leaves the transform, and all that follows its moves, at rest.
             if (c[0] is not null || c[1] is not null || c[2] is not null)
             {
-                transform.LocalPosition = Blend(transform.LocalPosition, c[0], c[1], c[2], time, weight);
+                var position = transform.LocalPosition;
+                var next = Blend(position, c[0], c[1], c[2], time, weight);
+                if (!SameBits(next, position)) transform.LocalPosition = next;
             }
             if (c[3] is not null || c[4] is not null || c[5] is not null)
             {
-                var sampled = MathEx.Euler(Apply(bone.RestAngles, c[3], c[4], c[5], time));
-                transform.LocalRotation = weight >= 1f ? sampled : Quaternion.Slerp(transform.LocalRotation, sampled, weight);
+                var sampled = bone.RotationOf(Apply(bone.RestAngles, c[3], c[4], c[5], time));
+                if (weight < 1f) transform.LocalRotation = Quaternion.Slerp(transform.LocalRotation, sampled, weight);
+                else if (!SameBits(bone.Normalized, transform.LocalRotation)) transform.LocalRotation = sampled;
             }
             if (c[6] is not null || c[7] is not null || c[8] is not null)
             {
-                transform.LocalScale = Blend(transform.LocalScale, c[6], c[7], c[8], time, weight);
+                var scale = transform.LocalScale;
+                var next = Blend(scale, c[6], c[7], c[8], time, weight);
+                if (!SameBits(next, scale)) transform.LocalScale = next;
             }
         }
     }
@@ -73,10 +81,34 @@ internal sealed class ClipBinding
         return value;
     }
 
+    // Bit for bit, so that a signed zero or another NaN still counts as a change.
+    private static bool SameBits(Vector3 a, Vector3 b) => a.AsVector128().AsInt32() == b.AsVector128().AsInt32();
+
+    private static bool SameBits(Quaternion a, Quaternion b) => a.AsVector128().AsInt32() == b.AsVector128().AsInt32();
+
     private sealed class Bone(Transform? transform, Vector3 restAngles)
     {
+        private Vector3 _angles;
+        private bool _turned;
+
         public Transform? Transform { get; } = transform;
         public Vector3 RestAngles { get; } = restAngles;
         public AnimationCurve?[] Curves { get; } = new AnimationCurve?[9];
+
+        /// <summary>The rotation <see cref="RotationOf"/> gave last, normalised as the transform keeps it.</summary>
+        public Quaternion Normalized { get; private set; }
+
+        private Quaternion Rotation { get; set; }
+
+        /// <summary>The rotation of Euler angles; the same angles as last time give the same rotation without working it out again.</summary>
+        public Quaternion RotationOf(Vector3 angles)
+        {
+            if (_turned && SameBits(angles, _angles)) return Rotation;
+            _angles = angles;
+            _turned = true;
+            Rotation = MathEx.Euler(angles);
+            Normalized = Quaternion.Normalize(Rotation);
+            return Rotation;
+        }
     }
 }

@@ -175,6 +175,24 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void A_pose_held_still_leaves_its_bones_at_rest_until_something_else_moves_them()
+    {
+        var spine = _hero.Transform.Find("Hips/Spine")!;
+        _animator.SetTrigger("Move");
+        Step(0.1f);
+        Step(0.2f);
+        Assert.Equal(40f, spine.LocalEulerAngles.X, 3);
+        int version = spine.Version;
+
+        Step(0.1f);
+        Assert.Equal(version, spine.Version);
+
+        spine.LocalEulerAngles = new Vector3(-15f, 0f, 0f);
+        Step(0.1f);
+        Assert.Equal(40f, spine.LocalEulerAngles.X, 3);
+    }
+
+    [Fact]
     public void A_disabled_animator_neither_advances_nor_fires_events_and_keeps_its_triggers()
     {
         var spine = _hero.Transform.Find("Hips/Spine")!;
