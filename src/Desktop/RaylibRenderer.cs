@@ -27,6 +27,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private const int VertexColourLocation = 3;
 
     private readonly SceneShader _shader = new();
+    private readonly BatchShader _batchShader = new();
     private readonly GpuMeshCache _meshes = new();
     private readonly UiPainter _ui = new();
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
@@ -44,12 +45,17 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly EngineMesh _quad = EngineMesh.Primitive(PrimitiveType.Quad);
     private readonly Texture2D _white;
     private Material _material;
+    // The same maps as the material above, drawn with the batch shader.
+    private Material _batchMaterial;
 
     public RaylibRenderer()
     {
         if (!_shader.IsValid) Log.Error("The scene shader did not compile; meshes are drawn with Raylib's default shader.");
         _material = Raylib.LoadMaterialDefault();
         if (_shader.IsValid) _material.Shader = _shader.Shader;
+        _batchMaterial = _material;
+        if (_batchShader.IsValid) _batchMaterial.Shader = _batchShader.Shader;
+        else Log.Error("The batch shader did not compile; opaque meshes are drawn with the scene shader.");
         _white = _material.Maps[(int)MaterialMapIndex.Diffuse].Texture;
     }
 
@@ -127,7 +133,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var lightColor = light is null ? new Vector3(0.62f, 0.6f, 0.56f) : Rgb(light.color) * light.intensity;
         var ambient = light is null ? new Vector3(0.44f, 0.47f, 0.55f) : Rgb(light.ambientColor);
         float fogStart = camera.farClipPlane * 0.12f + 25f;
-        _shader.SetFrame(lightDirection, lightColor, ambient, eye, Rgb(bottom), new Vector2(fogStart, fogStart * 2.2f));
+        var fogRange = new Vector2(fogStart, fogStart * 2.2f);
+        _shader.SetFrame(lightDirection, lightColor, ambient, eye, Rgb(bottom), fogRange);
+        _batchShader.SetFrame(lightDirection, lightColor, ambient, eye, Rgb(bottom), fogRange);
 
         Sort(world, view, eye);
         DrawOpaque();
@@ -272,9 +280,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (batch is null || batch.IsEmpty) return;
         var mesh = batch.Upload();
-        _material.Maps[(int)MaterialMapIndex.Diffuse].Color = RlColor.White;
-        _shader.SetMode(mode);
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+        _batchMaterial.Maps[(int)MaterialMapIndex.Diffuse].Color = RlColor.White;
+        if (_batchShader.IsValid) _batchShader.SetMode(mode);
+        else _shader.SetMode(mode);
+        Raylib.DrawMesh(mesh, _batchMaterial, Matrix4x4.Identity);
         _counters.DrawCalls++;
         _counters.Triangles += batch.TriangleCount;
     }
@@ -440,6 +449,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         foreach (var t in _textures.Values) if (t.Id != 0) Raylib.UnloadTexture(t);
         _textures.Clear();
         _shader.Dispose();
+        _batchShader.Dispose();
         Raylib.MemFree(_material.Maps);
     }
 }
