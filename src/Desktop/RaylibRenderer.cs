@@ -29,6 +29,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly SceneShader _shader = new();
     private readonly BatchShader _batchShader = new();
     private readonly GpuMeshCache _meshes = new();
+    private readonly PrimitiveDetail _detail = new();
     private readonly UiPainter _ui = new();
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private static readonly Color ShadowColour = new(0.1f, 0.12f, 0.2f, 0.55f);
@@ -137,7 +138,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _shader.SetFrame(lightDirection, lightColor, ambient, eye, Rgb(bottom), fogRange);
         _batchShader.SetFrame(lightDirection, lightColor, ambient, eye, Rgb(bottom), fogRange);
 
-        Sort(world, view, eye);
+        // How many pixels one unit spans at unit depth, for choosing how finely a shape is drawn.
+        float pixelsPerUnit = height * 0.5f / MathF.Tan(camera.fieldOfView * 0.5f * MathEx.Deg2Rad);
+        Sort(world, view, eye, ct.Forward, pixelsPerUnit);
         DrawOpaque();
         // The sky goes behind what is drawn: only the pixels the opaque pass left empty are filled, if any.
         if (!_groundFillsView) DrawSky(top, bottom, projection, modelView);
@@ -157,8 +160,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// first (so hidden pixels fail the depth test early), translucent ones and sprites farthest
     /// first, blob shadows into their batch. What the view cannot see is counted and skipped.
     /// </summary>
-    private void Sort(RenderWorld world, in ViewFrustum view, Vector3 eye)
+    private void Sort(RenderWorld world, in ViewFrustum view, Vector3 eye, Vector3 forward, float pixelsPerUnit)
     {
+        _detail.Begin(world);
         _opaque.Clear();
         _translucent.Clear();
         _opaqueOrder.Clear();
@@ -186,8 +190,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             else
             {
                 int mode = r.material == MaterialKind.Unlit ? SceneShader.Unlit : SceneShader.Lit;
+                float depth = MathF.Max(Vector3.Dot(centre - eye, forward) - radius, 0.01f);
                 _opaqueOrder.Add(DrawOrder.NearestFirst(mode, DistanceSquaredToBox(eye, mesh, placement), _opaque.Count));
-                _opaque.Add(new Opaque(mode, r, mesh));
+                _opaque.Add(new Opaque(mode, r, _detail.Pick(mesh, radius * pixelsPerUnit / depth)));
                 if (!_groundFillsView && (mesh == box || mesh == plane)) _groundFillsView = view.LooksOnlyAt(mesh, placement);
             }
         }

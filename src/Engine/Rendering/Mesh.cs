@@ -125,4 +125,11 @@ public sealed class Mesh
 
     /// <summary>A new mesh of a built-in shape, one unit across, centred on the origin (see <see cref="PrimitiveType"/>).</summary>
     public static Mesh Primitive(PrimitiveType type) => PrimitiveBuilder.Build(type);
+
+    /// <summary>
+    /// A built-in shape whose rounded sides (sphere, capsule, cylinder) go round in
+    /// <paramref name="segments"/> (at least 3), with rings of about the same angle: a coarser copy
+    /// for drawing a shape that is small on screen. Other shapes are the same as <see cref="Primitive(PrimitiveType)"/>.
+    /// </summary>
+    public static Mesh Primitive(PrimitiveType type, int segments) => PrimitiveBuilder.Build(type, segments);
 }

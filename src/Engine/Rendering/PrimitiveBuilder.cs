@@ -5,18 +5,21 @@ namespace Engine.Rendering;
 /// <summary>Builds the <see cref="PrimitiveType"/> meshes with exact normals and front faces pointing outwards.</summary>
 internal static class PrimitiveBuilder
 {
-    private const int Segments = 16;
-    private const int SphereRings = 10;
-    private const int CapRings = 5;
+    /// <summary>How many segments the rounded shapes go round in by default.</summary>
+    public const int DefaultSegments = 16;
 
-    public static Mesh Build(PrimitiveType type)
+    /// <summary>Builds a shape; rounded ones go round in <paramref name="segments"/> and take rings of about the same angle from pole to pole.</summary>
+    public static Mesh Build(PrimitiveType type, int segments = DefaultSegments)
     {
-        var b = new Builder();
+        ArgumentOutOfRangeException.ThrowIfLessThan(segments, 3);
+        var b = new Builder(segments);
+        // Five rings a quarter turn at the default; a sphere keeps an even count so that it has an equator.
+        int capRings = Math.Max(1, (int)MathF.Round(segments * 5 / 16f, MidpointRounding.AwayFromZero)), sphereRings = 2 * capRings;
         switch (type)
         {
             case PrimitiveType.Box: Box(b); break;
-            case PrimitiveType.Sphere: Lathe(b, SphereRings, t => new Vector2(0.5f * MathF.Sin(MathF.PI * t), -0.5f * MathF.Cos(MathF.PI * t)), t => -MathF.PI / 2 + MathF.PI * t); break;
-            case PrimitiveType.Capsule: Capsule(b); break;
+            case PrimitiveType.Sphere: Lathe(b, sphereRings, t => new Vector2(0.5f * MathF.Sin(MathF.PI * t), -0.5f * MathF.Cos(MathF.PI * t)), t => -MathF.PI / 2 + MathF.PI * t); break;
+            case PrimitiveType.Capsule: Capsule(b, capRings); break;
             case PrimitiveType.Cylinder: Cylinder(b); break;
             case PrimitiveType.Plane: Grid(b, 10f, 10); break;
             case PrimitiveType.Quad: Quad(b); break;
@@ -51,33 +54,33 @@ internal static class PrimitiveBuilder
             float t = r / (float)rings;
             var p = profile(t);
             float lat = latitude(t);
-            for (int s = 0; s <= Segments; s++)
+            for (int s = 0; s <= b.Segments; s++)
             {
-                float a = 2 * MathF.PI * s / Segments;
+                float a = 2 * MathF.PI * s / b.Segments;
                 var dir = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
                 var normal = dir * MathF.Cos(lat) + Vector3.UnitY * MathF.Sin(lat);
-                b.Add(dir * p.X + Vector3.UnitY * p.Y, normal, new Vector2(s / (float)Segments, t));
+                b.Add(dir * p.X + Vector3.UnitY * p.Y, normal, new Vector2(s / (float)b.Segments, t));
             }
         }
         for (int r = 0; r < rings; r++)
-            for (int s = 0; s < Segments; s++)
+            for (int s = 0; s < b.Segments; s++)
             {
-                int i = start + r * (Segments + 1) + s;
-                b.Quad(i, i + 1, i + Segments + 2, i + Segments + 1);
+                int i = start + r * (b.Segments + 1) + s;
+                b.Quad(i, i + 1, i + b.Segments + 2, i + b.Segments + 1);
             }
     }
 
-    private static void Capsule(Builder b)
+    private static void Capsule(Builder b, int capRings)
     {
         // Two hemispheres of radius 0.5 centred 0.5 above and below the middle, joined by the side.
-        int rings = 2 * CapRings + 1;
-        Lathe(b, rings, t => Point(t).Profile, t => Point(t).Latitude);
+        int rings = 2 * capRings + 1;
+        Lathe(b, rings, t => Point(t, capRings).Profile, t => Point(t, capRings).Latitude);
 
-        static (Vector2 Profile, float Latitude) Point(float t)
+        static (Vector2 Profile, float Latitude) Point(float t, int capRings)
         {
-            int ring = (int)MathF.Round(t * (2 * CapRings + 1));
-            float lat = ring <= CapRings ? -MathF.PI / 2 + MathF.PI / 2 * ring / CapRings : MathF.PI / 2 * (ring - CapRings - 1) / CapRings;
-            float centre = ring <= CapRings ? -0.5f : 0.5f;
+            int ring = (int)MathF.Round(t * (2 * capRings + 1));
+            float lat = ring <= capRings ? -MathF.PI / 2 + MathF.PI / 2 * ring / capRings : MathF.PI / 2 * (ring - capRings - 1) / capRings;
+            float centre = ring <= capRings ? -0.5f : 0.5f;
             return (new Vector2(0.5f * MathF.Cos(lat), centre + 0.5f * MathF.Sin(lat)), lat);
         }
     }
@@ -90,12 +93,12 @@ internal static class PrimitiveBuilder
             var n = new Vector3(0, y, 0);
             int centre = b.Count;
             b.Add(n, n, new Vector2(0.5f, 0.5f));
-            for (int s = 0; s <= Segments; s++)
+            for (int s = 0; s <= b.Segments; s++)
             {
-                float a = 2 * MathF.PI * s / Segments;
+                float a = 2 * MathF.PI * s / b.Segments;
                 b.Add(new Vector3(0.5f * MathF.Sin(a), y, 0.5f * MathF.Cos(a)), n, new Vector2(0.5f + 0.5f * MathF.Sin(a), 0.5f + 0.5f * MathF.Cos(a)));
             }
-            for (int s = 0; s < Segments; s++) b.Triangle(centre, centre + 1 + s, centre + 2 + s);
+            for (int s = 0; s < b.Segments; s++) b.Triangle(centre, centre + 1 + s, centre + 2 + s);
         }
     }
 
@@ -122,8 +125,9 @@ internal static class PrimitiveBuilder
         b.Quad(0, 1, 2, 3);
     }
 
-    private sealed class Builder
+    private sealed class Builder(int segments)
     {
+        public int Segments { get; } = segments;
         private readonly List<Vector3> _v = new();
         private readonly List<Vector3> _n = new();
         private readonly List<Vector2> _uv = new();

@@ -79,7 +79,27 @@ public sealed class MeshTests
     [MemberData(nameof(PrimitiveSizes))]
     public void Primitives_have_their_documented_size_and_every_face_points_the_way_its_normals_do(PrimitiveType type, Vector3 min, Vector3 max)
     {
-        var mesh = Mesh.Primitive(type);
+        AssertShape(Mesh.Primitive(type), type, min, max);
+        // The coarser copies drawn for shapes small on screen keep the size and the faces.
+        foreach (int segments in (int[])[12, 8])
+            AssertShape(Mesh.Primitive(type, segments), type, min, max);
+    }
+
+    [Fact]
+    public void Coarser_copies_of_rounded_shapes_have_fewer_triangles_and_others_are_unchanged()
+    {
+        foreach (var type in (PrimitiveType[])[PrimitiveType.Sphere, PrimitiveType.Capsule, PrimitiveType.Cylinder])
+        {
+            int full = Mesh.Primitive(type).TriangleCount, twelve = Mesh.Primitive(type, 12).TriangleCount, eight = Mesh.Primitive(type, 8).TriangleCount;
+            Assert.True(full > twelve && twelve > eight, $"{type}: {full}, {twelve}, {eight}");
+            Assert.Equal(full, Mesh.Primitive(type, 16).TriangleCount);
+        }
+        Assert.Equal(Mesh.Primitive(PrimitiveType.Box).Vertices, Mesh.Primitive(PrimitiveType.Box, 8).Vertices);
+        Assert.Throws<ArgumentOutOfRangeException>(() => Mesh.Primitive(PrimitiveType.Sphere, 2));
+    }
+
+    private static void AssertShape(Mesh mesh, PrimitiveType type, Vector3 min, Vector3 max)
+    {
         var (bMin, bMax) = mesh.Bounds;
         Assert.True(Vector3.Distance(min, bMin) < 1e-3f && Vector3.Distance(max, bMax) < 1e-3f, $"bounds {bMin}..{bMax}");
         Assert.Equal(mesh.VertexCount, mesh.Normals.Length);
