@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Rendering;
 using EngineMesh = Engine.Rendering.Mesh;
 
@@ -33,16 +34,31 @@ internal sealed class PrimitiveDetail
     }
 
     /// <summary>
-    /// The mesh to draw for <paramref name="mesh"/> when its bounding sphere is
-    /// <paramref name="screenRadius"/> pixels across on screen: the coarsest copy that looks the same,
-    /// or the mesh itself.
+    /// The mesh to draw for <paramref name="mesh"/> placed by <paramref name="placement"/>, where one
+    /// unit spans <paramref name="pixelsPerUnit"/> pixels on screen: the coarsest copy that looks the
+    /// same, or the mesh itself.
     /// </summary>
-    public EngineMesh Pick(EngineMesh mesh, float screenRadius)
+    public EngineMesh Pick(EngineMesh mesh, in Matrix4x4 placement, float pixelsPerUnit)
     {
         int type = Array.IndexOf(_full, mesh);
         if (type < 0) return mesh;
+        float screenRadius = RoundedRadius(s_rounded[type], placement) * pixelsPerUnit;
         for (int l = s_segments.Length - 1; l >= 0; l--)
             if (screenRadius <= s_largestRadius[l]) return _copies[type, l];
         return mesh;
+    }
+
+    /// <summary>
+    /// The largest radius of the shape's curved surface in world units (the shapes are half a unit
+    /// round): a cylinder is curved only about its axis; a stretched cap or sphere is an ellipsoid,
+    /// whose outline errs no more than a sphere of its longest half axis.
+    /// </summary>
+    private static float RoundedRadius(PrimitiveType type, in Matrix4x4 placement)
+    {
+        float x = new Vector3(placement.M11, placement.M12, placement.M13).Length();
+        float y = new Vector3(placement.M21, placement.M22, placement.M23).Length();
+        float z = new Vector3(placement.M31, placement.M32, placement.M33).Length();
+        float round = MathF.Max(x, z);
+        return 0.5f * (type == PrimitiveType.Cylinder ? round : MathF.Max(round, y));
     }
 }

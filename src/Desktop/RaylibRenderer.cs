@@ -69,6 +69,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private bool _groundFillsView;
 
     private readonly record struct Opaque(int Mode, MeshRenderer Renderer, EngineMesh Mesh);
+    /// <summary>How large a shape comes out on screen: the view's direction, the pixels one unit spans at unit depth, and the nearest depth.</summary>
+    private readonly record struct ShapeScale(Vector3 Forward, float PixelsPerUnit, float Near);
     private readonly record struct Translucent(MeshRenderer? Renderer, SpriteRenderer? Sprite);
 
     /// <summary>The cost of the last frame's 3D pass.</summary>
@@ -138,9 +140,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _shader.SetFrame(lightDirection, lightColor, ambient, eye, Rgb(bottom), fogRange);
         _batchShader.SetFrame(lightDirection, lightColor, ambient, eye, Rgb(bottom), fogRange);
 
-        // How many pixels one unit spans at unit depth, for choosing how finely a shape is drawn.
         float pixelsPerUnit = height * 0.5f / MathF.Tan(camera.fieldOfView * 0.5f * MathEx.Deg2Rad);
-        Sort(world, view, eye, ct.Forward, pixelsPerUnit);
+        Sort(world, view, eye, new ShapeScale(ct.Forward, pixelsPerUnit, camera.nearClipPlane));
         DrawOpaque();
         // The sky goes behind what is drawn: only the pixels the opaque pass left empty are filled, if any.
         if (!_groundFillsView) DrawSky(top, bottom, projection, modelView);
@@ -160,7 +161,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// first (so hidden pixels fail the depth test early), translucent ones and sprites farthest
     /// first, blob shadows into their batch. What the view cannot see is counted and skipped.
     /// </summary>
-    private void Sort(RenderWorld world, in ViewFrustum view, Vector3 eye, Vector3 forward, float pixelsPerUnit)
+    private void Sort(RenderWorld world, in ViewFrustum view, Vector3 eye, ShapeScale scale)
     {
         _detail.Begin(world);
         _opaque.Clear();
@@ -190,9 +191,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             else
             {
                 int mode = r.material == MaterialKind.Unlit ? SceneShader.Unlit : SceneShader.Lit;
-                float depth = MathF.Max(Vector3.Dot(centre - eye, forward) - radius, 0.01f);
+                // The nearest depth the shape reaches sets how finely it is drawn.
+                float depth = MathF.Max(Vector3.Dot(centre - eye, scale.Forward) - radius, scale.Near);
                 _opaqueOrder.Add(DrawOrder.NearestFirst(mode, DistanceSquaredToBox(eye, mesh, placement), _opaque.Count));
-                _opaque.Add(new Opaque(mode, r, _detail.Pick(mesh, radius * pixelsPerUnit / depth)));
+                _opaque.Add(new Opaque(mode, r, _detail.Pick(mesh, placement, scale.PixelsPerUnit / depth)));
                 if (!_groundFillsView && (mesh == box || mesh == plane)) _groundFillsView = view.LooksOnlyAt(mesh, placement);
             }
         }
