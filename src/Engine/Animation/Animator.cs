@@ -16,7 +16,8 @@ public sealed class Animator : Behaviour
 {
     private readonly Dictionary<AnimationClip, ClipBinding> _bindings = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Transform, Vector3> _restAngles = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Behaviour> _receivers = new();
+    // Room for a model's behaviours, so the first event of a clip in play allocates nothing.
+    private readonly List<Behaviour> _receivers = new(8);
     // One set of trigger flags per controller played, so switching back and forth allocates nothing.
     private readonly Dictionary<AnimatorController, bool[]> _triggerSets = new(ReferenceEqualityComparer.Instance);
 
