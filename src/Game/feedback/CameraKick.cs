@@ -6,26 +6,48 @@ namespace Kadrel;
 /// <summary>
 /// A short, quick shake of the gameplay camera for a blow, far smaller than the earthquake's. It
 /// never cuts a bigger shake short: while one runs it does nothing, and its own reset only undoes
-/// what it set itself.
+/// what it set itself. Each gameplay scene makes one with itself, so a blow in play allocates nothing.
 /// </summary>
-public static class CameraKick
+public sealed class CameraKick
 {
     private const float Seconds = 0.22f;
     /// <summary>Faster than the layout's noise, so a fraction of a second still reads as a jolt.</summary>
     private const float FrequencyGain = 6f;
 
+    private readonly Action _settle;
+    private CameraNoise? _noise;
+    private float _gain;
+    private float _frequencyBefore;
+    private int _pending;
+
+    public CameraKick() => _settle = Settle;
+
+    /// <summary>Kicks the camera of the gameplay scene on screen, if there is one.</summary>
     public static void Kick(float gain)
     {
-        var noise = Gameplay.Instance?.VCamera?.GetComponent<CameraNoise>();
+        var gameplay = Gameplay.Instance;
+        var noise = gameplay?.VCamera?.GetComponent<CameraNoise>();
         if (noise is null || noise.AmplitudeGain >= gain) return;
-        float frequencyBefore = noise.FrequencyGain;
+        gameplay!.CameraKick.Start(noise, gain);
+    }
+
+    private void Start(CameraNoise noise, float gain)
+    {
+        _noise = noise;
+        _gain = gain;
+        _frequencyBefore = noise.FrequencyGain;
         noise.AmplitudeGain = gain;
         noise.FrequencyGain = FrequencyGain;
-        Tween.DelayedCall(Seconds, () =>
-        {
-            if (noise.AmplitudeGain != gain) return;
-            noise.AmplitudeGain = 0f;
-            noise.FrequencyGain = frequencyBefore;
-        }, realTime: true);
+        _pending++;
+        Tween.DelayedCall(Seconds, _settle, realTime: true);
+    }
+
+    // Resets come in the order of their kicks: one that a bigger kick overtook has nothing left of its
+    // own to undo, so only the latest kick's reset acts, and only on a shake that is still its own.
+    private void Settle()
+    {
+        if (--_pending > 0 || _noise is null || _noise.AmplitudeGain != _gain) return;
+        _noise.AmplitudeGain = 0f;
+        _noise.FrequencyGain = _frequencyBefore;
     }
 }

@@ -44,6 +44,8 @@ public class Gameplay : Scene
     public bool Played => _played;
     public Player? MainPlayer => mainPlayer;
     public Level? Level => level;
+    /// <summary>The blows' camera kicks of this scene.</summary>
+    public CameraKick CameraKick { get; } = new();
     /// <summary>The current game state, for the screen's own displays.</summary>
     public GameState GameState => _gameState;
     /// <summary>The level has been won or lost: characters no longer act.</summary>
