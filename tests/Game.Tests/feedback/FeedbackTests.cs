@@ -98,6 +98,21 @@ public sealed class FeedbackTests : IDisposable
     }
 
     [Fact]
+    public void A_heavier_kick_over_a_light_one_keeps_its_own_time_and_then_settles()
+    {
+        var noise = _world.Gameplay.VCamera!.GetComponent<CameraNoise>()!;
+        CameraKick.Kick(1f);
+        _world.Tick(6);
+        CameraKick.Kick(1.6f);
+
+        // A kick lasts 0.22 s: the light kick's time is up, but its reset finds the heavy kick's shake, not its own.
+        _world.Tick(9);
+        Assert.Equal(1.6f, noise.AmplitudeGain);
+        _world.Tick(6);
+        Assert.Equal(0f, noise.AmplitudeGain);
+    }
+
+    [Fact]
     public void A_camera_kick_never_cuts_the_earthquake_short()
     {
         var noise = _world.Gameplay.VCamera!.GetComponent<CameraNoise>()!;
