@@ -67,7 +67,7 @@ public sealed class CollisionWorld
         }
         _slots[id] = new ProxySlot { Sequence = _nextSequence++ };
         Store(id, desc);
-        _grid.Insert(id, _slots[id].Cells);
+        _grid.Insert(id, _slots[id].Cells, _slots[id].LayerBit);
         return id;
     }
 
@@ -79,6 +79,7 @@ public sealed class CollisionWorld
         var before = slot.Cells;
         Store(id, desc);
         Regrid(id, before, slot.Cells);
+        _grid.AddLayer(slot.Cells, slot.LayerBit);
         if (!desc.Enabled)
             ForgetContacts(id);
     }
@@ -180,7 +181,7 @@ public sealed class CollisionWorld
         {
             for (var z = range.Z0; z <= range.Z1; z++)
                 for (var x = range.X0; x <= range.X1; x++)
-                    foreach (var id in _grid.Cell(x, z))
+                    foreach (var id in _grid.Cell(x, z, layerMask))
                         CollectSphere(id, center, radius, min, max, layerMask, hitTriggers, stamp, ref found);
         }
         var keys = _sortKeys.AsSpan(0, found);
@@ -212,7 +213,7 @@ public sealed class CollisionWorld
         }
         for (var z = range.Z0; z <= range.Z1; z++)
             for (var x = range.X0; x <= range.X1; x++)
-                foreach (var id in _grid.Cell(x, z))
+                foreach (var id in _grid.Cell(x, z, layerMask))
                     if (SphereMeets(id, center, radius, min, max, layerMask, hitTriggers, stamp))
                         return true;
         return false;
@@ -325,7 +326,7 @@ public sealed class CollisionWorld
         if (before == after)
             return;
         _grid.Remove(id, before);
-        _grid.Insert(id, after);
+        _grid.Insert(id, after, _slots[id].LayerBit);
     }
 
     private void ForgetContacts(int id)
@@ -451,7 +452,7 @@ public sealed class CollisionWorld
         var nextZ = d.Z != 0f ? ((z + (stepZ > 0 ? 1 : 0)) * cell - o.Z) / d.Z : float.PositiveInfinity;
         while (true)
         {
-            TestRay(ref ray, _grid.Cell(x, z));
+            TestRay(ref ray, _grid.Cell(x, z, ray.LayerMask));
             var exit = MathF.Min(nextX, nextZ);
             if (exit >= tEnd || ray.Best <= exit)
                 return;

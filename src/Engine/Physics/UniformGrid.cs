@@ -7,7 +7,9 @@ namespace Engine.Physics;
 /// level needs no bounds and no rebuild. A bucket may hold proxies of several cells; queries re-check
 /// bounding boxes, so a shared bucket costs a little time and never a wrong answer. A proxy that
 /// spans more than <see cref="LargeCellCount"/> cells (a ground plane, a level-wide volume) is kept in
-/// one overflow list that every query visits instead of in all those cells.
+/// one overflow list that every query visits instead of in all those cells. Each bucket also keeps
+/// the layers of what was put in it since it was last empty (a superset of what it holds), so a
+/// query for other layers passes a bucket of characters by without looking at them.
 /// </summary>
 internal sealed class UniformGrid
 {
@@ -21,6 +23,7 @@ internal sealed class UniformGrid
     private readonly float _inverseCell;
     private readonly int[][] _buckets = new int[BucketCount][];
     private readonly int[] _counts = new int[BucketCount];
+    private readonly int[] _layers = new int[BucketCount];
     private int[] _large = new int[8];
     private int _largeCount;
     private int _cellEntries;
@@ -60,7 +63,24 @@ internal sealed class UniformGrid
         return _buckets[bucket].AsSpan(0, _counts[bucket]);
     }
 
-    public void Insert(int id, GridRange range)
+    /// <summary>The proxies listed with a cell, or none when no proxy there can be on <paramref name="layerMask"/>.</summary>
+    public ReadOnlySpan<int> Cell(int x, int z, int layerMask)
+    {
+        var bucket = BucketOf(x, z);
+        return (_layers[bucket] & layerMask) == 0 ? default : _buckets[bucket].AsSpan(0, _counts[bucket]);
+    }
+
+    /// <summary>Notes a layer a proxy in these cells now has (one whose layer changed in place).</summary>
+    public void AddLayer(GridRange range, int layerBit)
+    {
+        if (range.Large)
+            return;
+        for (var z = range.Z0; z <= range.Z1; z++)
+            for (var x = range.X0; x <= range.X1; x++)
+                _layers[BucketOf(x, z)] |= layerBit;
+    }
+
+    public void Insert(int id, GridRange range, int layerBit)
     {
         if (range.Large)
         {
@@ -75,6 +95,7 @@ internal sealed class UniformGrid
                 var items = _buckets[bucket];
                 Append(ref items, ref _counts[bucket], id);
                 _buckets[bucket] = items;
+                _layers[bucket] |= layerBit;
             }
         }
         _cellEntries += (range.X1 - range.X0 + 1) * (range.Z1 - range.Z0 + 1);
@@ -103,6 +124,8 @@ internal sealed class UniformGrid
             {
                 var bucket = BucketOf(x, z);
                 RemoveFrom(_buckets[bucket], ref _counts[bucket], id);
+                if (_counts[bucket] == 0)
+                    _layers[bucket] = 0;
             }
         }
         _cellEntries -= (range.X1 - range.X0 + 1) * (range.Z1 - range.Z0 + 1);
