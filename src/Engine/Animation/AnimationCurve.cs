@@ -65,7 +65,11 @@ public sealed class AnimationCurve
         return index;
     }
 
-    public float Evaluate(float time)
+    // A curve of one key (most channels of a clip) holds it at any time: answered without the search.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public float Evaluate(float time) => _keys.Count == 1 ? _keys[0].Value : EvaluateKeys(time);
+
+    private float EvaluateKeys(float time)
     {
         int count = _keys.Count;
         if (count == 0) return 0f;

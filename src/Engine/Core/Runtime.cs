@@ -19,7 +19,9 @@ public sealed class Runtime : IDisposable
     private static readonly AsyncLocal<Runtime?> s_running = new();
     private static int s_localSlots;
     private readonly List<RuntimeSystem>[] _phases = FrameOrder.NewPhases();
-    private readonly Dictionary<Type, RuntimeSystem> _systemsByType = new();
+    private static int s_systemSlots;
+    // Indexed by the system type's slot: looked up for every query, so no dictionary on the way.
+    private RuntimeSystem?[] _systems = new RuntimeSystem?[16];
     private readonly List<string> _captures = new();
     private readonly SystemFaults _faults = new();
     private readonly IInputSource _input;
@@ -85,19 +87,21 @@ public sealed class Runtime : IDisposable
 
     public T GetSystem<T>() where T : RuntimeSystem, new()
     {
-        if (_systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
+        int slot = SystemSlot<T>.Index;
+        if (slot < _systems.Length && _systems[slot] is { } s) return (T)s;
         var system = new T { Runtime = this };
         FrameOrder.Place(system, _phases);
-        _systemsByType[typeof(T)] = system;
+        if (slot >= _systems.Length) Array.Resize(ref _systems, Math.Max(slot + 1, _systems.Length * 2));
+        _systems[slot] = system;
         system.OnCreated();
         return system;
     }
 
     public bool TryGetSystem<T>(out T system) where T : RuntimeSystem
     {
-        bool found = _systemsByType.TryGetValue(typeof(T), out var s);
-        system = (T)s!;
-        return found;
+        int slot = SystemSlot<T>.Index;
+        system = slot < _systems.Length ? (T)_systems[slot]! : null!;
+        return system is not null;
     }
 
     /// <summary>Loads the first scene before the first frame (the host's boot scene).</summary>
@@ -222,5 +226,11 @@ public sealed class Runtime : IDisposable
             }
             catch (Exception e) { _faults.Report(system, phase.ToString(), e, Clock.FrameCount); }
         }
+    }
+
+    /// <summary>A system type's place in every runtime's table of systems, taken on first use.</summary>
+    private static class SystemSlot<T> where T : RuntimeSystem
+    {
+        public static readonly int Index = Interlocked.Increment(ref s_systemSlots) - 1;
     }
 }
