@@ -13,8 +13,12 @@ namespace Desktop;
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
     private const int EvictAfterFrames = 300;
-    private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EngineMesh> _evicted = new();
+    // Room for a level's meshes drawn one by one; freed entries are kept for the next new mesh, so
+    // that one appearing in play allocates nothing.
+    private const int Room = 256;
+    private readonly Dictionary<EngineMesh, Entry> _entries = new(Room, ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMesh> _evicted = new(Room);
+    private readonly Stack<Entry> _spare = new(Enumerable.Range(0, Room).Select(_ => new Entry()));
     private long _frame;
     private bool _warnedTooLarge;
 
@@ -31,7 +35,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     /// <summary>The drawable copy of <paramref name="mesh"/>, or false when it has nothing to draw.</summary>
     public bool TryGet(EngineMesh mesh, out RlMesh gpu)
     {
-        if (!_entries.TryGetValue(mesh, out var entry)) _entries[mesh] = entry = new Entry();
+        if (!_entries.TryGetValue(mesh, out var entry)) _entries[mesh] = entry = _spare.TryPop(out var spare) ? spare : new Entry();
         entry.LastUsed = _frame;
         if (entry.Version != mesh.Version) Upload(mesh, entry);
         gpu = entry.Gpu;
@@ -48,8 +52,11 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             if (_frame - entry.LastUsed > EvictAfterFrames) _evicted.Add(mesh);
         foreach (var mesh in _evicted)
         {
-            Free(_entries[mesh]);
-            _entries.Remove(mesh);
+            _entries.Remove(mesh, out var entry);
+            Free(entry!);
+            entry!.Version = -1;
+            entry.TriangleCount = 0;
+            _spare.Push(entry);
         }
         _evicted.Clear();
     }

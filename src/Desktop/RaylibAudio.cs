@@ -18,18 +18,15 @@ internal sealed class RaylibAudio : IAudioBackend
     private readonly bool _device;
     private readonly Dictionary<AudioClip, Sound> _sounds = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioClip, Stack<Sound>> _freeAliases = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<int, Voice> _voices = new();
-    private readonly List<int> _ended = new();
+    // Room for every voice a busy moment plays at once, so that play does not grow them.
+    private const int VoiceRoom = 128;
+    private readonly Dictionary<int, Voice> _voices = new(VoiceRoom);
+    private readonly List<int> _ended = new(VoiceRoom);
     private int _lastHandle;
 
-    private sealed class Voice(AudioClip clip, Sound alias, int silentHandle, bool loop)
-    {
-        public AudioClip Clip { get; } = clip;
-        public Sound Alias { get; } = alias;
-        /// <summary>The headless voice that keeps time when there is no sound, else 0.</summary>
-        public int SilentHandle { get; } = silentHandle;
-        public bool Loop { get; set; } = loop;
-    }
+    /// <summary>A sound playing; a value, so that starting one in play allocates nothing.</summary>
+    /// <param name="SilentHandle">The headless voice that keeps time when there is no sound, else 0.</param>
+    private readonly record struct Voice(AudioClip Clip, Sound Alias, int SilentHandle, bool Loop);
 
     public RaylibAudio(Clock clock)
     {
@@ -63,7 +60,7 @@ internal sealed class RaylibAudio : IAudioBackend
     public void Configure(int voice, float volume, float pitch, bool loop)
     {
         if (!_voices.TryGetValue(voice, out var v)) return;
-        v.Loop = loop;
+        _voices[voice] = v with { Loop = loop };
         if (v.SilentHandle != 0)
         {
             _silent.Configure(v.SilentHandle, volume, pitch, loop);
@@ -101,7 +98,7 @@ internal sealed class RaylibAudio : IAudioBackend
         foreach (int handle in _ended)
         {
             _voices.Remove(handle, out var v);
-            if (v!.SilentHandle == 0) Release(v);
+            if (v.SilentHandle == 0) Release(v);
         }
         _ended.Clear();
     }

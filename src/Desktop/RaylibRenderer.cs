@@ -34,10 +34,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private static readonly Color ShadowColour = new(0.1f, 0.12f, 0.2f, 0.55f);
 
-    private readonly List<Opaque> _opaque = new();
-    private readonly List<Translucent> _translucent = new();
-    private readonly List<ulong> _opaqueOrder = new();
-    private readonly List<ulong> _translucentOrder = new();
+    // Room for a level's pieces, so that pieces appearing in play do not grow the lists.
+    private const int Room = 2048;
+    private readonly List<Opaque> _opaque = new(Room);
+    private readonly List<Translucent> _translucent = new(Room);
+    private readonly List<ulong> _opaqueOrder = new(Room);
+    private readonly List<ulong> _translucentOrder = new(Room);
     // Two sets of batch buffers, used in turn: refilling a buffer that the previous frame still
     // draws from would make the driver wait for that frame.
     private readonly ShadowBatch[] _shadowSets = [new(), new()];
