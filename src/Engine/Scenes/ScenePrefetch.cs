@@ -14,9 +14,10 @@ namespace Engine.Scenes;
 public sealed class ScenePrefetch
 {
     private readonly IReadOnlyList<Assembly> _assemblies;
-    // Fixed before the worker starts, so both threads read it without a lock.
-    private readonly (string Name, TaskCompletionSource<ReadAhead?> Result)[] _scenes;
-    private readonly HashSet<string> _taken = new(StringComparer.Ordinal);
+    private readonly string[] _scenes;
+    // A scene's slot is written by the worker before its signal and emptied by the world when it takes it.
+    private readonly ReadAhead?[] _results;
+    private readonly TaskCompletionSource[] _read;
     private readonly TaskCompletionSource<TypeResolver?> _types = new();
 
     /// <summary>A scene's plans with the template plans and assets loaded while reading it, taken on the worker once that scene was read.</summary>
@@ -26,7 +27,10 @@ public sealed class ScenePrefetch
     {
         AssetsPath = Path.GetFullPath(assetsPath);
         _assemblies = componentAssemblies;
-        _scenes = scenes.Distinct(StringComparer.Ordinal).Select(name => (name, new TaskCompletionSource<ReadAhead?>())).ToArray();
+        _scenes = scenes.Distinct(StringComparer.Ordinal).ToArray();
+        _results = new ReadAhead?[_scenes.Length];
+        _read = new TaskCompletionSource[_scenes.Length];
+        for (int i = 0; i < _read.Length; i++) _read[i] = new TaskCompletionSource();
     }
 
     public string AssetsPath { get; }
@@ -44,15 +48,17 @@ public sealed class ScenePrefetch
     internal TypeResolver? Types => _types.Task.GetAwaiter().GetResult();
 
     /// <summary>
-    /// The plans of a scene read ahead, once, with the template plans and assets they use handed to
+    /// The plans of a scene read ahead (given once, then let go), with the template plans and assets they use handed to
     /// <paramref name="files"/>; null when the world must read the file itself: the scene was not
     /// read ahead, its reading failed, or the world already holds another copy of one of its assets.
     /// </summary>
     internal SceneDocument? Take(string name, SceneFiles files)
     {
-        int index = Array.FindIndex(_scenes, s => s.Name == name);
-        if (index < 0 || !_taken.Add(name)) return null;
-        var ahead = _scenes[index].Result.Task.GetAwaiter().GetResult();
+        int index = Array.IndexOf(_scenes, name);
+        if (index < 0) return null;
+        _read[index].Task.Wait();
+        var ahead = _results[index];
+        _results[index] = null;
         return ahead is not null && files.Adopt(ahead.Templates, ahead.Assets) ? ahead.Document : null;
     }
 
@@ -65,23 +71,24 @@ public sealed class ScenePrefetch
         catch (Exception)
         {
             _types.SetResult(null);
-            foreach (var (_, result) in _scenes) result.SetResult(null);
+            foreach (var read in _read) read.SetResult();
             return;
         }
         _types.SetResult(types);
         var assets = new AssetDatabase(AssetsPath);
         var files = new SceneFiles(null, assets, types);
-        foreach (var (name, result) in _scenes)
+        for (int i = 0; i < _scenes.Length; i++)
         {
             ReadAhead? ahead = null;
             // Any failure is left for the world to meet again on its own reading, with its own message.
             try
             {
-                var document = files.ReadScene(name);
+                var document = files.ReadScene(_scenes[i]);
                 ahead = new ReadAhead(document, files.TemplatePlans.ToArray(), assets.Cached.ToArray());
             }
             catch (Exception) { }
-            result.SetResult(Log.TakeDroppedOnThisThread() ? null : ahead);
+            _results[i] = Log.TakeDroppedOnThisThread() ? null : ahead;
+            _read[i].SetResult();
         }
     }
 }
