@@ -34,6 +34,8 @@ public sealed class SteadyPlayAllocationTests
         var allocated = new long[Frames];
         using var world = new LevelWorld(ScriptedInput.Parse(script, BotRun.ScriptPath));
         world.Tick(LoadingFrames);
+        // The analytics check ends on a worker; on a busy machine it could end in the middle of the window.
+        Assert.True(GameManager.DependencyCheck?.Wait(TimeSpan.FromSeconds(30)) ?? true, "the analytics dependency check never ended");
         for (int i = 0; i < Frames; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
