@@ -11,7 +11,8 @@ namespace Engine.Platform;
 /// real time, drawn as strong as the buzz: the amplitude (1 to 255) sets its size, thickness,
 /// opacity and pulse, and its label shows the amplitude ("~" for a buzz without one, which runs
 /// at the motor's full strength). A new buzz replaces the one running, as on a vibrator; buzzes
-/// too short to see are held for a moment.
+/// too short to see are held for a moment. The ring is made with the world's stand-ins and kept,
+/// switched off while nothing buzzes, so a buzz in play allocates nothing.
 /// </summary>
 internal sealed class BuzzMarker : RuntimeSystem
 {
@@ -25,6 +26,7 @@ internal sealed class BuzzMarker : RuntimeSystem
     private static readonly Color Backing = new(0f, 0f, 0f, 0.55f);
     // Low enough to leave the buttons a screen keeps down its right edge uncovered.
     private static readonly Vector2 Centre = new(-100f, -600f);
+    private static readonly string[] s_amplitudes = Enumerable.Range(0, FullAmplitude + 1).Select(a => a.ToString(CultureInfo.InvariantCulture)).ToArray();
 
     private GameObject? _marker;
     private RectTransform _ring = null!;
@@ -37,26 +39,33 @@ internal sealed class BuzzMarker : RuntimeSystem
     {
         _until = Runtime.Clock.RealtimeSinceStartup + MathF.Max(seconds, ShortestSeconds);
         _strength = Math.Clamp(amplitude ?? FullAmplitude, 1, FullAmplitude) / (float)FullAmplitude;
-        if (_marker is null) Build();
+        if (!EngineObject.IsAlive(_marker)) Build();
         float size = SmallestRing + (LargestRing - SmallestRing) * _strength;
         _ring.sizeDelta = new Vector2(size, size);
         _ringImage.ringThickness = 5f + 15f * _strength;
         var tint = Tint with { A = 0.45f + 0.55f * _strength };
         _ringImage.color = tint;
         _label.fontSize = 26f + 18f * _strength;
-        _label.text = amplitude is { } a ? a.ToString(CultureInfo.InvariantCulture) : "~";
+        _label.text = amplitude switch
+        {
+            null => "~",
+            >= 0 and <= FullAmplitude => s_amplitudes[amplitude.Value],
+            _ => amplitude.Value.ToString(CultureInfo.InvariantCulture),
+        };
+        _marker!.SetActive(true);
     }
 
     public void Stop() => _until = 0f;
 
+    protected internal override void OnCreated() => Build();
+
     protected internal override void OnEndOfFrame()
     {
-        if (_marker is null) return;
+        if (!EngineObject.IsAlive(_marker) || !_marker!.ActiveSelf) return;
         float now = Runtime.Clock.RealtimeSinceStartup;
         if (now >= _until)
         {
-            EngineObject.Destroy(_marker);
-            _marker = null;
+            _marker.SetActive(false);
             _until = 0f;
             return;
         }
@@ -73,5 +82,6 @@ internal sealed class BuzzMarker : RuntimeSystem
         _ring = ring.GetComponent<RectTransform>()!;
         _ringImage = UiBuilder.Image(ring, Tint, ImageShape.Ring);
         _label = UiBuilder.Text(UiBuilder.Fill(ring, "Label"), "", 40f, Color.White, bold: true);
+        _marker.SetActive(false);
     }
 }

@@ -28,15 +28,18 @@ public static class DesktopAndroid
     private sealed class Records
     {
         public readonly List<string> Toasts = new();
-        public readonly List<string> VibratorCalls = new();
+        public readonly List<string> VibratorCalls = new(History);
     }
+
+    /// <summary>How many of the latest vibrator calls <see cref="VibratorCalls"/> holds at most.</summary>
+    public const int History = 512;
 
     /// <summary>Texts of the toasts shown, in order.</summary>
     public static IReadOnlyList<string> Toasts => s_records.Value.Toasts;
 
     /// <summary>
     /// The vibrator's and the plug-in's calls, in order, as text: "vibrate(40)", "vibrate([0, 20], -1)",
-    /// "vibrate(oneShot(20, 40))", "cancel()", "plugin.Vibrate(20, 40)".
+    /// "vibrate(oneShot(20, 40))", "cancel()", "plugin.Vibrate(20, 40)"; all of them, or the latest <see cref="History"/> or more.
     /// </summary>
     public static IReadOnlyList<string> VibratorCalls => s_records.Value.VibratorCalls;
 
@@ -55,11 +58,20 @@ public static class DesktopAndroid
         // The engine's own vibration gets the same marker; unsubscribing first keeps a second Install from doubling it.
         Device.Vibrated -= OnPlainVibration;
         Device.Vibrated += OnPlainVibration;
+        // The records and the buzz marker's ring are made now, not at the first buzz in the middle of play.
+        _ = s_records.Value;
+        Runtime.Running.GetSystem<BuzzMarker>();
     }
 
     internal static void RecordToast(string text) => s_records.Value.Toasts.Add(text);
 
-    internal static void RecordVibratorCall(string call) => s_records.Value.VibratorCalls.Add(call);
+    internal static void RecordVibratorCall(string call)
+    {
+        var calls = s_records.Value.VibratorCalls;
+        // Dropping the older half at once keeps the list's storage, so a long run keeps a fixed amount of memory.
+        if (calls.Count == History) calls.RemoveRange(0, History / 2);
+        calls.Add(call);
+    }
 
     /// <summary>What an emulation throws for arguments that match none of a method's Android signatures.</summary>
     internal static AndroidJavaException NoOverload(string className, string methodName, object?[] args) =>

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using Engine.Core;
 
@@ -11,6 +12,8 @@ namespace Engine.Platform;
 internal sealed class VibrationPluginEmulation : IAndroidClassEmulation, IAndroidObjectEmulation
 {
     public const string Name = "com.brenvo.utilslibrary.Utils";
+    // The record's text of each strength played, made once, so a buzz in play allocates nothing.
+    private static readonly ConcurrentDictionary<(int Milliseconds, int Amplitude), string> s_texts = new();
 
     public string ClassName => Name;
 
@@ -28,7 +31,8 @@ internal sealed class VibrationPluginEmulation : IAndroidClassEmulation, IAndroi
         switch (methodName, args)
         {
             case ("Vibrate", [int milliseconds, int amplitude]):
-                DesktopAndroid.RecordVibratorCall(string.Create(CultureInfo.InvariantCulture, $"plugin.Vibrate({milliseconds}, {amplitude})"));
+                DesktopAndroid.RecordVibratorCall(s_texts.GetOrAdd((milliseconds, amplitude),
+                    static call => string.Create(CultureInfo.InvariantCulture, $"plugin.Vibrate({call.Milliseconds}, {call.Amplitude})")));
                 Runtime.Running.GetSystem<BuzzMarker>().Buzz(milliseconds / 1000f, amplitude);
                 return null;
             case ("Vibrate", _):

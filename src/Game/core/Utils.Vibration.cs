@@ -72,16 +72,19 @@ public partial class Utils
 
     private static bool VibrationOn => Preference.Instance is { VibrationOn: true };
 
+    // The plug-in's arguments (milliseconds, amplitude) of each strength, made once, so a buzz in play allocates nothing.
+    private static readonly object[] s_flash = [6, 20], s_light = [20, 40], s_medium = [40, 100], s_heavy = [80, 255], s_none = [0, 0];
+
     private void Vibrate(VibrationLevel level)
     {
-        var (milliseconds, amplitude) = level switch
+        var arguments = level switch
         {
-            VibrationLevel.Flash => (6, 20),
-            VibrationLevel.Light => (20, 40),
-            VibrationLevel.Medium => (40, 100),
-            VibrationLevel.Heavy => (80, 255),
-            _ => (0, 0),
+            VibrationLevel.Flash => s_flash,
+            VibrationLevel.Light => s_light,
+            VibrationLevel.Medium => s_medium,
+            VibrationLevel.Heavy => s_heavy,
+            _ => s_none,
         };
-        plugin?.Call("Vibrate", milliseconds, amplitude);
+        plugin?.Call("Vibrate", arguments);
     }
 }

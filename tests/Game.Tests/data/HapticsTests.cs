@@ -27,7 +27,7 @@ public sealed class HapticsTests : IDisposable
     {
         _world.Tick();
         foreach (var root in _world.Runtime.Scenes.Persistent.Roots)
-            if (root.Name == "Vibration") return root.Transform.Find("Ring/Label")!.GameObject.GetComponent<Text>()!.text;
+            if (root is { Name: "Vibration", ActiveSelf: true }) return root.Transform.Find("Ring/Label")!.GameObject.GetComponent<Text>()!.text;
         return null;
     }
 

@@ -36,8 +36,8 @@ public sealed class LevelSoakTests(ITestOutputHelper output)
             // A result popup of the level left behind closes by itself once that level is gone.
             Assert.True(world.RunUntil(() => EngineObject.FindFirstObjectOfType<ResultPopup>() is null, RestartWithinFrames),
                 $"a result popup stayed open over the level restarted at frame {world.NextFrame}");
-            // The desktop's buzz ring shows a blow's vibration for a moment: not a leak, so it is let go first.
-            Assert.True(world.RunUntil(() => world.Runtime.CountLiveBehaviours(b => b is Engine.UI.Canvas { GameObject.Name: "Vibration" }) == 0, RestartWithinFrames),
+            // The desktop's buzz ring shows a blow's vibration for a moment, then waits switched off: it is let go first.
+            Assert.True(world.RunUntil(() => world.Runtime.CountLiveBehaviours(b => b is Engine.UI.Canvas { GameObject.Name: "Vibration", GameObject.ActiveSelf: true }) == 0, RestartWithinFrames),
                 $"the vibration's ring stayed on over the level restarted at frame {world.NextFrame}");
             // A random tap on the gear opens the settings, which stay until they are closed: an open
             // screen, not a leak, so it is closed before counting.

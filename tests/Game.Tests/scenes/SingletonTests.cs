@@ -25,7 +25,7 @@ public class SingletonTests
         Assert.NotNull(SceneLoader.GetSceneByName("Empty"));
         Assert.True(EngineObject.IsAlive(service));
         Assert.Same(service, ProbeService.Instance);
-        Assert.Single(world.Runtime.Scenes.Persistent.Roots);
+        Assert.Single(PersistentRoots(world));
     }
 
     [Fact]
@@ -35,8 +35,12 @@ public class SingletonTests
         world.Boot(startUp: false);
         Assert.Equal("GameManager", SceneManager.Instance!.GameObject.Scene!.Name);
         Assert.Equal("SceneManager", SceneManager.Instance.GameObject.Name);
-        Assert.Empty(world.Runtime.Scenes.Persistent.Roots);
+        Assert.Empty(PersistentRoots(world));
     }
+
+    /// <summary>The persistent roots besides the desktop stand-ins' buzz ring, which waits there switched off.</summary>
+    private static IEnumerable<GameObject> PersistentRoots(GameWorld world) =>
+        world.Runtime.Scenes.Persistent.Roots.Where(r => r.Name != "Vibration");
 
     [Fact]
     public void EachWorldHasItsOwnServiceAndLosingItInOneLeavesTheOtherAlone()
