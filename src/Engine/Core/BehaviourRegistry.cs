@@ -12,6 +12,9 @@ internal sealed class BehaviourRegistry
     private readonly List<Behaviour> _pendingStart = new(64);
     private readonly List<Behaviour> _starting = new(64);
     private bool _holes;
+    // A start is queued only when a behaviour is enabled: with none queued since the last pass,
+    // every behaviour still waiting is still off, and the pass would only put them back in order.
+    private bool _startable;
 
     public void Register(Behaviour b)
     {
@@ -36,10 +39,16 @@ internal sealed class BehaviourRegistry
         _holes = true;
     }
 
-    public void QueueStart(Behaviour b) => _pendingStart.Add(b);
+    public void QueueStart(Behaviour b)
+    {
+        _pendingStart.Add(b);
+        _startable = true;
+    }
 
     public void RunStarts()
     {
+        if (!_startable) return;
+        _startable = false;
         // Starts may create and enable more behaviours; those wait for the next frame's step.
         _starting.AddRange(_pendingStart);
         _pendingStart.Clear();

@@ -145,6 +145,21 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_behaviour_switched_off_before_its_first_frame_starts_once_on_again_in_the_place_it_was_first_queued()
+    {
+        var a = new GameObject("a").AddComponent<Recorder>();
+        a.Enabled = false;
+        _world.Tick(3);
+        Assert.DoesNotContain("a.Start", Recorder.Journal);
+
+        new GameObject("c").AddComponent<Recorder>();
+        a.Enabled = true;
+        _world.Tick();
+
+        Assert.Equal(["a.Start", "c.Start"], Recorder.Journal.Where(step => step.EndsWith(".Start", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void A_failing_step_is_logged_and_the_frame_goes_on()
     {
         new GameObject("bad").AddComponent<Throws>();
