@@ -175,7 +175,8 @@ public class Enemy : HumanController
     /// <summary>Only the first hero collider in reach counts, eligible or not.</summary>
     private bool InsideAttackRange()
     {
-        Physics.OverlapSphere(Transform.Position, attackRange, _overlaps);
+        // Only heroes' colliders are asked for: the first of them in reach is the first on the Player layer.
+        Physics.OverlapSphere(Transform.Position, attackRange, _overlaps, Layers.PlayerMask);
         foreach (var collider in _overlaps)
         {
             if (collider.GameObject.Layer != Layers.Player) continue;

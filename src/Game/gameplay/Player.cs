@@ -43,7 +43,7 @@ public class Player : HumanController
 
         // Every qualifying enemy refreshes the target, so the blow lands on the last one found;
         // only the first starts the attack, and so decides where the hero faces.
-        Physics.OverlapSphere(Transform.Position, attackRange, _overlaps);
+        Physics.OverlapSphere(Transform.Position, attackRange, _overlaps, Layers.EnemyMask);
         for (int i = 0; i < _overlaps.Count; i++)
         {
             var hit = _overlaps[i];
