@@ -96,6 +96,68 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void Present() => Raylib.EndDrawing();
 
+    /// <summary>
+    /// Before the first frame: loads what the UI draws with and draws every pass's kind of piece
+    /// once, then clears. A software GL driver builds its drawing code for each shader and state on
+    /// first use (well over 100 ms in all), which would otherwise land in the first frame.
+    /// </summary>
+    public void Prepare(string assetsPath)
+    {
+        Raylib.BeginDrawing();
+        var projection = Raymath.MatrixPerspective(60f * MathEx.Deg2Rad, 1f, 0.1f, 100f);
+        var modelView = Raymath.MatrixLookAt(new Vector3(0f, 0f, 5f), Vector3.Zero, Vector3.UnitY);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(modelView);
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(CullFront);
+        SetDefaultVertexColour();
+        _shader.SetFrame(DefaultLightDirection, Vector3.One, Vector3.One, Vector3.Zero, Vector3.One, new Vector2(50f, 100f));
+        _batchShader.SetFrame(DefaultLightDirection, Vector3.One, Vector3.One, Vector3.Zero, Vector3.One, new Vector2(50f, 100f));
+        // Both sets of batch buffers, so that the first frames do not make theirs.
+        for (int set = 0; set < _batchSets.Length; set++, _set ^= 1)
+        {
+            int used = 0;
+            foreach (int mode in (ReadOnlySpan<int>)[SceneShader.Lit, SceneShader.Unlit])
+            {
+                var batch = NextBatch(ref used);
+                batch.TryAdd(_quad, Matrix4x4.Identity, RlColor.White);
+                DrawBatch(batch, mode);
+            }
+        }
+        DrawSky(Color.White, Color.White, projection, modelView);
+        Shadows.Clear();
+        Shadows.Add(Vector3.Zero, 1f, 1f);
+        DrawShadows();
+        Shadows.Clear();
+        Rlgl.DisableDepthMask();
+        DrawMesh(_quad, Matrix4x4.Identity, Color.White, SceneShader.Lit);
+        Rlgl.DisableBackfaceCulling();
+        DrawMesh(_quad, Matrix4x4.Identity, Color.White, SceneShader.Cone);
+        DrawMesh(_quad, Matrix4x4.Identity, Color.White, SceneShader.Unlit);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(0f, 0f, 0f);
+        Rlgl.Vertex3f(1f, 0f, 0f);
+        Rlgl.Vertex3f(0f, 1f, 0f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
+        Raylib.EndMode3D();
+        _ui.Prepare(assetsPath);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.ClearBackground(new RlColor(38, 44, 56, 255));
+        Raylib.EndDrawing();
+        _meshes.EndFrame();
+    }
+
     public void Capture(string path)
     {
         Rlgl.DrawRenderBatchActive();

@@ -47,6 +47,21 @@ internal sealed class UiPainter : IDisposable
         }
     }
 
+    /// <summary>
+    /// Loads the font and draws each kind of piece once (the frame clears it), so that the first
+    /// frame neither rasterises glyphs nor makes a software GL driver build its drawing code.
+    /// </summary>
+    public void Prepare(string assetsPath)
+    {
+        if (!_fontLoaded) LoadFont(assetsPath);
+        var clear = new RlColor(0, 0, 0, 0);
+        Raylib.DrawTextPro(_font, "0", Vector2.Zero, Vector2.Zero, 0f, 24f, 0.5f, clear);
+        Raylib.DrawRectangleRounded(new Rectangle(0, 0, 8, 8), 0.5f, 12, clear);
+        Raylib.DrawRectanglePro(new Rectangle(0, 0, 8, 8), Vector2.Zero, 0f, clear);
+        Raylib.DrawEllipse(4, 4, 4f, 4f, clear);
+        Raylib.DrawRing(new Vector2(4, 4), 2f, 4f, 0f, 360f, 48, clear);
+    }
+
     private void DrawImage(Image image, in UiDrawItem item, RlColor color)
     {
         var c = item.Center;

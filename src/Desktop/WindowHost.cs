@@ -33,6 +33,8 @@ internal sealed class WindowHost(HostOptions options, string dataPath, ScriptedI
         var renderer = new RaylibRenderer();
         var runtime = Program.CreateRuntime(dataPath, script ?? (IInputSource)new RaylibInput(), renderer, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         runtime.GetSystem<AudioSystem>().Backend = new RaylibAudio(runtime.Clock);
+        // While the first scenes are still being read on a worker.
+        renderer.Prepare(runtime.AssetsPath);
         int exitCode = Program.Boot(runtime, options, dataPath) ? Loop(runtime, renderer) : 1;
         runtime.Dispose();
         renderer.Dispose();
