@@ -155,6 +155,53 @@ public sealed class CollisionWorld
     }
 
     /// <summary>
+    /// A ray cast as <see cref="Raycast"/> casts it, tested against the given proxies alone: with
+    /// all that <see cref="GatherNear"/> listed within its reach, it gives the same answer.
+    /// </summary>
+    public bool RaycastAmong(ReadOnlySpan<int> ids, Vector3 origin, Vector3 direction, float maxDistance, int layerMask,
+        bool hitTriggers, out ProxyHit hit)
+    {
+        hit = default;
+        var length = direction.Length();
+        if (!(length > 0f) || !(maxDistance >= 0f))
+            return false;
+        var ray = new RayQuery(origin, direction / length, maxDistance, layerMask, hitTriggers, NextStamp());
+        TestRay(ref ray, ids);
+        if (ray.BestId < 0)
+            return false;
+        hit = new ProxyHit(origin + ray.Direction * ray.Best, ray.Best, ray.Normal, ray.BestId, _descs[ray.BestId].Owner);
+        return true;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="ids"/> (cleared first), in no particular order, with every proxy on the
+    /// layers whose bounds meet the cube of <paramref name="reach"/> round <paramref name="origin"/>:
+    /// every proxy a ray from there could meet within that reach.
+    /// </summary>
+    public void GatherNear(Vector3 origin, float reach, int layerMask, bool hitTriggers, List<int> ids)
+    {
+        ArgumentNullException.ThrowIfNull(ids);
+        ids.Clear();
+        var extent = new Vector3(reach);
+        var min = origin - extent;
+        var max = origin + extent;
+        var stamp = NextStamp();
+        foreach (var id in _grid.Large)
+            GatherOne(id, min, max, layerMask, hitTriggers, stamp, ids);
+        var range = _grid.RangeOf(min, max);
+        if (range.Large)
+        {
+            for (var id = 0; id < _slotCount; id++)
+                GatherOne(id, min, max, layerMask, hitTriggers, stamp, ids);
+            return;
+        }
+        for (var z = range.Z0; z <= range.Z1; z++)
+            for (var x = range.X0; x <= range.X1; x++)
+                foreach (var id in _grid.Cell(x, z, layerMask))
+                    GatherOne(id, min, max, layerMask, hitTriggers, stamp, ids);
+    }
+
+    /// <summary>
     /// Fills <paramref name="results"/> (cleared first) with every proxy touching the sphere, in
     /// registration order, and returns how many there are. A negative radius touches nothing.
     /// </summary>
@@ -361,6 +408,16 @@ public sealed class CollisionWorld
         if (found == _sortKeys.Length)
             Array.Resize(ref _sortKeys, found * 2);
         _sortKeys[found++] = ((long)slot.Sequence << 32) | (uint)id;
+    }
+
+    private void GatherOne(int id, Vector3 min, Vector3 max, int layerMask, bool hitTriggers, int stamp, List<int> ids)
+    {
+        if (_stamps[id] == stamp)
+            return;
+        _stamps[id] = stamp;
+        ref readonly var bounds = ref _bounds[id];
+        if (bounds.Accepts(layerMask, hitTriggers) && BoxesMeet(bounds.Min, bounds.Max, min, max))
+            ids.Add(id);
     }
 
     /// <summary>A proxy not yet seen by this query that the query accepts and that touches the sphere.</summary>

@@ -27,6 +27,8 @@ public class ArcView : Behaviour
     private const int MaxCastsPerRay = 4;
     private const float LookPastStep = 1e-3f;
     private const float ReachMargin = 0.01f;
+    // The outline's casts all start at the cone: the walls in reach are gathered once a frame.
+    private readonly RayFan _outline = new();
     private MeshFilter? viewFilter;
     private MeshFilter? meshFilter;
     private Mesh? viewMesh;
@@ -208,7 +210,7 @@ public class ArcView : Behaviour
     {
         var direction = DirectionFromAngle(globalAngle);
         var origin = Transform.Position;
-        if (Physics.Raycast(origin, direction, out var hit, radius, wallLayer))
+        if (_outline.Raycast(origin, direction, out var hit, radius, wallLayer))
             return new ViewCastInfo(true, hit.Point, hit.Distance, globalAngle);
         return new ViewCastInfo(false, origin + direction * radius, radius, globalAngle);
     }
