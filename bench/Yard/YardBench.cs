@@ -22,7 +22,8 @@ public class YardBench
 {
     private const int Frames = 120;
     private const int TimedFrames = 1000;
-    private const int WarmFrames = 400;
+    /// <summary>Half a minute of play: the crowd well on its way, and the code compiled as it stays.</summary>
+    private const int WarmFrames = 1800;
     private const float WaypointReach = 1.5f;
 
     private string _assets = "";
@@ -31,7 +32,6 @@ public class YardBench
     private Transform _hero = null!;
     private Enemy[] _guards = [];
     private int _waypoint = 1;
-    private int _corners;
 
     [Params(10, 30, 100)]
     public int Guards { get; set; }
@@ -83,7 +83,6 @@ public class YardBench
         if (toGoal.Length() < WaypointReach)
         {
             _waypoint = (_waypoint + 1) % YardLevel.Route.Length;
-            _corners++;
             toGoal = YardLevel.Route[_waypoint] - new Vector2(position.X, position.Z);
         }
         _input.SetStick(Vector2.Normalize(toGoal));
@@ -93,12 +92,15 @@ public class YardBench
     private void ReportFrames()
     {
         var times = new double[TimedFrames];
-        int chasing = 0, corners = _corners, defence = _guards.Sum(g => g.Defence);
+        int chasing = 0, defence = _guards.Sum(g => g.Defence);
+        float walked = 0f;
         for (int f = 0; f < TimedFrames; f++)
         {
+            var from = _hero.Position;
             long start = Stopwatch.GetTimestamp();
             Step();
             times[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            walked += Vector3.Distance(from, _hero.Position);
             foreach (var guard in _guards)
                 if (guard.State == state.Chase) chasing++;
         }
@@ -106,7 +108,7 @@ public class YardBench
         int heroes = Gameplay.Instance!.Level!.GetComponentsInChildren<Player>().Count(h => h.IsEligible);
         Console.WriteLine($"// Yard, {Guards} guards, {Heroes} heroes: median {times[TimedFrames / 2]:F3} ms, p99 {times[TimedFrames * 99 / 100]:F3} ms per frame"
             + $" ({chasing / (float)TimedFrames:F1} guards chasing per frame, {defence - _guards.Sum(g => g.Defence)} blows on guards,"
-            + $" {_corners - corners} corners of the route reached, {heroes} heroes in play)");
+            + $" the main hero walked {walked:F0} m, {heroes} heroes in play)");
     }
 
     private static void CopyDirectory(string from, string to)

@@ -68,6 +68,8 @@ internal static class YardLevel
             float r = AllySpacing * MathF.Sqrt(k), a = k * 2.3999632f;
             var hero = Placed("Hero", k == 0 ? "Hero" : "Ally " + k, start + new Vector2(r * MathF.Cos(a), r * MathF.Sin(a)), 90f);
             hero["set"] = new JsonObject { ["#Engine.Physics.CapsuleCollider"] = OffTheGround() };
+            // The main hero strikes nobody, so it walks on and the crowd, fighting, keeps up with it.
+            if (k == 0) ((JsonObject)hero["set"]!)["#Kadrel.Player"] = new JsonObject { ["attackRange"] = 0 };
             children.Add(hero);
         }
 
