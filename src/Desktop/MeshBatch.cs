@@ -36,9 +36,15 @@ internal sealed unsafe class MeshBatch : IDisposable
     }
 
     public bool IsEmpty => _indices == 0;
+    /// <summary>Whether every colour added is fully opaque, so the batch may be drawn without blending.</summary>
+    public bool IsOpaque { get; private set; } = true;
     public int TriangleCount => _indices / 3;
 
-    public void Clear() => _vertices = _indices = 0;
+    public void Clear()
+    {
+        _vertices = _indices = 0;
+        IsOpaque = true;
+    }
 
     /// <summary>Whether a mesh of this size fits at all (larger ones are not drawn).</summary>
     public static bool Fits(EngineMesh mesh) => mesh.VertexCount <= VertexCapacity && mesh.Triangles.Length <= IndexCapacity;
@@ -66,6 +72,7 @@ internal sealed unsafe class MeshBatch : IDisposable
             t[0] = w.X; t[1] = w.Y; t += 2;
             c[0] = color.R; c[1] = color.G; c[2] = color.B; c[3] = color.A; c += 4;
         }
+        if (color.A != 255) IsOpaque = false;
         ushort* idx = _mesh.Indices + _indices;
         for (int i = 0; i < triangles.Length; i++) idx[i] = (ushort)(_vertices + triangles[i]);
         _vertices += vertices.Length;

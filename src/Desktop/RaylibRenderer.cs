@@ -354,7 +354,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _batchMaterial.Maps[(int)MaterialMapIndex.Diffuse].Color = RlColor.White;
         if (_batchShader.IsValid) _batchShader.SetMode(mode);
         else _shader.SetMode(mode);
+        // Blending reads back every pixel it writes, which a software rasteriser pays for in full.
+        if (batch.IsOpaque) Rlgl.DisableColorBlend();
         Raylib.DrawMesh(mesh, _batchMaterial, Matrix4x4.Identity);
+        if (batch.IsOpaque) Rlgl.EnableColorBlend();
         _counters.DrawCalls++;
         _counters.Triangles += batch.TriangleCount;
     }
