@@ -27,7 +27,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private const int VertexColourLocation = 3;
 
     private readonly SceneShader _shader = new();
-    private readonly BatchShader _batchShader = new();
+    private readonly BatchShader _batchShader = new(fog: true);
+    private readonly BatchShader _clearBatchShader = new(fog: false);
     private readonly GpuMeshCache _meshes = new();
     private readonly PrimitiveDetail _detail = new();
     private readonly UiPainter _ui = new();
@@ -48,8 +49,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly EngineMesh _quad = EngineMesh.Primitive(PrimitiveType.Quad);
     private readonly Texture2D _white;
     private Material _material;
-    // The same maps as the material above, drawn with the batch shader.
-    private Material _batchMaterial;
+    // The same maps as the material above, drawn with the batch shaders.
+    private Material _batchMaterial, _clearBatchMaterial;
 
     public RaylibRenderer()
     {
@@ -59,6 +60,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _batchMaterial = _material;
         if (_batchShader.IsValid) _batchMaterial.Shader = _batchShader.Shader;
         else Log.Error("The batch shader did not compile; opaque meshes are drawn with the scene shader.");
+        _clearBatchMaterial = _batchShader.IsValid && _clearBatchShader.IsValid ? _material with { Shader = _clearBatchShader.Shader } : _batchMaterial;
         _white = _material.Maps[(int)MaterialMapIndex.Diffuse].Texture;
     }
 
@@ -69,6 +71,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private ShadowBatch Shadows => _shadowSets[_set];
     private List<MeshBatch> Batches => _batchSets[_set];
     private bool _groundFillsView;
+    // How far the farthest opaque piece in view reaches, and where the fog begins.
+    private float _farthest, _fogStart;
 
     private readonly record struct Opaque(int Mode, MeshRenderer Renderer, EngineMesh Mesh);
     /// <summary>How large a shape comes out on screen: the view's direction, the pixels one unit spans at unit depth, and the nearest depth.</summary>
@@ -119,9 +123,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         SetDefaultVertexColour();
         _shader.SetFrame(DefaultLightDirection, Vector3.One, Vector3.One, Vector3.Zero, Vector3.One, new Vector2(50f, 100f));
         _batchShader.SetFrame(DefaultLightDirection, Vector3.One, Vector3.One, Vector3.Zero, Vector3.One, new Vector2(50f, 100f));
-        // Both sets of batch buffers, so that the first frames do not make theirs.
+        _clearBatchShader.SetFrame(DefaultLightDirection, Vector3.One, Vector3.One, Vector3.Zero, Vector3.One, new Vector2(50f, 100f));
+        // Both sets of batch buffers, so that the first frames do not make theirs, one set with fog.
+        _fogStart = 1f;
         for (int set = 0; set < _batchSets.Length; set++, _set ^= 1)
         {
+            _farthest = set == 0 ? float.PositiveInfinity : 0f;
             int used = 0;
             foreach (int mode in (ReadOnlySpan<int>)[SceneShader.Lit, SceneShader.Unlit])
             {
@@ -203,6 +210,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var fogRange = new Vector2(fogStart, fogStart * 2.2f);
         _shader.SetFrame(lightDirection, lightColor, ambient, eye, Rgb(bottom), fogRange);
         _batchShader.SetFrame(lightDirection, lightColor, ambient, eye, Rgb(bottom), fogRange);
+        _clearBatchShader.SetFrame(lightDirection, lightColor, ambient, eye, Rgb(bottom), fogRange);
+        _fogStart = fogStart;
 
         float pixelsPerUnit = height * 0.5f / MathF.Tan(camera.fieldOfView * 0.5f * MathEx.Deg2Rad);
         Sort(world, view, eye, new ShapeScale(ct.Forward, pixelsPerUnit, camera.nearClipPlane));
@@ -234,7 +243,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _translucentOrder.Clear();
         Shadows.Clear();
         _groundFillsView = false;
-        var box = world.Primitive(PrimitiveType.Box);
+        _farthest = 0f;
+        float floor = float.PositiveInfinity;
+        var slab = world.Primitive(PrimitiveType.Box);
         var plane = world.Primitive(PrimitiveType.Plane);
         var renderers = world.MeshRenderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -257,9 +268,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 int mode = r.material == MaterialKind.Unlit ? SceneShader.Unlit : SceneShader.Lit;
                 // The nearest depth the shape reaches sets how finely it is drawn.
                 float depth = MathF.Max(Vector3.Dot(centre - eye, scale.Forward) - radius, scale.Near);
-                _opaqueOrder.Add(DrawOrder.NearestFirst(mode, DistanceSquaredToBox(eye, mesh, placement), _opaque.Count));
+                var box = WorldBox.Of(mesh, placement);
+                _opaqueOrder.Add(DrawOrder.NearestFirst(mode, DistanceSquaredToBox(eye, box), _opaque.Count));
                 _opaque.Add(new Opaque(mode, r, _detail.Pick(mesh, placement, scale.PixelsPerUnit / depth)));
-                if (!_groundFillsView && (mesh == box || mesh == plane)) _groundFillsView = view.LooksOnlyAt(mesh, placement);
+                _farthest = MathF.Max(_farthest, Vector3.Distance(eye, centre) + radius);
+                floor = MathF.Min(floor, box.Centre.Y - box.Extent.Y);
+                if (!_groundFillsView && (mesh == slab || mesh == plane)) _groundFillsView = view.LooksOnlyAt(mesh, placement);
             }
         }
         var sprites = world.Sprites;
@@ -274,6 +288,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
             AddTranslucent(new Translucent(null, s), Vector3.DistanceSquared(eye, position));
         }
+        // Lines of sight end on the lowest piece, which may bound them better than the pieces' spheres.
+        _farthest = MathF.Min(_farthest, view.FarthestAbove(floor));
         CollectionsMarshal.AsSpan(_opaqueOrder).Sort();
         CollectionsMarshal.AsSpan(_translucentOrder).Sort();
     }
@@ -302,16 +318,21 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// layers stacked under a camera above them come out top layer first, and the top layer hides
     /// the rest.
     /// </summary>
-    private static float DistanceSquaredToBox(Vector3 eye, EngineMesh mesh, in Matrix4x4 placement)
+    private static float DistanceSquaredToBox(Vector3 eye, in WorldBox box) =>
+        Vector3.DistanceSquared(eye, Vector3.Clamp(eye, box.Centre - box.Extent, box.Centre + box.Extent));
+
+    /// <summary>The world-axis box around a mesh's own box once placed: its centre and half size.</summary>
+    private readonly record struct WorldBox(Vector3 Centre, Vector3 Extent)
     {
-        var (min, max) = mesh.Bounds;
-        var centre = Vector3.Transform((min + max) * 0.5f, placement);
-        var half = (max - min) * 0.5f;
-        var extent = new Vector3(
-            MathF.Abs(placement.M11) * half.X + MathF.Abs(placement.M21) * half.Y + MathF.Abs(placement.M31) * half.Z,
-            MathF.Abs(placement.M12) * half.X + MathF.Abs(placement.M22) * half.Y + MathF.Abs(placement.M32) * half.Z,
-            MathF.Abs(placement.M13) * half.X + MathF.Abs(placement.M23) * half.Y + MathF.Abs(placement.M33) * half.Z);
-        return Vector3.DistanceSquared(eye, Vector3.Clamp(eye, centre - extent, centre + extent));
+        public static WorldBox Of(EngineMesh mesh, in Matrix4x4 placement)
+        {
+            var (min, max) = mesh.Bounds;
+            var half = (max - min) * 0.5f;
+            return new WorldBox(Vector3.Transform((min + max) * 0.5f, placement), new Vector3(
+                MathF.Abs(placement.M11) * half.X + MathF.Abs(placement.M21) * half.Y + MathF.Abs(placement.M31) * half.Z,
+                MathF.Abs(placement.M12) * half.X + MathF.Abs(placement.M22) * half.Y + MathF.Abs(placement.M32) * half.Z,
+                MathF.Abs(placement.M13) * half.X + MathF.Abs(placement.M23) * half.Y + MathF.Abs(placement.M33) * half.Z));
+        }
     }
 
     /// <summary>The opaque renderers in their sorted order, merged into as few batches as their shading modes and sizes allow.</summary>
@@ -352,11 +373,14 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (batch is null || batch.IsEmpty) return;
         var mesh = batch.Upload();
         _batchMaterial.Maps[(int)MaterialMapIndex.Diffuse].Color = RlColor.White;
-        if (_batchShader.IsValid) _batchShader.SetMode(mode);
-        else _shader.SetMode(mode);
+        // Fog starts past every piece drawn: the program without it gives the very same pixels.
+        bool clear = _farthest <= _fogStart;
+        if (!_batchShader.IsValid) _shader.SetMode(mode);
+        else if (clear) _clearBatchShader.SetMode(mode);
+        else _batchShader.SetMode(mode);
         // Blending reads back every pixel it writes, which a software rasteriser pays for in full.
         if (batch.IsOpaque) Rlgl.DisableColorBlend();
-        Raylib.DrawMesh(mesh, _batchMaterial, Matrix4x4.Identity);
+        Raylib.DrawMesh(mesh, clear ? _clearBatchMaterial : _batchMaterial, Matrix4x4.Identity);
         if (batch.IsOpaque) Rlgl.EnableColorBlend();
         _counters.DrawCalls++;
         _counters.Triangles += batch.TriangleCount;
@@ -524,6 +548,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _textures.Clear();
         _shader.Dispose();
         _batchShader.Dispose();
+        _clearBatchShader.Dispose();
         Raylib.MemFree(_material.Maps);
     }
 }

@@ -80,6 +80,28 @@ public readonly struct ViewFrustum
         return true;
     }
 
+    /// <summary>
+    /// How far from the eye a point in view can lie when nothing in view is lower than
+    /// <paramref name="floor"/>: every line of sight ends where it meets that height, and the
+    /// points where the screen's lines meet it form a four-sided shape whose farthest point is a
+    /// corner. Never farther than the far plane's corners; infinite when a corner looks level or up
+    /// or the eye is not above the floor.
+    /// </summary>
+    public float FarthestAbove(float floor)
+    {
+        float height = _eye.Y - floor;
+        if (height <= 0f) return float.PositiveInfinity;
+        float farthest = 0f;
+        for (int corner = 0; corner < 4; corner++)
+        {
+            // Scaled so that its depth along the view grows by 1 per unit.
+            var ray = _forward + _right * ((corner & 1) == 0 ? -_tanX : _tanX) + _up * ((corner & 2) == 0 ? -_tanY : _tanY);
+            if (ray.Y >= 0f) return float.PositiveInfinity;
+            farthest = MathF.Max(farthest, height / -ray.Y * ray.Length());
+        }
+        return MathF.Min(farthest, _far * MathF.Sqrt(1f + _tanX * _tanX + _tanY * _tanY));
+    }
+
     /// <summary>A sphere around <paramref name="mesh"/> placed by <paramref name="world"/>: its box's centre and half diagonal, scaled by the largest axis.</summary>
     public static (Vector3 Centre, float Radius) BoundingSphere(Mesh mesh, in Matrix4x4 world)
     {

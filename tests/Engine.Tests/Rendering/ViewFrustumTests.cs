@@ -85,4 +85,37 @@ public sealed class ViewFrustumTests
         var view = new ViewFrustum(new Vector3(0, -5, 0), MathEx.Euler(60, 0, 0), 55f, 0.5625f, 0.3f, 100f);
         Assert.False(view.LooksOnlyAt(Mesh.Primitive(PrimitiveType.Box), Matrix4x4.CreateScale(200, 1, 200)));
     }
+
+    [Theory]
+    [InlineData(90f, 500f)]
+    [InlineData(50f, 500f)]
+    [InlineData(35f, 500f)]
+    [InlineData(50f, 14f)]
+    public void No_point_in_view_above_the_floor_lies_farther_than_the_farthest_given(float pitch, float far)
+    {
+        var eye = new Vector3(3f, 12f, -4f);
+        var view = new ViewFrustum(eye, Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * MathEx.Deg2Rad), 55f, 0.5625f, 0.3f, far);
+        float bound = view.FarthestAbove(2f), tanY = MathF.Tan(27.5f * MathEx.Deg2Rad), tanX = tanY * 0.5625f;
+        var forward = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * MathEx.Deg2Rad));
+        var up = Vector3.Transform(Vector3.UnitY, Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * MathEx.Deg2Rad));
+        float seen = 0f;
+        for (int i = 0; i <= 20; i++)
+            for (int j = 0; j <= 20; j++)
+            {
+                // A line of sight through the screen, to where it meets the floor or the far plane.
+                var ray = forward + Vector3.UnitX * tanX * (i / 10f - 1f) + up * tanY * (j / 10f - 1f);
+                float depth = MathF.Min(10f / -ray.Y, far);
+                seen = MathF.Max(seen, depth * ray.Length());
+            }
+        Assert.InRange(seen, bound * 0.98f, bound * 1.0001f);
+    }
+
+    [Fact]
+    public void A_view_that_reaches_the_horizon_or_an_eye_below_the_floor_has_no_farthest_point()
+    {
+        Assert.Equal(float.PositiveInfinity, s_view.FarthestAbove(-5f));
+        var down = new ViewFrustum(new Vector3(0f, 1f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2), 60f, 1f, 0.1f, 100f);
+        Assert.Equal(float.PositiveInfinity, down.FarthestAbove(1.5f));
+        Assert.True(float.IsFinite(down.FarthestAbove(0f)));
+    }
 }
