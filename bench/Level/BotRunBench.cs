@@ -27,6 +27,12 @@ public class BotRunBench
         if (LastFrame(s_script) < LoadingFrames + Frames) throw new InvalidOperationException($"bot.script ends before frame {LoadingFrames + Frames}: the run would measure an idle game");
         _game = new HeadlessGame(ScriptedInput.Parse(s_script, "bot.script"));
         _game.Runtime.Run(LoadingFrames);
+        // The services answer on workers, the configuration is read in the frame after its answer:
+        // on a busy machine either could land among the measured frames.
+        Kadrel.GameManager.DependencyCheck?.Wait(TimeSpan.FromSeconds(30));
+        var config = Kadrel.Config.Instance ?? throw new InvalidOperationException("the level has no remote configuration");
+        SpinWait.SpinUntil(() => config.CurrentState == Kadrel.Config.State.Fetched, TimeSpan.FromSeconds(30));
+        while (config.CheckArmed) _game.Runtime.Run(1);
     }
 
     [Benchmark(OperationsPerInvoke = Frames)]

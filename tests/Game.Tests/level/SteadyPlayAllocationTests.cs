@@ -22,23 +22,28 @@ public sealed class SteadyPlayAllocationTests
         string script = File.ReadAllText(BotRun.ScriptPath);
         // A first run pays for what the process does once (code compiled, types and caches set up),
         // whichever tests ran before; the second is the one a player's later levels are like.
-        Play(script);
-        var allocated = Play(script);
+        Play(script, out _);
+        var allocated = Play(script, out int firstFrame);
 
-        var frames = allocated.Select((bytes, i) => (Frame: LoadingFrames + 1 + i, Bytes: bytes)).Where(f => f.Bytes != 0).ToList();
+        var frames = allocated.Select((bytes, i) => (Frame: firstFrame + i, Bytes: bytes)).Where(f => f.Bytes != 0).ToList();
         Assert.True(allocated.Count > BenchmarkFrames, $"the level was won after only {allocated.Count} frames of play");
         Assert.True(frames.Count == 0, $"{frames.Count} frames allocated, {frames.Sum(f => f.Bytes)} bytes in all: "
             + string.Join(", ", frames.Take(20).Select(f => $"frame {f.Frame} {f.Bytes} B")));
     }
 
     /// <summary>The bytes each frame of play allocated on this thread; the frame that wins the level (its banner, its record) is not play.</summary>
-    private static List<long> Play(string script)
+    private static List<long> Play(string script, out int firstFrame)
     {
         var allocated = new List<long>(MaxFrames);
         using var world = new LevelWorld(ScriptedInput.Parse(script, BotRun.ScriptPath));
         world.Tick(LoadingFrames);
-        // The analytics check ends on a worker; on a busy machine it could end in the middle of the window.
+        // The analytics check and the remote configuration answer on workers, and the configuration
+        // is read in the frame after its answer: on a busy machine either could land in the window.
         Assert.True(GameManager.DependencyCheck?.Wait(TimeSpan.FromSeconds(30)) ?? true, "the analytics dependency check never ended");
+        var config = Config.Instance ?? throw new InvalidOperationException("the level has no remote configuration");
+        Assert.True(SpinWait.SpinUntil(() => config.CurrentState == Config.State.Fetched, TimeSpan.FromSeconds(30)), "the remote configuration never answered");
+        firstFrame = LoadingFrames + 1;
+        for (; config.CheckArmed; firstFrame++) world.Tick();
         while (allocated.Count < MaxFrames)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
