@@ -110,22 +110,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.BeginDrawing();
         var projection = Raymath.MatrixPerspective(60f * MathEx.Deg2Rad, 1f, 0.1f, 100f);
         var modelView = Raymath.MatrixLookAt(new Vector3(0f, 0f, 5f), Vector3.Zero, Vector3.UnitY);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(projection);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(modelView);
-        Rlgl.EnableDepthTest();
-        Rlgl.SetCullFace(CullFront);
-        SetDefaultVertexColour();
-        _shader.SetFrame(DefaultLightDirection, Vector3.One, Vector3.One, Vector3.Zero, Vector3.One, new Vector2(50f, 100f));
-        _batchShader.SetFrame(DefaultLightDirection, Vector3.One, Vector3.One, Vector3.Zero, Vector3.One, new Vector2(50f, 100f));
-        _clearBatchShader.SetFrame(DefaultLightDirection, Vector3.One, Vector3.One, Vector3.Zero, Vector3.One, new Vector2(50f, 100f));
+        Begin3D(projection, modelView);
+        SetShaderFrame(DefaultLightDirection, Vector3.One, Vector3.One, Vector3.Zero, Vector3.One, 1f);
         // Both sets of batch buffers, so that the first frames do not make theirs, one set with fog.
-        _fogStart = 1f;
         for (int set = 0; set < _batchSets.Length; set++, _set ^= 1)
         {
             _farthest = set == 0 ? float.PositiveInfinity : 0f;
@@ -153,11 +140,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.Vertex3f(1f, 0f, 0f);
         Rlgl.Vertex3f(0f, 1f, 0f);
         Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(CullBack);
-        Raylib.EndMode3D();
+        End3D();
         _ui.Prepare(assetsPath);
         Rlgl.DrawRenderBatchActive();
         Raylib.ClearBackground(new RlColor(38, 44, 56, 255));
@@ -189,6 +172,28 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var lookAt = Raymath.MatrixLookAt(Mirror(eye), Mirror(eye + ct.Forward), Mirror(ct.Up));
         var modelView = Raymath.MatrixMultiply(Raymath.MatrixScale(-1f, 1f, 1f), lookAt);
 
+        Begin3D(projection, modelView);
+
+        var light = world.MainLight;
+        var lightDirection = light is null ? DefaultLightDirection : SafeNormal(light.Transform.Forward, DefaultLightDirection);
+        var lightColor = light is null ? new Vector3(0.62f, 0.6f, 0.56f) : Rgb(light.color) * light.intensity;
+        var ambient = light is null ? new Vector3(0.44f, 0.47f, 0.55f) : Rgb(light.ambientColor);
+        SetShaderFrame(lightDirection, lightColor, ambient, eye, Rgb(bottom), camera.farClipPlane * 0.12f + 25f);
+
+        float pixelsPerUnit = height * 0.5f / MathF.Tan(camera.fieldOfView * 0.5f * MathEx.Deg2Rad);
+        Sort(world, view, eye, new ShapeScale(ct.Forward, pixelsPerUnit, camera.nearClipPlane));
+        DrawOpaque();
+        // The sky goes behind what is drawn: only the pixels the opaque pass left empty are filled, if any.
+        if (!_groundFillsView) DrawSky(top, bottom, projection, modelView);
+        DrawShadows();
+        DrawTranslucent(assetsPath);
+        DrawParticles(world, ct.Right, ct.Up);
+        End3D();
+    }
+
+    /// <summary>The 3D pass's matrices and states: depth tested, front faces culled (the view mirrors x).</summary>
+    private static void Begin3D(Matrix4x4 projection, Matrix4x4 modelView)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -201,32 +206,25 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetCullFace(CullFront);
         // Meshes without vertex colours read the shared default colour, which must be white.
         SetDefaultVertexColour();
+    }
 
-        var light = world.MainLight;
-        var lightDirection = light is null ? DefaultLightDirection : SafeNormal(light.Transform.Forward, DefaultLightDirection);
-        var lightColor = light is null ? new Vector3(0.62f, 0.6f, 0.56f) : Rgb(light.color) * light.intensity;
-        var ambient = light is null ? new Vector3(0.44f, 0.47f, 0.55f) : Rgb(light.ambientColor);
-        float fogStart = camera.farClipPlane * 0.12f + 25f;
-        var fogRange = new Vector2(fogStart, fogStart * 2.2f);
-        _shader.SetFrame(lightDirection, lightColor, ambient, eye, Rgb(bottom), fogRange);
-        _batchShader.SetFrame(lightDirection, lightColor, ambient, eye, Rgb(bottom), fogRange);
-        _clearBatchShader.SetFrame(lightDirection, lightColor, ambient, eye, Rgb(bottom), fogRange);
-        _fogStart = fogStart;
-
-        float pixelsPerUnit = height * 0.5f / MathF.Tan(camera.fieldOfView * 0.5f * MathEx.Deg2Rad);
-        Sort(world, view, eye, new ShapeScale(ct.Forward, pixelsPerUnit, camera.nearClipPlane));
-        DrawOpaque();
-        // The sky goes behind what is drawn: only the pixels the opaque pass left empty are filled, if any.
-        if (!_groundFillsView) DrawSky(top, bottom, projection, modelView);
-        DrawShadows();
-        DrawTranslucent(assetsPath);
-        DrawParticles(world, ct.Right, ct.Up);
-
+    private static void End3D()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>The frame's light and fog for every 3D shader; the fog ends 2.2 times as far as it starts.</summary>
+    private void SetShaderFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 eye, Vector3 fogColor, float fogStart)
+    {
+        var fogRange = new Vector2(fogStart, fogStart * 2.2f);
+        _shader.SetFrame(lightDirection, lightColor, ambient, eye, fogColor, fogRange);
+        _batchShader.SetFrame(lightDirection, lightColor, ambient, eye, fogColor, fogRange);
+        _clearBatchShader.SetFrame(lightDirection, lightColor, ambient, eye, fogColor, fogRange);
+        _fogStart = fogStart;
     }
 
     /// <summary>
