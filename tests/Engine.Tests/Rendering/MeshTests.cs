@@ -94,6 +94,13 @@ public sealed class MeshTests
             Assert.True(full > twelve && twelve > eight, $"{type}: {full}, {twelve}, {eight}");
             Assert.Equal(full, Mesh.Primitive(type, 16).TriangleCount);
         }
+        // Rings of about the segments' angle: a sphere's (segments + 1) x (rings + 1) grid has 10 rings
+        // at 16 segments, 8 at 12 and 6 at 8; a capsule has one ring more for its straight side.
+        foreach (var (segments, rings) in (ReadOnlySpan<(int, int)>)[(16, 10), (12, 8), (8, 6)])
+        {
+            Assert.Equal((segments + 1) * (rings + 1), Mesh.Primitive(PrimitiveType.Sphere, segments).VertexCount);
+            Assert.Equal((segments + 1) * (rings + 2), Mesh.Primitive(PrimitiveType.Capsule, segments).VertexCount);
+        }
         Assert.Equal(Mesh.Primitive(PrimitiveType.Box).Vertices, Mesh.Primitive(PrimitiveType.Box, 8).Vertices);
         Assert.Throws<ArgumentOutOfRangeException>(() => Mesh.Primitive(PrimitiveType.Sphere, 2));
     }

@@ -87,23 +87,25 @@ public sealed class ViewFrustumTests
     }
 
     [Theory]
-    [InlineData(90f, 500f)]
-    [InlineData(50f, 500f)]
-    [InlineData(35f, 500f)]
-    [InlineData(50f, 14f)]
-    public void No_point_in_view_above_the_floor_lies_farther_than_the_farthest_given(float pitch, float far)
+    [InlineData(90f, 0f, 500f)]
+    [InlineData(50f, 0f, 500f)]
+    [InlineData(35f, 0f, 500f)]
+    [InlineData(50f, 0f, 14f)]
+    [InlineData(60f, 20f, 500f)]
+    [InlineData(60f, -25f, 500f)]
+    public void No_point_in_view_above_the_floor_lies_farther_than_the_farthest_given(float pitch, float roll, float far)
     {
-        var eye = new Vector3(3f, 12f, -4f);
-        var view = new ViewFrustum(eye, Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * MathEx.Deg2Rad), 55f, 0.5625f, 0.3f, far);
+        // Pitched down, then rolled about the line of sight so that the screen's left and right differ.
+        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll * MathEx.Deg2Rad) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * MathEx.Deg2Rad);
+        var view = new ViewFrustum(new Vector3(3f, 12f, -4f), rotation, 55f, 0.5625f, 0.3f, far);
         float bound = view.FarthestAbove(2f), tanY = MathF.Tan(27.5f * MathEx.Deg2Rad), tanX = tanY * 0.5625f;
-        var forward = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * MathEx.Deg2Rad));
-        var up = Vector3.Transform(Vector3.UnitY, Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * MathEx.Deg2Rad));
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, rotation), right = Vector3.Transform(Vector3.UnitX, rotation), up = Vector3.Transform(Vector3.UnitY, rotation);
         float seen = 0f;
         for (int i = 0; i <= 20; i++)
             for (int j = 0; j <= 20; j++)
             {
                 // A line of sight through the screen, to where it meets the floor or the far plane.
-                var ray = forward + Vector3.UnitX * tanX * (i / 10f - 1f) + up * tanY * (j / 10f - 1f);
+                var ray = forward + right * tanX * (i / 10f - 1f) + up * tanY * (j / 10f - 1f);
                 float depth = MathF.Min(10f / -ray.Y, far);
                 seen = MathF.Max(seen, depth * ray.Length());
             }
@@ -116,6 +118,7 @@ public sealed class ViewFrustumTests
         Assert.Equal(float.PositiveInfinity, s_view.FarthestAbove(-5f));
         var down = new ViewFrustum(new Vector3(0f, 1f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2), 60f, 1f, 0.1f, 100f);
         Assert.Equal(float.PositiveInfinity, down.FarthestAbove(1.5f));
+        Assert.Equal(float.PositiveInfinity, down.FarthestAbove(1f));
         Assert.True(float.IsFinite(down.FarthestAbove(0f)));
     }
 }
