@@ -183,22 +183,8 @@ public sealed class CollisionWorld
         ArgumentNullException.ThrowIfNull(ids);
         ids.Clear();
         var extent = new Vector3(reach);
-        var min = origin - extent;
-        var max = origin + extent;
-        var stamp = NextStamp();
-        foreach (var id in _grid.Large)
-            GatherOne(id, min, max, layerMask, hitTriggers, stamp, ids);
-        var range = _grid.RangeOf(min, max);
-        if (range.Large)
-        {
-            for (var id = 0; id < _slotCount; id++)
-                GatherOne(id, min, max, layerMask, hitTriggers, stamp, ids);
-            return;
-        }
-        for (var z = range.Z0; z <= range.Z1; z++)
-            for (var x = range.X0; x <= range.X1; x++)
-                foreach (var id in _grid.Cell(x, z, layerMask))
-                    GatherOne(id, min, max, layerMask, hitTriggers, stamp, ids);
+        var gather = new Gather(ids);
+        VisitBox(origin - extent, origin + extent, layerMask, hitTriggers, ref gather);
     }
 
     /// <summary>
@@ -212,30 +198,13 @@ public sealed class CollisionWorld
         if (!(radius >= 0f))
             return 0;
         var extent = new Vector3(radius);
-        var min = center - extent;
-        var max = center + extent;
-        var stamp = NextStamp();
-        var found = 0;
-        foreach (var id in _grid.Large)
-            CollectSphere(id, center, radius, min, max, layerMask, hitTriggers, stamp, ref found);
-        var range = _grid.RangeOf(min, max);
-        if (range.Large)
-        {
-            for (var id = 0; id < _slotCount; id++)
-                CollectSphere(id, center, radius, min, max, layerMask, hitTriggers, stamp, ref found);
-        }
-        else
-        {
-            for (var z = range.Z0; z <= range.Z1; z++)
-                for (var x = range.X0; x <= range.X1; x++)
-                    foreach (var id in _grid.Cell(x, z, layerMask))
-                        CollectSphere(id, center, radius, min, max, layerMask, hitTriggers, stamp, ref found);
-        }
-        var keys = _sortKeys.AsSpan(0, found);
+        var collect = new CollectSphere(center, radius);
+        VisitBox(center - extent, center + extent, layerMask, hitTriggers, ref collect);
+        var keys = _sortKeys.AsSpan(0, collect.Found);
         keys.Sort();
         foreach (var key in keys)
             results.Add((int)(key & 0xffffffffL));
-        return found;
+        return collect.Found;
     }
 
     /// <summary>Whether any proxy touches the sphere; stops at the first. A negative radius touches nothing.</summary>
@@ -244,26 +213,8 @@ public sealed class CollisionWorld
         if (!(radius >= 0f))
             return false;
         var extent = new Vector3(radius);
-        var min = center - extent;
-        var max = center + extent;
-        var stamp = NextStamp();
-        foreach (var id in _grid.Large)
-            if (SphereMeets(id, center, radius, min, max, layerMask, hitTriggers, stamp))
-                return true;
-        var range = _grid.RangeOf(min, max);
-        if (range.Large)
-        {
-            for (var id = 0; id < _slotCount; id++)
-                if (SphereMeets(id, center, radius, min, max, layerMask, hitTriggers, stamp))
-                    return true;
-            return false;
-        }
-        for (var z = range.Z0; z <= range.Z1; z++)
-            for (var x = range.X0; x <= range.X1; x++)
-                foreach (var id in _grid.Cell(x, z, layerMask))
-                    if (SphereMeets(id, center, radius, min, max, layerMask, hitTriggers, stamp))
-                        return true;
-        return false;
+        var any = new TouchesSphere(center, radius);
+        return VisitBox(center - extent, center + extent, layerMask, hitTriggers, ref any);
     }
 
     /// <summary>Whether two proxies touch (within <see cref="ContactMargin"/>), with the ground-plane push moving a out of b.</summary>
@@ -399,36 +350,79 @@ public sealed class CollisionWorld
         return ++_stamp;
     }
 
-    private void CollectSphere(int id, Vector3 center, float radius, Vector3 min, Vector3 max, int layerMask,
-        bool hitTriggers, int stamp, ref int found)
+    /// <summary>
+    /// Hands <paramref name="visit"/> each proxy once whose bounds meet the box and that the query
+    /// accepts: the large ones, then those in the grid's cells under the box (every proxy when the box
+    /// covers more of the grid than is worth walking); stops as soon as a visit answers true.
+    /// </summary>
+    private bool VisitBox<TVisit>(Vector3 min, Vector3 max, int layerMask, bool hitTriggers, ref TVisit visit) where TVisit : struct, IProxyVisit
     {
-        if (!SphereMeets(id, center, radius, min, max, layerMask, hitTriggers, stamp))
-            return;
-        ref var slot = ref _slots[id];
-        if (found == _sortKeys.Length)
-            Array.Resize(ref _sortKeys, found * 2);
-        _sortKeys[found++] = ((long)slot.Sequence << 32) | (uint)id;
+        var stamp = NextStamp();
+        foreach (var id in _grid.Large)
+            if (InBox(id, min, max, layerMask, hitTriggers, stamp) && visit.Visit(this, id))
+                return true;
+        var range = _grid.RangeOf(min, max);
+        if (range.Large)
+        {
+            for (var id = 0; id < _slotCount; id++)
+                if (InBox(id, min, max, layerMask, hitTriggers, stamp) && visit.Visit(this, id))
+                    return true;
+            return false;
+        }
+        for (var z = range.Z0; z <= range.Z1; z++)
+            for (var x = range.X0; x <= range.X1; x++)
+                foreach (var id in _grid.Cell(x, z, layerMask))
+                    if (InBox(id, min, max, layerMask, hitTriggers, stamp) && visit.Visit(this, id))
+                        return true;
+        return false;
     }
 
-    private void GatherOne(int id, Vector3 min, Vector3 max, int layerMask, bool hitTriggers, int stamp, List<int> ids)
-    {
-        if (_stamps[id] == stamp)
-            return;
-        _stamps[id] = stamp;
-        ref readonly var bounds = ref _bounds[id];
-        if (bounds.Accepts(layerMask, hitTriggers) && BoxesMeet(bounds.Min, bounds.Max, min, max))
-            ids.Add(id);
-    }
-
-    /// <summary>A proxy not yet seen by this query that the query accepts and that touches the sphere.</summary>
-    private bool SphereMeets(int id, Vector3 center, float radius, Vector3 min, Vector3 max, int layerMask, bool hitTriggers, int stamp)
+    /// <summary>A proxy not yet seen by this query that the query accepts and whose bounds meet the box.</summary>
+    private bool InBox(int id, Vector3 min, Vector3 max, int layerMask, bool hitTriggers, int stamp)
     {
         if (_stamps[id] == stamp)
             return false;
         _stamps[id] = stamp;
         ref readonly var bounds = ref _bounds[id];
-        return bounds.Accepts(layerMask, hitTriggers) && BoxesMeet(bounds.Min, bounds.Max, min, max)
-            && ShapeOverlap.SphereTouches(_slots[id].Shape, center, radius);
+        return bounds.Accepts(layerMask, hitTriggers) && BoxesMeet(bounds.Min, bounds.Max, min, max);
+    }
+
+    // What a box query does with each proxy it meets; a struct, so a query allocates nothing.
+    private interface IProxyVisit
+    {
+        /// <summary>True to stop the query.</summary>
+        bool Visit(CollisionWorld world, int id);
+    }
+
+    private readonly struct Gather(List<int> ids) : IProxyVisit
+    {
+        public bool Visit(CollisionWorld world, int id)
+        {
+            ids.Add(id);
+            return false;
+        }
+    }
+
+    /// <summary>Keeps the proxies that touch the sphere as sort keys of their registration order.</summary>
+    private struct CollectSphere(Vector3 center, float radius) : IProxyVisit
+    {
+        public int Found { get; private set; }
+
+        public bool Visit(CollisionWorld world, int id)
+        {
+            ref var slot = ref world._slots[id];
+            if (!ShapeOverlap.SphereTouches(slot.Shape, center, radius))
+                return false;
+            if (Found == world._sortKeys.Length)
+                Array.Resize(ref world._sortKeys, Found * 2);
+            world._sortKeys[Found++] = ((long)slot.Sequence << 32) | (uint)id;
+            return false;
+        }
+    }
+
+    private readonly struct TouchesSphere(Vector3 center, float radius) : IProxyVisit
+    {
+        public bool Visit(CollisionWorld world, int id) => ShapeOverlap.SphereTouches(world._slots[id].Shape, center, radius);
     }
 
     private void TryPair(int id, int other, Vector3 min, Vector3 max, int stamp)
