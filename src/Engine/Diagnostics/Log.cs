@@ -2,8 +2,6 @@ using Engine.Core;
 
 namespace Engine.Diagnostics;
 
-public enum LogLevel { Debug, Info, Warning, Error }
-
 /// <summary>
 /// The engine log: one place for info, warnings and errors. Each runtime keeps its sink
 /// (console, a file in the data folder, and a short in-memory history that tests read).
