@@ -23,7 +23,7 @@ public sealed class Runtime : IDisposable
     // Indexed by the system type's slot: looked up for every query, so no dictionary on the way.
     private RuntimeSystem?[] _systems = new RuntimeSystem?[16];
     private readonly List<string> _captures = new();
-    private readonly SystemFaults _faults = new();
+    private readonly SystemFaults _faults;
     private readonly IInputSource _input;
     private object?[] _locals = new object?[16];
     private int _nextInstanceId;
@@ -36,6 +36,7 @@ public sealed class Runtime : IDisposable
         DataPath = Path.GetFullPath(options.DataPath);
         Files = options.Files;
         LogSink = new LogSink { ConsoleLevel = options.ConsoleLogLevel };
+        _faults = new SystemFaults(LogSink);
         PrepareDataFolder(options);
         _input = options.Input;
         Renderer = options.Renderer;
