@@ -21,7 +21,7 @@ public sealed record FolderArrow(string File, string Type, string FromFolder, st
 public static class FolderArrows
 {
     // Roslyn records the files of types that have no method bodies (enums, interfaces) under this kind.
-    static readonly Guid TypeDefinitionDocuments = new("932E74BC-DBA9-4478-8D46-0F32A7BAB3D3");
+    private static readonly Guid TypeDefinitionDocuments = new("932E74BC-DBA9-4478-8D46-0F32A7BAB3D3");
 
     /// <summary>The arrows among the folders under <paramref name="projectFolder"/> (such as "src/Engine"); files elsewhere are left out.</summary>
     public static IReadOnlyList<FolderArrow> Read(string assemblyPath, string projectFolder)
@@ -36,14 +36,14 @@ public static class FolderArrows
         return new Walk(pe, reader, pdb, projectRoot).Arrows();
     }
 
-    sealed class Walk
+    private sealed class Walk
     {
-        readonly PEReader _pe;
-        readonly MetadataReader _md;
-        readonly MetadataReader _pdb;
-        readonly string _projectRoot;
-        readonly Dictionary<TypeDefinitionHandle, string> _fileOfType = new();
-        readonly Collector _collector;
+        private readonly PEReader _pe;
+        private readonly MetadataReader _md;
+        private readonly MetadataReader _pdb;
+        private readonly string _projectRoot;
+        private readonly Dictionary<TypeDefinitionHandle, string> _fileOfType = new();
+        private readonly Collector _collector;
 
         public Walk(PEReader pe, MetadataReader md, MetadataReader pdb, string projectRoot)
         {
@@ -52,7 +52,7 @@ public static class FolderArrows
             FindFiles();
         }
 
-        void FindFiles()
+        private void FindFiles()
         {
             foreach (var type in _md.TypeDefinitions)
             {
@@ -62,17 +62,16 @@ public static class FolderArrows
             }
         }
 
-        static bool InProject(string file) => !file.StartsWith('/');
+        private static bool InProject(string file) => !file.StartsWith('/');
 
-        string? FirstFile(TypeDefinitionHandle type)
+        private string? FirstFile(TypeDefinitionHandle type)
         {
             foreach (var info in _pdb.GetCustomDebugInformation(type))
             {
                 var cdi = _pdb.GetCustomDebugInformation(info);
                 if (_pdb.GetGuid(cdi.Kind) != TypeDefinitionDocuments) continue;
                 var blob = _pdb.GetBlobReader(cdi.Value);
-                while (blob.RemainingBytes > 0)
-                    return DocumentPath(MetadataTokens.DocumentHandle(blob.ReadCompressedInteger()));
+                if (blob.RemainingBytes > 0) return DocumentPath(MetadataTokens.DocumentHandle(blob.ReadCompressedInteger()));
             }
             var definition = _md.GetTypeDefinition(type);
             foreach (var method in definition.GetMethods())
@@ -82,7 +81,7 @@ public static class FolderArrows
             return null;
         }
 
-        string? MethodFile(MethodDefinitionHandle method)
+        private string? MethodFile(MethodDefinitionHandle method)
         {
             var info = _pdb.GetMethodDebugInformation(method.ToDebugInformationHandle());
             if (!info.Document.IsNil) return DocumentPath(info.Document);
@@ -92,14 +91,14 @@ public static class FolderArrows
             return null;
         }
 
-        string DocumentPath(DocumentHandle handle)
+        private string DocumentPath(DocumentHandle handle)
         {
             var path = _pdb.GetString(_pdb.GetDocument(handle).Name).Replace('\\', '/');
             var at = path.LastIndexOf(_projectRoot, StringComparison.Ordinal);
             return at < 0 ? "/" + path.TrimStart('/') : path[(at + _projectRoot.Length)..];
         }
 
-        TypeDefinitionHandle Outermost(TypeDefinitionHandle type)
+        private TypeDefinitionHandle Outermost(TypeDefinitionHandle type)
         {
             while (true)
             {
@@ -109,13 +108,13 @@ public static class FolderArrows
             }
         }
 
-        static string FolderOf(string file)
+        private static string FolderOf(string file)
         {
             var slash = file.IndexOf('/');
             return slash < 0 ? "." : file[..slash];
         }
 
-        string TypeName(TypeDefinitionHandle handle)
+        private string TypeName(TypeDefinitionHandle handle)
         {
             var type = _md.GetTypeDefinition(handle);
             var ns = _md.GetString(type.Namespace);
@@ -124,10 +123,10 @@ public static class FolderArrows
         }
 
         // The state of the one type being walked; the collector reports into it.
-        string _file = "";
-        TypeDefinitionHandle _from;
-        readonly HashSet<(string, TypeDefinitionHandle, TypeDefinitionHandle)> _seen = new();
-        readonly List<FolderArrow> _arrows = new();
+        private string _file = "";
+        private TypeDefinitionHandle _from;
+        private readonly HashSet<(string, TypeDefinitionHandle, TypeDefinitionHandle)> _seen = new();
+        private readonly List<FolderArrow> _arrows = new();
 
         internal void Used(TypeDefinitionHandle used)
         {
@@ -152,7 +151,7 @@ public static class FolderArrows
             return _arrows;
         }
 
-        void WalkType(TypeDefinitionHandle handle)
+        private void WalkType(TypeDefinitionHandle handle)
         {
             var type = _md.GetTypeDefinition(handle);
             Entity(type.BaseType);
@@ -181,7 +180,7 @@ public static class FolderArrows
             _file = typeFile;
         }
 
-        void WalkMethod(MethodDefinitionHandle handle)
+        private void WalkMethod(MethodDefinitionHandle handle)
         {
             var method = _md.GetMethodDefinition(handle);
             method.DecodeSignature(_collector, null);
@@ -216,14 +215,14 @@ public static class FolderArrows
             }
         }
 
-        void GenericParameters(GenericParameterHandleCollection parameters)
+        private void GenericParameters(GenericParameterHandleCollection parameters)
         {
             foreach (var g in parameters)
                 foreach (var c in _md.GetGenericParameter(g).GetConstraints())
                     Entity(_md.GetGenericParameterConstraint(c).Type);
         }
 
-        void Attributes(CustomAttributeHandleCollection attributes)
+        private void Attributes(CustomAttributeHandleCollection attributes)
         {
             foreach (var a in attributes) Entity(_md.GetCustomAttribute(a).Constructor);
         }
@@ -257,12 +256,12 @@ public static class FolderArrows
         }
     }
 
-    static readonly Dictionary<short, OperandType> OperandTypes = typeof(OpCodes)
+    private static readonly Dictionary<short, OperandType> OperandTypes = typeof(OpCodes)
         .GetFields()
         .Select(f => (OpCode)f.GetValue(null)!)
         .ToDictionary(o => o.Value, o => o.OperandType);
 
-    static int OperandSize(OperandType operand) => operand switch
+    private static int OperandSize(OperandType operand) => operand switch
     {
         OperandType.InlineNone => 0,
         OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
@@ -272,7 +271,7 @@ public static class FolderArrows
     };
 
     // Decodes signatures only for what they name; the decoded "type" itself is never used.
-    sealed class Collector(Walk walk) : ISignatureTypeProvider<int, object?>
+    private sealed class Collector(Walk walk) : ISignatureTypeProvider<int, object?>
     {
         public int GetTypeFromDefinition(MetadataReader reader, TypeDefinitionHandle handle, byte rawTypeKind)
         {

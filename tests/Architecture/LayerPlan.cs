@@ -9,9 +9,9 @@ namespace Architecture;
 /// </summary>
 public sealed class LayerPlan
 {
-    readonly Dictionary<string, int> _layerOf = new(StringComparer.Ordinal);
-    readonly HashSet<(string File, string Folder)> _allowed = new();
-    readonly HashSet<(string From, string To)> _pending = new();
+    private readonly Dictionary<string, int> _layerOf = new(StringComparer.Ordinal);
+    private readonly HashSet<(string File, string Folder)> _allowed = new();
+    private readonly HashSet<(string From, string To)> _pending = new();
 
     public IReadOnlyCollection<(string From, string To)> Pending => _pending;
 
