@@ -30,6 +30,10 @@ public sealed class BodyLook : Behaviour
         ("Fist", l => l.fists), ("Thigh", l => l.thighs), ("Shin", l => l.shins), ("Shoe", l => l.shoes),
     ];
 
+    // Made with the body and roomy enough for its pieces, so one woken in play (a copy prepared at load,
+    // switched on later) allocates nothing.
+    private readonly List<MeshRenderer> _renderers = new(32);
+
     /// <summary>The names of the body's parts, as its template names the pieces.</summary>
     public static IEnumerable<string> Parts => s_parts.Select(p => p.Name);
 
@@ -38,12 +42,14 @@ public sealed class BodyLook : Behaviour
     /// <summary>Colours every part of the body in this look.</summary>
     public void Apply()
     {
-        foreach (var renderer in GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        GetComponentsInChildren(includeInactive: true, _renderers);
+        foreach (var renderer in _renderers)
             foreach (var (name, colour) in s_parts)
                 if (renderer.GameObject.Name == name)
                 {
                     renderer.color = colour(this);
                     break;
                 }
+        _renderers.Clear();
     }
 }
