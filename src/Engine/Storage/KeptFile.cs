@@ -1,5 +1,3 @@
-using Engine.Diagnostics;
-
 namespace Engine.Storage;
 
 /// <summary>
@@ -10,7 +8,8 @@ namespace Engine.Storage;
 /// </summary>
 /// <param name="name">What the file is, to start its messages ("Save file").</param>
 /// <param name="freshStart">What starts instead of the file's contents ("a new profile starts").</param>
-public sealed class KeptFile(FileStore files, string path, string name, string freshStart)
+/// <param name="warn">Where the reports go: the log of the world the file belongs to.</param>
+public sealed class KeptFile(FileStore files, string path, string name, string freshStart, Action<string> warn)
 {
     private bool _writeFailureReported;
 
@@ -39,7 +38,7 @@ public sealed class KeptFile(FileStore files, string path, string name, string f
         try
         {
             string aside = AsideFiles.Move(files, path);
-            Log.Warning($"{name} {path} could not be read ({why}); it is kept as {aside} and {freshStart}.");
+            warn($"{name} {path} could not be read ({why}); it is kept as {aside} and {freshStart}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -60,13 +59,13 @@ public sealed class KeptFile(FileStore files, string path, string name, string f
         {
             if (_writeFailureReported) return;
             _writeFailureReported = true;
-            Log.Warning($"{name} {path} could not be written ({e.Message}); the values stay in memory and are written again at the next change.");
+            warn($"{name} {path} could not be written ({e.Message}); the values stay in memory and are written again at the next change.");
         }
     }
 
     private void LeaveInPlace(string trouble)
     {
         LeftInPlace = true;
-        Log.Warning($"{name} {path} {trouble}; it is left in place, and {freshStart}, kept in memory without overwriting it.");
+        warn($"{name} {path} {trouble}; it is left in place, and {freshStart}, kept in memory without overwriting it.");
     }
 }

@@ -13,9 +13,9 @@ public sealed class Preferences
     private readonly Dictionary<string, JsonElement> _values = new(StringComparer.Ordinal);
     private bool _dirty;
 
-    public Preferences(string path, FileStore files)
+    public Preferences(string path, FileStore files, Action<string> warn)
     {
-        _file = new KeptFile(files, path, "Preferences file", "this run's preferences start from the defaults");
+        _file = new KeptFile(files, path, "Preferences file", "this run's preferences start from the defaults", warn);
         Load();
     }
 

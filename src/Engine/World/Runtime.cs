@@ -42,7 +42,7 @@ public sealed class Runtime : IDisposable
         Renderer = options.Renderer;
         DefaultScreenWidth = options.ScreenWidth;
         DefaultScreenHeight = options.ScreenHeight;
-        Preferences = new Preferences(options.PreferencesPath ?? Path.Combine(DataPath, "preferences.json"), Files);
+        Preferences = new Preferences(options.PreferencesPath ?? Path.Combine(DataPath, "preferences.json"), Files, m => LogSink.Write(LogLevel.Warning, m));
         Assets = new AssetDatabase(AssetsPath);
         var prefetch = options.Prefetch is { } ahead && ahead.AssetsPath == AssetsPath ? ahead : null;
         var types = prefetch?.Types ?? (options.ComponentAssemblies is { } asm ? new TypeResolver(asm) : TypeResolver.ForLoadedAssemblies());

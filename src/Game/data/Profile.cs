@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text.Json;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Storage;
 
 namespace Kadrel;
@@ -162,7 +163,7 @@ public sealed class Profile : Singleton<Profile>
 
     private void LoadLocal()
     {
-        _file = new KeptFile(Application.Files, SavePath, "Save file", "a new profile starts");
+        _file = new KeptFile(Application.Files, SavePath, "Save file", "a new profile starts", message => Runtime.LogSink.Write(LogLevel.Warning, message));
         if (_file.Read() is not { } text) return;
         try
         {
