@@ -39,7 +39,7 @@ public sealed class AnimationSystem : RuntimeSystem
             }
             catch (Exception e)
             {
-                Log.Exception(e, animator);
+                Runtime.LogSink.Write(LogLevel.Error, ExceptionText.Of(e, animator));
             }
         }
         if (!_holes) return;

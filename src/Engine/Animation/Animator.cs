@@ -150,7 +150,7 @@ public sealed class Animator : Behaviour
         Bind();
         if (_bound is null) return -1;
         int index = _bound.TriggerIndex(name);
-        if (index < 0) Log.Warning($"Animator on '{GameObject.Name}': controller '{_bound.Name}' has no trigger '{name}'.");
+        if (index < 0) Runtime.LogSink.Write(LogLevel.Warning, $"Animator on '{GameObject.Name}': controller '{_bound.Name}' has no trigger '{name}'.");
         return index;
     }
 
@@ -332,7 +332,7 @@ public sealed class Animator : Behaviour
             }
             catch (Exception e)
             {
-                Log.Exception(e, receiver);
+                Runtime.LogSink.Write(LogLevel.Error, ExceptionText.Of(e, receiver));
             }
         }
         _receivers.Clear();

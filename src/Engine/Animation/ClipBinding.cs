@@ -29,7 +29,7 @@ internal sealed class ClipBinding
                 byPath.Add(curve.BonePath, bone);
                 if (transform is not null) bones.Add(bone);
                 else if (s_reported.For(root.Runtime).Add(clip.Name + "\n" + curve.BonePath))
-                    Log.Warning($"Clip '{clip.Name}' animates '{curve.BonePath}', which '{root.GameObject.Name}' does not have; that curve is left out.");
+                    root.Runtime.LogSink.Write(LogLevel.Warning, $"Clip '{clip.Name}' animates '{curve.BonePath}', which '{root.GameObject.Name}' does not have; that curve is left out.");
             }
             bone.Curves[(int)curve.Property] = curve.Curve;
         }

@@ -13,7 +13,14 @@ public sealed class AssetDatabase
     private readonly Dictionary<(Type, string), IAsset?> _cache = new();
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
 
-    public AssetDatabase(string root) => Root = root;
+    private readonly Action<string> _warn;
+
+    /// <param name="warn">Where a file that does not load is reported, once: the log of the world the assets serve.</param>
+    public AssetDatabase(string root, Action<string> warn)
+    {
+        Root = root;
+        _warn = warn;
+    }
 
     public string Root { get; }
 
@@ -54,7 +61,7 @@ public sealed class AssetDatabase
     /// </summary>
     public void WarnOnce(string file, string message)
     {
-        if (_reported.Add(file)) Diagnostics.Log.Warning(message);
+        if (_reported.Add(file)) _warn(message);
     }
 
     public static bool IsAssetType(Type type) => typeof(IAsset).IsAssignableFrom(type) && !type.IsInterface && !type.IsAbstract;

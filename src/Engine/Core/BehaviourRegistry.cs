@@ -1,3 +1,5 @@
+using Engine.Diagnostics;
+
 namespace Engine.Core;
 
 /// <summary>
@@ -69,7 +71,7 @@ internal sealed class BehaviourRegistry
             var b = _update[i];
             if (b is null || !b.Started || !b.EnableInEffect) continue;
             try { b.RunUpdate(); }
-            catch (Exception e) { Diagnostics.Log.Exception(e, b); }
+            catch (Exception e) { b.Runtime.LogSink.Write(LogLevel.Error, ExceptionText.Of(e, b)); }
         }
     }
 
@@ -80,7 +82,7 @@ internal sealed class BehaviourRegistry
             var b = _lateUpdate[i];
             if (b is null || !b.Started || !b.EnableInEffect) continue;
             try { b.RunLateUpdate(); }
-            catch (Exception e) { Diagnostics.Log.Exception(e, b); }
+            catch (Exception e) { b.Runtime.LogSink.Write(LogLevel.Error, ExceptionText.Of(e, b)); }
         }
     }
 

@@ -107,6 +107,6 @@ internal static class Lifecycle
     public static void Invoke(Behaviour b, Action<Behaviour> step)
     {
         try { step(b); }
-        catch (Exception e) { Log.Exception(e, b); }
+        catch (Exception e) { b.Runtime.LogSink.Write(LogLevel.Error, ExceptionText.Of(e, b)); }
     }
 }

@@ -103,7 +103,7 @@ public sealed class PhysicsSystem : RuntimeSystem
                 if (kind == ContactKind.Trigger) r.RunOnTriggerEnter(other);
                 else r.RunOnCollisionEnter(new Collision(other));
             }
-            catch (Exception e) { Log.Exception(e, r); }
+            catch (Exception e) { Runtime.LogSink.Write(LogLevel.Error, ExceptionText.Of(e, r)); }
         }
         _receivers.Clear();
     }

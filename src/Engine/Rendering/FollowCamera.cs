@@ -26,7 +26,7 @@ public sealed class FollowCamera : Behaviour
 
     protected override void LateUpdate()
     {
-        float dt = Time.DeltaTime;
+        float dt = Runtime.Clock.DeltaTime;
         if (target is not null && IsAlive(target))
         {
             var aim = target.Position + lookOffset;

@@ -75,7 +75,8 @@ public sealed class ScenePrefetch
             return;
         }
         _types.SetResult(types);
-        var assets = new AssetDatabase(AssetsPath);
+        // Through the log, which drops what a worker reports once its reading is done again.
+        var assets = new AssetDatabase(AssetsPath, Log.Warning);
         var files = new SceneFiles(null, assets, types);
         for (int i = 0; i < _scenes.Length; i++)
         {

@@ -44,22 +44,37 @@ internal sealed class ValueReader(string file, SceneFiles files, Action<string, 
         return new ConstantValue(ReadPlain(json, type, path));
     }
 
-    /// <summary>A layer: its number from 0 to 31 or its name.</summary>
+    /// <summary>A layer: its name, or its number from 0 to 31 where it has no name.</summary>
     public int ReadLayer(JsonElement json, string path)
     {
-        if (json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out int n) && n is >= 0 and < 32) return n;
+        if (json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out int n) && n is >= 0 and < 32)
+            return NameOf(n) is { } name ? throw Fail(path, $"the layer's name \"{name}\" instead of its number {n}") : n;
         if (json.ValueKind == JsonValueKind.String && files.Types.Layers.TryGetValue(json.GetString()!, out int named)) return named;
         throw Fail(path, LayerExpected("a layer"));
     }
 
-    /// <summary>A layer mask: the mask's number, or a list of layer names and numbers.</summary>
+    /// <summary>A layer mask: a list of layer names (and numbers of unnamed layers), or the mask's number where none of its layers has a name.</summary>
     public int ReadLayerMask(JsonElement json, string path)
     {
-        if (json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out int mask)) return mask;
+        if (json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out int mask))
+        {
+            for (int layer = 0; layer < 32; layer++)
+                if ((mask & (1 << layer)) != 0 && NameOf(layer) is { } name)
+                    throw Fail(path, $"the layer mask as a list of layers by name (such as [\"{name}\"]) instead of the number {mask}");
+            return mask;
+        }
         if (json.ValueKind != JsonValueKind.Array) throw Fail(path, "a layer mask as a number or a list of layers");
         int bits = 0, i = 0;
         foreach (var layer in json.EnumerateArray()) bits |= 1 << ReadLayer(layer, $"{path}[{i++}]");
         return bits;
+    }
+
+    // A number where a name exists would silently keep meaning the old layer once the names move.
+    private string? NameOf(int layer)
+    {
+        foreach (var (name, number) in files.Types.Layers)
+            if (number == layer) return name;
+        return null;
     }
 
     private string LayerExpected(string what)

@@ -1,32 +1,25 @@
 using System.Text.Json;
-using Engine.Diagnostics;
 
 namespace Engine.Storage;
 
 /// <summary>
 /// Persistent key-value preferences (integers, floats and strings) kept in one JSON file. Changes
-/// are written at the end of the frame in which they were made. A damaged file is kept aside and
-/// the preferences start empty; a file that cannot be read, or a damaged one that cannot be moved,
-/// is left as it is and not written over this run. A failure is reported once; the values stay in
-/// memory and the game goes on.
+/// are written at the end of the frame in which they were made. A damaged or unreadable file is
+/// dealt with as every kept file is (<see cref="KeptFile"/>), and the preferences start empty.
 /// </summary>
 public sealed class Preferences
 {
-    private readonly string _path;
-    private readonly FileStore _files;
+    private readonly KeptFile _file;
     private readonly Dictionary<string, JsonElement> _values = new(StringComparer.Ordinal);
     private bool _dirty;
-    private bool _leaveFileAlone;
-    private bool _writeFailureReported;
 
-    public Preferences(string path, FileStore files)
+    public Preferences(string path, FileStore files, Action<string> warn)
     {
-        _path = path;
-        _files = files;
+        _file = new KeptFile(files, path, "Preferences file", "this run's preferences start from the defaults", warn);
         Load();
     }
 
-    public string FilePath => _path;
+    public string FilePath => _file.FilePath;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -54,36 +47,14 @@ public sealed class Preferences
     /// <summary>Writes pending changes; called by the runtime at the end of each frame and at shutdown.</summary>
     public void Save()
     {
-        if (!_dirty || _leaveFileAlone) return;
+        if (!_dirty) return;
         _dirty = false;
-        try
-        {
-            _files.WriteAllText(_path, JsonSerializer.Serialize(_values));
-            _writeFailureReported = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Tried again with the next change.
-            if (_writeFailureReported) return;
-            _writeFailureReported = true;
-            Log.Warning($"Preferences could not be written to {_path} ({e.Message}); they stay in memory and are written again at the next change.");
-        }
+        _file.Write(JsonSerializer.Serialize(_values));
     }
 
     private void Load()
     {
-        string text;
-        try
-        {
-            if (!_files.Exists(_path)) return;
-            text = _files.ReadAllText(_path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _leaveFileAlone = true;
-            Log.Warning($"Preferences file {_path} could not be opened ({e.Message}); it is left as it is, and this run's preferences start from the defaults and stay in memory.");
-            return;
-        }
+        if (_file.Read() is not { } text) return;
         try
         {
             using var doc = JsonDocument.Parse(text);
@@ -93,21 +64,7 @@ public sealed class Preferences
         catch (JsonException e)
         {
             _values.Clear();
-            KeepAside(e);
-        }
-    }
-
-    private void KeepAside(JsonException damage)
-    {
-        try
-        {
-            string aside = AsideFiles.Move(_files, _path);
-            Log.Warning($"Preferences file {_path} could not be read ({damage.Message}); it is kept as {aside} and the preferences start from the defaults.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _leaveFileAlone = true;
-            Log.Warning($"Preferences file {_path} could not be read ({damage.Message}) nor be kept aside ({e.Message}); it is left as it is, and this run's preferences start from the defaults and stay in memory.");
+            _file.KeepAside(e.Message);
         }
     }
 }

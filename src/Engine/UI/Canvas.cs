@@ -48,7 +48,7 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            float w = Screen.Width, h = Screen.Height;
+            float w = Runtime.ScreenWidth, h = Runtime.ScreenHeight;
             if (w <= 0 || h <= 0 || referenceResolution.X <= 0 || referenceResolution.Y <= 0) return 1f;
             if (fitWhole) return Math.Min(w / referenceResolution.X, h / referenceResolution.Y);
             float m = Math.Clamp(matchWidthOrHeight, 0f, 1f);
@@ -58,13 +58,13 @@ public sealed class Canvas : Behaviour
     }
 
     /// <summary>The canvas's extent in canvas units.</summary>
-    public Vector2 Size => new Vector2(Screen.Width, Screen.Height) / ScaleFactor;
+    public Vector2 Size => new Vector2(Runtime.ScreenWidth, Runtime.ScreenHeight) / ScaleFactor;
 
     internal UiLayout RootLayout()
     {
         float s = ScaleFactor;
-        var size = new Vector2(Screen.Width, Screen.Height) / s;
-        var toScreen = Matrix3x2.CreateScale(s, -s) * Matrix3x2.CreateTranslation(0, Screen.Height);
+        var size = new Vector2(Runtime.ScreenWidth, Runtime.ScreenHeight) / s;
+        var toScreen = Matrix3x2.CreateScale(s, -s) * Matrix3x2.CreateTranslation(0, Runtime.ScreenHeight);
         return new UiLayout(new UiRect(0, 0, size.X, size.Y), toScreen, new Vector2(s, s), 0f);
     }
 

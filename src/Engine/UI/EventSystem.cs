@@ -150,7 +150,7 @@ public sealed class EventSystem : RuntimeSystem
         {
             if (components[i] is not T handler || !Usable(components[i])) continue;
             try { call(handler, data); }
-            catch (Exception e) { Log.Exception(e, components[i]); }
+            catch (Exception e) { target.Runtime.LogSink.Write(LogLevel.Error, ExceptionText.Of(e, components[i])); }
         }
     }
 

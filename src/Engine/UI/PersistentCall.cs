@@ -22,17 +22,17 @@ public sealed class PersistentCall
     {
         if (!EngineObject.IsAlive(target))
         {
-            Log.Error($"'{caller.Name}': the call to '{method}' has no target.");
+            caller.Runtime.LogSink.Write(LogLevel.Error, $"'{caller.Name}': the call to '{method}' has no target.");
             return;
         }
         var found = s_methods.GetOrAdd((target!.GetType(), method),
             static key => key.Item1.GetMethod(key.Item2, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes));
         if (found is null)
         {
-            Log.Error($"'{caller.Name}': {target.GetType().Name} has no public parameterless method '{method}'.");
+            caller.Runtime.LogSink.Write(LogLevel.Error, $"'{caller.Name}': {target.GetType().Name} has no public parameterless method '{method}'.");
             return;
         }
         try { found.Invoke(target, null); }
-        catch (TargetInvocationException e) { Log.Exception(e.InnerException ?? e, target); }
+        catch (TargetInvocationException e) { caller.Runtime.LogSink.Write(LogLevel.Error, ExceptionText.Of(e.InnerException ?? e, target)); }
     }
 }

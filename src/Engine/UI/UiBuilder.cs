@@ -10,13 +10,14 @@ namespace Engine.UI;
 /// </summary>
 public static class UiBuilder
 {
-    /// <summary>The layer UI objects live on, as in the scene files.</summary>
-    public const int UiLayer = 5;
+    /// <summary>The layer the game names "UI" (the one its scene files put UI on), or the default layer where it names none.</summary>
+    public static int UiLayer(Runtime world) => world.Scenes.Files.Types.Layers.TryGetValue("UI", out int layer) ? layer : 0;
 
     /// <summary>A root canvas that survives scene loads.</summary>
     public static GameObject Canvas(string name, int sortingOrder)
     {
-        var root = new GameObject(name) { Layer = UiLayer };
+        var root = new GameObject(name);
+        root.Layer = UiLayer(root.Runtime);
         CanvasOn(root, sortingOrder);
         EngineObject.DontDestroyOnLoad(root);
         return root;
@@ -33,7 +34,8 @@ public static class UiBuilder
     /// <summary>A child rectangle between the given anchors, offset and grown by canvas units, placed by its pivot (its centre unless given).</summary>
     public static GameObject Element(GameObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 sizeDelta, Vector2? pivot = null)
     {
-        var go = new GameObject(name) { Layer = UiLayer };
+        var go = new GameObject(name, parent.Runtime);
+        go.Layer = UiLayer(parent.Runtime);
         go.Transform.SetParent(parent.Transform, worldPositionStays: false);
         var rect = go.AddComponent<RectTransform>();
         rect.anchorMin = anchorMin;

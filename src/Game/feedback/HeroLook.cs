@@ -8,8 +8,8 @@ namespace Kadrel;
 
 /// <summary>
 /// How a hero shows where it stands. A waiting hero is greyed and waves (or dozes, when dormant);
-/// when it joins it takes the team colour with a "+1" pop, a sound, a little bounce and a pulse of
-/// the group counter. Every hero
+/// when it joins it takes the team colour with a "+1" pop, a sound and a little bounce (the HUD
+/// pulses its group counter as the group grows). Every hero
 /// the stick steers wears a ring on the ground. A blow on a hero flashes it, kicks the camera, plays a
 /// sound and vibrates: lightly for an ally, heavily for the main hero. It only watches the hero,
 /// so the rules stay the hero's own.
@@ -34,7 +34,6 @@ public sealed class HeroLook : Behaviour
     private Animator? _animator;
     private AnimatorController? _teamController;
     private WorldPopups? _popups;
-    private Hud? _hud;
     private Utils? _haptics;
     private bool _waiting;
     private int _lastDefence;
@@ -58,7 +57,6 @@ public sealed class HeroLook : Behaviour
         _animator = GetComponentInChildren<Animator>();
         _teamController = _animator?.Controller;
         _popups = FindFirstObjectOfType<WorldPopups>();
-        _hud = FindFirstObjectOfType<Hud>();
         // The vibration service lives for the whole run: taken when a level in play starts, not in the
         // middle of its first blow.
         if (Gameplay.Instance is { IsActiveAndEnabled: true }) _haptics = Utils.Instance;
@@ -99,7 +97,6 @@ public sealed class HeroLook : Behaviour
             _animator.Controller = _teamController;
         SoundManager.Instance?.PlaySfx("recruit");
         _popups?.Show("+1", Transform.Position + new Vector3(0f, 2.3f, 0f), popColor);
-        _hud?.PulseGroupCounter();
         var model = _animator?.Transform;
         if (model is not null)
         {

@@ -13,6 +13,9 @@ namespace Kadrel;
 /// </summary>
 public class Level : Behaviour
 {
+    /// <summary>The name of the main hero's object directly under a level template's root.</summary>
+    public const string HeroName = "Hero";
+
     /// <summary>The allies in the main hero's group, in order of joining; never the main hero.</summary>
     [NonSerialized] public List<Player> Players = new();
 

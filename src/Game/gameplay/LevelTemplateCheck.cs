@@ -8,7 +8,7 @@ namespace Kadrel;
 /// What a level template holds (docs/level-templates.md): a root with the <see cref="Level"/> and
 /// the navigation surface, whose ground is the Navmesh layer and whose obstacles are the Obstacle
 /// layer; and the main hero, a <see cref="Player"/> on the Player layer named
-/// <see cref="LevelOrder.HeroName"/> directly under the root. Any template whose root carries a
+/// <see cref="Level.HeroName"/> directly under the root. Any template whose root carries a
 /// level is one, a base that levels are variants of included (its variants add the ground).
 /// </summary>
 public sealed class LevelTemplateCheck : ITemplateCheck
@@ -23,10 +23,10 @@ public sealed class LevelTemplateCheck : ITemplateCheck
             if (surface.WalkableLayers != Layers.NavmeshMask) yield return "expected the navigation surface's walkable layers to be [\"Navmesh\"], the ground's layer";
             if (surface.ObstacleLayers != Layers.ObstacleMask) yield return "expected the navigation surface's obstacle layers to be [\"Obstacle\"], the layer vision cones and crowds stop at";
         }
-        var hero = template.Transform.Find(LevelOrder.HeroName)?.GameObject;
+        var hero = template.Transform.Find(Level.HeroName)?.GameObject;
         if (hero?.GetComponent<Player>() is null)
-            yield return $"expected the main hero: an object '{LevelOrder.HeroName}' directly under the root with a Kadrel.Player";
+            yield return $"expected the main hero: an object '{Level.HeroName}' directly under the root with a Kadrel.Player";
         else if (hero.Layer != Layers.Player)
-            yield return $"expected the main hero '{LevelOrder.HeroName}' on the Player layer";
+            yield return $"expected the main hero '{Level.HeroName}' on the Player layer";
     }
 }

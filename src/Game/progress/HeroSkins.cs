@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Rendering;
 
 namespace Kadrel;
 
@@ -39,13 +38,16 @@ public sealed class HeroSkins : Behaviour
         return true;
     }
 
-    /// <summary>Colours the hero's body parts in the skin the profile has it wear; an unknown skin leaves the laid-out look.</summary>
+    /// <summary>Puts the skin the profile has the hero wear on its body's look; an unknown skin leaves the laid-out look.</summary>
     public void Dress(Player hero)
     {
         var worn = Worn();
-        if (worn is null) return;
-        foreach (var part in hero.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-            if (ColourOf(part.GameObject.Name, worn) is { } colour) part.color = colour;
+        if (worn is null || hero.GetComponentInChildren<BodyLook>(includeInactive: true) is not { } look) return;
+        look.torso = look.sleeves = worn.shirt;
+        look.waist = new Color(worn.shirt.R * WaistShade, worn.shirt.G * WaistShade, worn.shirt.B * WaistShade, worn.shirt.A);
+        look.pelvis = look.thighs = look.shins = worn.trousers;
+        look.skull = look.forearms = look.fists = worn.skin;
+        look.Apply();
     }
 
     private HeroSkin? Worn()
@@ -55,14 +57,4 @@ public sealed class HeroSkins : Behaviour
             if (skin.name == current) return skin;
         return null;
     }
-
-    private static Color? ColourOf(string part, HeroSkin skin) => part switch
-    {
-        "Torso" or "Sleeve" => skin.shirt,
-        "Waist" => new Color(skin.shirt.R * WaistShade, skin.shirt.G * WaistShade, skin.shirt.B * WaistShade, skin.shirt.A),
-        "Pelvis" or "Thigh" or "Shin" => skin.trousers,
-        "Hair" or "Fringe" => skin.hair,
-        "Skull" or "Forearm" or "Fist" => skin.skin,
-        _ => null,
-    };
 }

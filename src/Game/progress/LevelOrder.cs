@@ -13,9 +13,6 @@ namespace Kadrel;
 /// </summary>
 public sealed class LevelOrder : Behaviour
 {
-    /// <summary>The name of the main hero's object directly under a level template's root.</summary>
-    public const string HeroName = "Hero";
-
     // Only the level played is built from its template; every one is checked when the scene loads.
     [EditorField] private List<TemplateRef<Level>> levels = new();
     [EditorField] private Gameplay? gameplay;
@@ -36,8 +33,8 @@ public sealed class LevelOrder : Behaviour
         var template = levels[IndexOf(Number, levels.Count)].Template;
         var level = Instantiate(template, Transform);
         level.GameObject.Name = "Level";
-        var hero = level.Transform.Find(HeroName)?.GetComponent<Player>()
-            ?? throw new InvalidOperationException($"level template '{template.Name}' has no main hero '{HeroName}' under its root");
+        var hero = level.Transform.Find(Level.HeroName)?.GetComponent<Player>()
+            ?? throw new InvalidOperationException($"level template '{template.Name}' has no main hero '{Level.HeroName}' under its root");
         gameplay!.PlaceLevel(level, hero);
         skins?.Dress(hero);
         followCamera!.target = hero.Transform;

@@ -44,6 +44,8 @@ public sealed class Hud : Behaviour
         int size = lead + (gameplay.Level?.Players.Count ?? 0);
         if (size != _shownGroup)
         {
+            // Only a recruit grows the group in play; the first showing is no growth.
+            if (_shownGroup >= 0 && size > _shownGroup) PulseGroupCounter();
             _shownGroup = size;
             group!.text = size.ToString(CultureInfo.InvariantCulture);
         }

@@ -12,7 +12,7 @@ public class NavAgentMotorTests
     }
 
     [Fact]
-    public void AgentWalksAroundAWallToTheGoalOnTheSurface()
+    public void Agent_walks_around_a_wall_to_the_goal_on_the_surface()
     {
         var world = new NavigationWorld(NavTestLevels.WallLevel(height: 0.75f));
         NavAgentMotor agent = world.AddAgent(new Vector3(0f, 0f, -4f));
@@ -32,7 +32,7 @@ public class NavAgentMotorTests
     [InlineData(0f)]
     [InlineData(1f)]
     [InlineData(2.5f)]
-    public void AgentStopsWithinTheStoppingDistance(float stoppingDistance)
+    public void Agent_stops_within_the_stopping_distance(float stoppingDistance)
     {
         var world = new NavigationWorld(NavTestLevels.Ground());
         NavAgentMotor agent = world.AddAgent(new Vector3(-6f, 0f, -5f));
@@ -56,7 +56,7 @@ public class NavAgentMotorTests
     }
 
     [Fact]
-    public void AgentAcceleratesUpToItsSpeedAndTurnsAtItsAngularSpeed()
+    public void Agent_accelerates_up_to_its_speed_and_turns_at_its_angular_speed()
     {
         var world = new NavigationWorld(NavTestLevels.Ground());
         NavAgentMotor agent = world.AddAgent(new Vector3(-8f, 0f, 0f));
@@ -85,7 +85,7 @@ public class NavAgentMotorTests
 
     [Theory]
     [MemberData(nameof(DirectMoves))]
-    public void DirectMoveIntoAWallSlidesAlongItAndNeverEntersIt(string _, Vector3 start, Vector3 offset, bool stopped)
+    public void Direct_move_into_a_wall_slides_along_it_and_never_enters_it(string _, Vector3 start, Vector3 offset, bool stopped)
     {
         var world = new NavigationWorld(NavTestLevels.WallLevel());
         NavAgentMotor agent = world.AddAgent(start);
@@ -103,7 +103,7 @@ public class NavAgentMotorTests
     }
 
     [Fact]
-    public void SwitchingAnObstacleOffOpensTheWay()
+    public void Switching_an_obstacle_off_opens_the_way()
     {
         NavGrid grid = NavTestLevels.Ground();
         int gate = grid.AddObstacle(NavObstacleShape.Box(0f, 0f, 10f, 0.25f));
@@ -134,7 +134,7 @@ public class NavAgentMotorTests
 
     [Theory]
     [MemberData(nameof(Retargets))]
-    public void NewDestinationSearchesOnlyWhenTheCurrentPathNoLongerServes(
+    public void New_destination_searches_only_when_the_current_path_no_longer_serves(
         string _, Vector3 destination, bool blockPath, int expectedSearches, Vector3 expectedEnd)
     {
         NavGrid grid = NavTestLevels.WallLevel();
@@ -158,7 +158,7 @@ public class NavAgentMotorTests
     [InlineData(false, false, true, false)]
     [InlineData(true, false, false, false)]
     [InlineData(true, true, false, false)]
-    public void StoppedFlagAndUpdateFlagsDecideWhatAStepChanges(bool stopped, bool update, bool simulatedMoves, bool shownMoves)
+    public void Stopped_flag_and_update_flags_decide_what_a_step_changes(bool stopped, bool update, bool simulatedMoves, bool shownMoves)
     {
         var world = new NavigationWorld(NavTestLevels.Ground());
         NavAgentMotor agent = world.AddAgent(new Vector3(0f, 0f, -4f));
@@ -184,7 +184,7 @@ public class NavAgentMotorTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AgentInsideAnObstacleIsPutOnTheNearestWalkablePoint(bool obstacleSwitchedOnLater)
+    public void Agent_inside_an_obstacle_is_put_on_the_nearest_walkable_point(bool obstacleSwitchedOnLater)
     {
         NavGrid grid = NavTestLevels.Ground(height: 0.5f);
         var world = new NavigationWorld(grid);

@@ -34,7 +34,7 @@ public class NavGridTests
     }
 
     [Fact]
-    public void SwitchingOverlappingObstaclesReCarvesExactly()
+    public void Switching_overlapping_obstacles_re_carves_exactly()
     {
         NavGrid grid = NavTestLevels.Ground();
         bool[] bare = (bool[])grid.WalkableCells.Clone();
@@ -57,7 +57,7 @@ public class NavGridTests
     }
 
     [Fact]
-    public void RaycastStopsJustBeforeTheFirstBlockedCell()
+    public void Raycast_stops_just_before_the_first_blocked_cell()
     {
         NavGrid grid = NavTestLevels.WallLevel();
 
@@ -75,7 +75,7 @@ public class NavGridTests
     [InlineData(0.3f, 0.1f, 0.1f, 0.3f, true)]     // through the free corner (0.2, 0.2) of one blocked cell
     [InlineData(-0.3f, 0.8f, 0.8f, -0.3f, false)]   // the same slope, clear of the blocked cells
     [InlineData(-0.3f, 0.1f, 0.3f, 0.1f, true)]    // straight through a blocked cell
-    public void RaycastNeverSlipsBetweenDiagonalBlockedCells(float fromX, float fromZ, float toX, float toZ, bool blocked)
+    public void Raycast_never_slips_between_diagonal_blocked_cells(float fromX, float fromZ, float toX, float toZ, bool blocked)
     {
         NavGrid grid = NavTestLevels.DiagonalPinch();
 
@@ -87,7 +87,7 @@ public class NavGridTests
     [InlineData(0.1f, 1f, true, 0.5f)]      // from inside the wall to the edge of the first walkable cell on the nearer side
     [InlineData(0.1f, 0.3f, false, 0f)]     // that edge is beyond the search distance
     [InlineData(3f, 1f, true, 0f)]          // a walkable point is its own nearest
-    public void SampleNearestFindsTheClosestWalkablePoint(float z, float maxDistance, bool found, float expectedDistance)
+    public void Sample_nearest_finds_the_closest_walkable_point(float z, float maxDistance, bool found, float expectedDistance)
     {
         NavGrid grid = NavTestLevels.WallLevel(height: 0.5f);
         var query = new Vector3(0f, 0f, z);

@@ -16,7 +16,7 @@ public class PathFinderTests
     }
 
     [Fact]
-    public void PathAroundAWallIsPulledToAFewCorners()
+    public void Path_around_a_wall_is_pulled_to_a_few_corners()
     {
         NavGrid grid = NavTestLevels.WallLevel(height: 0.75f);
         var finder = new PathFinder(grid);
@@ -34,7 +34,7 @@ public class PathFinderTests
     }
 
     [Fact]
-    public void PathNeverCutsTheCornerBetweenDiagonalBlockedCells()
+    public void Path_never_cuts_the_corner_between_diagonal_blocked_cells()
     {
         NavGrid grid = NavTestLevels.DiagonalPinch();
         var finder = new PathFinder(grid);
@@ -48,7 +48,7 @@ public class PathFinderTests
     }
 
     [Fact]
-    public void GoalInStraightWalkableLineNeedsNoSearch()
+    public void Goal_in_straight_walkable_line_needs_no_search()
     {
         var finder = new PathFinder(NavTestLevels.WallLevel());
         var corners = new List<Vector3>();
@@ -69,7 +69,7 @@ public class PathFinderTests
 
     [Theory]
     [MemberData(nameof(BlockedGoals))]
-    public void BlockedGoalLeadsToTheNearestReachablePoint(string _, Vector3 goal, float expectedGap)
+    public void Blocked_goal_leads_to_the_nearest_reachable_point(string _, Vector3 goal, float expectedGap)
     {
         NavGrid grid = NavTestLevels.Ground();
         grid.AddObstacle(NavObstacleShape.Box(0f, 5f, 2f, 2f));

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 using Engine.UI;
@@ -123,5 +124,13 @@ public sealed class DevToolsTests : IDisposable
         _host.Input.At(3, () => _host.Input.TapKey(KeyCode.P));
         for (int i = 0; i < 3; i++) _host.Runtime.Tick(0.25f);
         Assert.Equal(["f/0,75.png"], _host.Runtime.CaptureRequests);
+    }
+
+    [Fact]
+    public void Ui_made_at_run_time_goes_on_the_layer_the_game_names_UI()
+    {
+        var canvas = UiBuilder.Canvas("aids", 10);
+        var label = UiBuilder.Element(canvas, "label", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        Assert.Equal((Layers.UI, Layers.UI), (canvas.Layer, label.Layer));
     }
 }

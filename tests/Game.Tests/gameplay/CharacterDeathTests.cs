@@ -11,7 +11,7 @@ public class CharacterDeathTests
     [Theory]
     [InlineData("ally")]
     [InlineData("enemy")]
-    public void ADeadCharacterFallsToTheGroundAndOnlyThenItsAnimatorStops(string who)
+    public void A_dead_character_falls_to_the_ground_and_only_then_its_animator_stops(string who)
     {
         using var world = new LevelSandbox();
         HumanController character = who == "ally" ? world.AddAlly(new Vector3(6, 0, 0)) : world.AddEnemy(new Vector3(6, 0, 0));

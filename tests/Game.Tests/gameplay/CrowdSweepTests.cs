@@ -9,7 +9,7 @@ public class CrowdSweepTests
     private static readonly Vector3 Zone = new(0, 0, 10);
 
     [Fact]
-    public void ALeftCrowdFromMinusTenEndsAtTwentyAfterItsTravelAndIsThenHidden()
+    public void A_left_crowd_from_minus_ten_ends_at_twenty_after_its_travel_and_is_then_hidden()
     {
         using var world = new LevelSandbox();
         // The left row stands 15 units left of the crowd's root.
@@ -44,7 +44,7 @@ public class CrowdSweepTests
     }
 
     [Fact]
-    public void EachEntryOfAHeroInPlayWarnsAgainButTheCrowdSweepsOnceAndAFrozenHeroSetsNothingOff()
+    public void Each_entry_of_a_hero_in_play_warns_again_but_the_crowd_sweeps_once_and_a_frozen_hero_sets_nothing_off()
     {
         using var world = new LevelSandbox();
         var zone = world.Spawn<CautionDetect>("CautionZone", Zone);
@@ -84,7 +84,7 @@ public class CrowdSweepTests
     }
 
     [Fact]
-    public void OnceTheCrowdHasPassedItsWarningsFadeAwayAndAWarningRepeatedLaterGoesToo()
+    public void Once_the_crowd_has_passed_its_warnings_fade_away_and_a_warning_repeated_later_goes_too()
     {
         using var world = new LevelSandbox();
         var zone = world.Spawn<CautionDetect>("CautionZone", Zone);
@@ -114,7 +114,7 @@ public class CrowdSweepTests
     }
 
     [Fact]
-    public void TheRunnersKillEveryHeroInPlayInTheirWayButPassOverAFrozenOne()
+    public void The_runners_kill_every_hero_in_play_in_their_way_but_pass_over_a_frozen_one()
     {
         using var world = new LevelSandbox();
         var crowd = world.Spawn<CrowdEnemies>("Crowd", Vector3.Zero);

@@ -10,7 +10,7 @@ public class DeadFxTests
     private static readonly Color Blood = new(0.9f, 0.1f, 0.2f, 0.8f);
 
     [Fact]
-    public void ASplashFromAboveTheGroundLiesFlatOnTheGroundInItsColourAndGrows()
+    public void A_splash_from_above_the_ground_lies_flat_on_the_ground_in_its_colour_and_grows()
     {
         using var world = new LevelSandbox();
         world.Tick();
@@ -34,7 +34,7 @@ public class DeadFxTests
     }
 
     [Fact]
-    public void EachSplashTakesItsOwnHeading()
+    public void Each_splash_takes_its_own_heading()
     {
         using var world = new LevelSandbox();
         world.Tick();

@@ -33,7 +33,7 @@ public class EnemyCombatTests
     [Theory]
     [InlineData(Blocker.Frozen)]
     [InlineData(Blocker.Dormant)]
-    public void OnlyTheFirstHeroInReachCountsEvenWhenItIsOutOfPlay(Blocker blocker)
+    public void Only_the_first_hero_in_reach_counts_even_when_it_is_out_of_play(Blocker blocker)
     {
         using var world = new LevelSandbox();
         var enemy = world.AddEnemy(Vector3.Zero, cone: false);
@@ -49,7 +49,7 @@ public class EnemyCombatTests
     }
 
     [Fact]
-    public void TheFirstHeroInReachIsTheOneAttacked()
+    public void The_first_hero_in_reach_is_the_one_attacked()
     {
         using var world = new LevelSandbox();
         var enemy = world.AddEnemy(Vector3.Zero, cone: false);
@@ -64,7 +64,7 @@ public class EnemyCombatTests
     }
 
     [Fact]
-    public void TheBlowWeakensTheGroupOnceAndTheEnemyReturnsToItsPatrolWithTheHeroStillInReach()
+    public void The_blow_weakens_the_group_once_and_the_enemy_returns_to_its_patrol_with_the_hero_still_in_reach()
     {
         using var world = new LevelSandbox();
         world.Hero.Defence = 5;
@@ -83,7 +83,7 @@ public class EnemyCombatTests
     }
 
     [Fact]
-    public void APatrollingGuardsConeTurnsBackToItsNormalColourAfterABlowThatLeftNobodyInView()
+    public void A_patrolling_guards_cone_turns_back_to_its_normal_colour_after_a_blow_that_left_nobody_in_view()
     {
         using var world = new LevelSandbox();
         var enemy = world.AddEnemy(Vector3.Zero, patrol: true, offsets: [new(0, 0, 6), new(4, 0, 6)]);
@@ -108,7 +108,7 @@ public class EnemyCombatTests
     [InlineData(Departure.Dies)]
     [InlineData(Departure.IsCharmed)]
     [InlineData(Departure.GoesDormant)]
-    public void AChaseEndsTheMomentItsTargetIsOutOfPlay(Departure departure)
+    public void A_chase_ends_the_moment_its_target_is_out_of_play(Departure departure)
     {
         using var world = new LevelSandbox();
         var enemy = world.AddEnemy(Vector3.Zero);
@@ -132,7 +132,7 @@ public class EnemyCombatTests
     [Theory]
     [InlineData(false, state.Attack)]
     [InlineData(true, state.Patrol)]
-    public void AnInjuredEnemyTakesUpItsNormalStepsAgainOnItsNextFrame(bool patrol, state expected)
+    public void An_injured_enemy_takes_up_its_normal_steps_again_on_its_next_frame(bool patrol, state expected)
     {
         using var world = new LevelSandbox();
         world.Hero.Defence = 5;
@@ -153,7 +153,7 @@ public class EnemyCombatTests
     [Theory]
     [InlineData(OutOfPlay.Frozen)]
     [InlineData(OutOfPlay.Charmed)]
-    public void TheConeLooksPastAHeroOutOfPlayToOneBehindIt(OutOfPlay blocker)
+    public void The_cone_looks_past_a_hero_out_of_play_to_one_behind_it(OutOfPlay blocker)
     {
         using var world = new LevelSandbox();
         var enemy = world.AddEnemy(Vector3.Zero);
@@ -174,7 +174,7 @@ public class EnemyCombatTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void ADyingFinishEnemyLeavesTheFinishListAndAnOrdinaryOneLeavesItAlone(bool finish)
+    public void A_dying_finish_enemy_leaves_the_finish_list_and_an_ordinary_one_leaves_it_alone(bool finish)
     {
         using var world = new LevelSandbox();
         var other = world.AddEnemy(new Vector3(10, 0, 0), finish: true);
@@ -189,7 +189,7 @@ public class EnemyCombatTests
     }
 
     [Fact]
-    public void ADeadEnemyStopsItsBodyAndSweepHidesItsDrawnConeAndLeavesASplashInItsColour()
+    public void A_dead_enemy_stops_its_body_and_sweep_hides_its_drawn_cone_and_leaves_a_splash_in_its_colour()
     {
         using var world = new LevelSandbox();
         var enemy = world.AddEnemy(new Vector3(2, 0, 3));
@@ -221,7 +221,7 @@ public class EnemyCombatTests
     [InlineData(5.5f, 45f)]
     [InlineData(9.5f, -45f)]
     [InlineData(10.5f, -45f)]
-    public void AStandingEnemySweepsItsModelBetweenTheAnglesPausingAtEachEnd(float seconds, float yaw)
+    public void A_standing_enemy_sweeps_its_model_between_the_angles_pausing_at_each_end(float seconds, float yaw)
     {
         using var world = new LevelSandbox();
         var enemy = world.AddEnemy(Vector3.Zero);
@@ -235,7 +235,7 @@ public class EnemyCombatTests
     }
 
     [Fact]
-    public void TheSweepRunsOnOutsideIdleAndStartsAgainFromTheStartAngleOnTheNextIdle()
+    public void The_sweep_runs_on_outside_idle_and_starts_again_from_the_start_angle_on_the_next_idle()
     {
         using var world = new LevelSandbox();
         // The attack animation's blow lands on the main hero, who must survive it.
@@ -319,7 +319,7 @@ public class EnemyCombatTests
     [InlineData(true, Ending.HeroGotAway)]
     [InlineData(true, Ending.HeroLeftPlay)]
     [InlineData(true, Ending.BlowKilledIt)]
-    public void TheConeShowsItsActiveColourWhileAHeroIsSpottedAndItsNormalOneBackAtRest(bool patrol, Ending ending)
+    public void The_cone_shows_its_active_colour_while_a_hero_is_spotted_and_its_normal_one_back_at_rest(bool patrol, Ending ending)
     {
         using var world = new LevelSandbox();
         world.Hero.Defence = 5;
@@ -355,7 +355,7 @@ public class EnemyCombatTests
     }
 
     [Fact]
-    public void AChaserTurnsToFaceItsTargetWhereverItGoes()
+    public void A_chaser_turns_to_face_its_target_wherever_it_goes()
     {
         using var world = new LevelSandbox();
         var enemy = world.AddEnemy(Vector3.Zero);
@@ -383,7 +383,7 @@ public class EnemyCombatTests
     [InlineData(true, true, 7f, state.Patrol)]
     [InlineData(false, false, 1.2f, state.Idle)]
     [InlineData(false, true, 1.2f, state.Patrol)]
-    public void AFinishGuardInTheFinalFightStrikesBackAtAnyHeroInItsReach(bool inFinish, bool patrol, float behind, state expected)
+    public void A_finish_guard_in_the_final_fight_strikes_back_at_any_hero_in_its_reach(bool inFinish, bool patrol, float behind, state expected)
     {
         using var world = new LevelSandbox();
         world.Hero.Defence = 5;
@@ -398,7 +398,7 @@ public class EnemyCombatTests
     }
 
     [Fact]
-    public void AFinishGuardStrikingBackLandsEachBlowBeforeItStrikesAgain()
+    public void A_finish_guard_striking_back_lands_each_blow_before_it_strikes_again()
     {
         using var world = new LevelSandbox();
         world.Hero.Defence = 5;
@@ -418,7 +418,7 @@ public class EnemyCombatTests
     [Theory]
     [InlineData(-0.1f, state.Chase)]
     [InlineData(0.3f, state.Idle)]
-    public void TheConeLooksPastAHeroOutOfPlayNoFurtherThanItsReach(float beyondReach, state expected)
+    public void The_cone_looks_past_a_hero_out_of_play_no_further_than_its_reach(float beyondReach, state expected)
     {
         using var world = new LevelSandbox();
         var enemy = world.AddEnemy(Vector3.Zero);

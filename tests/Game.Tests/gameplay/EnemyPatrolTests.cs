@@ -14,7 +14,7 @@ public class EnemyPatrolTests
 
     [Theory]
     [MemberData(nameof(PathPoints))]
-    public void PathPointsStartAtThePathObjectAndTakeTheOffsetsFromTheWalker(Vector3[] offsets, Vector3[] expected)
+    public void Path_points_start_at_the_path_object_and_take_the_offsets_from_the_walker(Vector3[] offsets, Vector3[] expected)
     {
         using var world = new LevelSandbox();
         var path = new GameObject("Path").AddComponent<GamePath>();
@@ -28,7 +28,7 @@ public class EnemyPatrolTests
     }
 
     [Fact]
-    public void APatrolHeadsForTheFirstOffsetFirstAndClosesTheLoopThroughThePost()
+    public void A_patrol_heads_for_the_first_offset_first_and_closes_the_loop_through_the_post()
     {
         using var world = new LevelSandbox();
         var enemy = world.AddEnemy(Vector3.Zero, patrol: true, offsets: [new(3, 0, 0), new(3, 0, 3)]);
@@ -46,7 +46,7 @@ public class EnemyPatrolTests
     }
 
     [Fact]
-    public void APathWithoutOffsetsLeadsToThePathObjectAndStaysThere()
+    public void A_path_without_offsets_leads_to_the_path_object_and_stays_there()
     {
         using var world = new LevelSandbox();
         var enemy = world.AddEnemy(Vector3.Zero, patrol: true);
@@ -63,7 +63,7 @@ public class EnemyPatrolTests
     [InlineData(0.19f, true)]
     [InlineData(0.2f, false)]
     [InlineData(0.5f, false)]
-    public void APointCountsAsReachedOnlyStrictlyWithinTwoTenthsInThreeDimensions(float height, bool reached)
+    public void A_point_counts_as_reached_only_strictly_within_two_tenths_in_three_dimensions(float height, bool reached)
     {
         using var world = new LevelSandbox();
         var enemy = world.AddEnemy(Vector3.Zero, patrol: true, offsets: [new(2, height, 0), new(2, 0, 3)]);
@@ -76,7 +76,7 @@ public class EnemyPatrolTests
     }
 
     [Fact]
-    public void ComingBackFromAChaseSkipsThePointItWasHeadingFor()
+    public void Coming_back_from_a_chase_skips_the_point_it_was_heading_for()
     {
         using var world = new LevelSandbox();
         var enemy = world.AddEnemy(Vector3.Zero, patrol: true, offsets: [new(0, 0, 6), new(4, 0, 6)]);
@@ -96,7 +96,7 @@ public class EnemyPatrolTests
     [Theory]
     [InlineData(8f, state.Chase)]
     [InlineData(8.01f, state.Idle)]
-    public void AChaseGoesOnAtExactlyTheCatchRangeAndEndsBeyondIt(float distance, state expected)
+    public void A_chase_goes_on_at_exactly_the_catch_range_and_ends_beyond_it(float distance, state expected)
     {
         using var world = new LevelSandbox();
         var enemy = world.AddEnemy(Vector3.Zero);
@@ -116,7 +116,7 @@ public class EnemyPatrolTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AStandingGuardThatGaveUpAChaseWalksBackToItsPostAndWatchesAsBefore(bool afterABlow)
+    public void A_standing_guard_that_gave_up_a_chase_walks_back_to_its_post_and_watches_as_before(bool afterABlow)
     {
         using var world = new LevelSandbox();
         world.Hero.Defence = 5;
@@ -183,7 +183,7 @@ public class EnemyPatrolTests
     }
 
     [Fact]
-    public void APatrolStoppedForABlowWalksOnToItsNextPointAtOnce()
+    public void A_patrol_stopped_for_a_blow_walks_on_to_its_next_point_at_once()
     {
         using var world = new LevelSandbox();
         world.Hero.Defence = 5;
@@ -210,7 +210,7 @@ public class EnemyPatrolTests
     [Theory]
     [InlineData(StoppedBy.KeepingItsPost)]
     [InlineData(StoppedBy.ItsBlow)]
-    public void AStandingGuardWhoseAgentWasStoppedRunsAfterTheHeroItSees(StoppedBy stop)
+    public void A_standing_guard_whose_agent_was_stopped_runs_after_the_hero_it_sees(StoppedBy stop)
     {
         using var world = new LevelSandbox();
         world.Hero.Defence = 5;

@@ -7,7 +7,7 @@ public class FinishAreaTests
     private static readonly Vector3 Arena = new(0, 0, 10);
 
     [Fact]
-    public void TheFirstHeroInTheAreaTakesTheStickAndMarksTheFightOnceOnly()
+    public void The_first_hero_in_the_area_takes_the_stick_and_marks_the_fight_once_only()
     {
         using var world = new LevelSandbox();
         world.Spawn<Finish>("FinishArea", Arena);

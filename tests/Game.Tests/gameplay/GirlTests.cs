@@ -10,7 +10,7 @@ public class GirlTests
     private static readonly Vector3 Post = new(0, 1, 4);
 
     [Fact]
-    public void TheFirstHeroInHerCircleIsCharmedAndStaysOneUnitFromHerAtHerHeight()
+    public void The_first_hero_in_her_circle_is_charmed_and_stays_one_unit_from_her_at_her_height()
     {
         using var world = new LevelSandbox();
         var girl = world.Spawn<Girl>("Girl", Post);
@@ -43,7 +43,7 @@ public class GirlTests
     }
 
     [Fact]
-    public void ACharmedMainHeroLosesTheLevel()
+    public void A_charmed_main_hero_loses_the_level()
     {
         using var world = new LevelSandbox();
         world.Spawn<Girl>("Girl", Post);

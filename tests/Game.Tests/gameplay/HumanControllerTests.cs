@@ -63,7 +63,7 @@ public sealed class HumanControllerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void ChangeState(string name, string before, bool dormant, bool arm, state request, state after, string calls, string triggers)
+    public void Change_state(string name, string before, bool dormant, bool arm, state request, state after, string calls, string triggers)
     {
         _ = name;
         foreach (var s in Words(before)) _character.ChangeState(Enum.Parse<state>(s));

@@ -12,7 +12,7 @@ public class LevelTemplateTests
     [InlineData("Girl", typeof(Girl))]
     [InlineData("FinishArea", typeof(Finish))]
     [InlineData("CautionZone", typeof(CautionDetect))]
-    public void EveryTriggerObjectHasItsVolumeOnALayerThatNeitherSightNorStrikesUse(string template, Type behaviour)
+    public void Every_trigger_object_has_its_volume_on_a_layer_that_neither_sight_nor_strikes_use(string template, Type behaviour)
     {
         using var world = new LevelSandbox();
         var root = world.Runtime.Scenes.Files.GetTemplate(template);
@@ -24,7 +24,7 @@ public class LevelTemplateTests
     }
 
     [Fact]
-    public void ThePickupGivesTheWeaponTemplateAndShowsItSpinning()
+    public void The_pickup_gives_the_weapon_template_and_shows_it_spinning()
     {
         using var world = new LevelSandbox();
         var files = world.Runtime.Scenes.Files;
@@ -35,7 +35,7 @@ public class LevelTemplateTests
     }
 
     [Fact]
-    public void TheGirlIsWiredToHerModelsAnimatorHerCircleAndHerHearts()
+    public void The_girl_is_wired_to_her_models_animator_her_circle_and_her_hearts()
     {
         using var world = new LevelSandbox();
         var girl = world.Runtime.Scenes.Files.GetTemplate("Girl");
@@ -48,7 +48,7 @@ public class LevelTemplateTests
     }
 
     [Fact]
-    public void TheCrowdHasARowOfKillingRunnersOnEachSideAndTheZoneItsHiddenWarning()
+    public void The_crowd_has_a_row_of_killing_runners_on_each_side_and_the_zone_its_hidden_warning()
     {
         using var world = new LevelSandbox();
         var files = world.Runtime.Scenes.Files;
@@ -64,7 +64,7 @@ public class LevelTemplateTests
     }
 
     [Fact]
-    public void TheRandomLookChoosesAmongThreeLooksOfOneObstacle()
+    public void The_random_look_chooses_among_three_looks_of_one_obstacle()
     {
         using var world = new LevelSandbox();
         var look = world.Runtime.Scenes.Files.GetTemplate("RandomLook");

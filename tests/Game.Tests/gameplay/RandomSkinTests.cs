@@ -9,7 +9,7 @@ public class RandomSkinTests
     private static readonly string[] Looks = ["Crate", "Barrel", "Bush"];
 
     [Fact]
-    public void EveryCopyShowsExactlyOneLookAndEachLookTurnsUp()
+    public void Every_copy_shows_exactly_one_look_and_each_look_turns_up()
     {
         using var world = new LevelSandbox();
         EngineRandom.InitState(12345);
@@ -22,7 +22,7 @@ public class RandomSkinTests
     }
 
     [Fact]
-    public void AnEmptyListShowsNothingAndReportsNothing()
+    public void An_empty_list_shows_nothing_and_reports_nothing()
     {
         using var world = new LevelSandbox();
         var skinned = new GameObject("Skinned");

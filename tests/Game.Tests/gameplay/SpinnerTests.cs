@@ -8,7 +8,7 @@ public class SpinnerTests
     [Theory]
     [InlineData(typeof(Rotate))]
     [InlineData(typeof(RotateArbitrary))]
-    public void ASpinnerTurnsAQuarterTurnPerSecondAboutItsOwnAxisAtNinetyDegreesASecond(Type spinner)
+    public void A_spinner_turns_a_quarter_turn_per_second_about_its_own_axis_at_ninety_degrees_a_second(Type spinner)
     {
         using var world = new LevelSandbox();
         var parent = new GameObject("Tilted");
@@ -23,7 +23,7 @@ public class SpinnerTests
     }
 
     [Fact]
-    public void TheSpinnersSailsTurnAboutTheRotorAxis()
+    public void The_spinners_sails_turn_about_the_rotor_axis()
     {
         using var world = new LevelSandbox();
         var windmill = world.Spawn<Transform>("Spinner", new Vector3(0, 0, 10));

@@ -38,7 +38,7 @@ public class WeaponPickupTests
     }
 
     [Fact]
-    public void AnObjectOnTheHeroLayerWithoutAHeroDoesNotTakeThePickup()
+    public void An_object_on_the_hero_layer_without_a_hero_does_not_take_the_pickup()
     {
         using var world = new LevelSandbox();
         var pickup = world.Spawn<Weapon>("WeaponPickup", Pickup);

@@ -23,11 +23,11 @@ public sealed class ProgressTests
     [InlineData(7, 6, 0)]
     [InlineData(14, 6, 1)]
     [InlineData(0, 6, 0)]
-    public void LevelNumbersGoRoundTheLevelsAfterTheLast(int number, int count, int index) =>
+    public void Level_numbers_go_round_the_levels_after_the_last(int number, int count, int index) =>
         Assert.Equal(index, LevelOrder.IndexOf(number, count));
 
     [Fact]
-    public void AWinRaisesTheLevelAddsTheCoinsAndNextLeadsPastAnInterstitialToTheNextLevel()
+    public void A_win_raises_the_level_adds_the_coins_and_next_leads_past_an_interstitial_to_the_next_level()
     {
         using var world = new LevelWorld();
         world.WaitForLevel();
@@ -64,7 +64,7 @@ public sealed class ProgressTests
     }
 
     [Fact]
-    public void AWatchedRewardedVideoDoublesTheCoinsOfTheWinOnce()
+    public void A_watched_rewarded_video_doubles_the_coins_of_the_win_once()
     {
         using var world = new LevelWorld();
         world.WaitForLevel();
@@ -85,7 +85,7 @@ public sealed class ProgressTests
     }
 
     [Fact]
-    public void ALossCountsTheGameOnlyAndTheBackKeyRetriesTheSameLevelWithoutAnInterstitialSoEarly()
+    public void A_loss_counts_the_game_only_and_the_back_key_retries_the_same_level_without_an_interstitial_so_early()
     {
         using var world = new LevelWorld();
         world.WaitForLevel();
@@ -117,7 +117,7 @@ public sealed class ProgressTests
     }
 
     [Fact]
-    public void TheGroupCounterPulsesAndSettlesBack()
+    public void The_group_counter_pulses_and_settles_back()
     {
         using var world = new LevelWorld();
         world.WaitForLevel();
@@ -132,7 +132,7 @@ public sealed class ProgressTests
     }
 
     [Fact]
-    public void TheSkinsPopupWearsAnOwnedSkinUnlocksOneTheCoinsPayForAndRefusesOneTheyDoNot()
+    public void The_skins_popup_wears_an_owned_skin_unlocks_one_the_coins_pay_for_and_refuses_one_they_do_not()
     {
         using var world = new LevelWorld();
         world.WaitForLevel();
@@ -167,7 +167,7 @@ public sealed class ProgressTests
     }
 
     [Fact]
-    public void TheNextLevelDressesTheMainHeroInTheSkinWorn()
+    public void The_next_level_dresses_the_main_hero_in_the_skin_worn()
     {
         using var world = new LevelWorld(level: 2);
         world.WaitForLevel();

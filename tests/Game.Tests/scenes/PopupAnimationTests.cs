@@ -15,7 +15,7 @@ public class PopupAnimationTests
     private static readonly Vector3 To = new(200, -100, 0);
 
     [Fact]
-    public void FlyingInDeceleratesIntoPlaceAndReportsOneStepAfterLanding()
+    public void Flying_in_decelerates_into_place_and_reports_one_step_after_landing()
     {
         using var world = new GameWorld(gameplay: "FlyingPopup");
         world.Boot(startUp: false);
@@ -42,7 +42,7 @@ public class PopupAnimationTests
     }
 
     [Fact]
-    public void FlyingOutRunsTheCurveBackToItsStartAndReportsThePopup()
+    public void Flying_out_runs_the_curve_back_to_its_start_and_reports_the_popup()
     {
         using var world = new GameWorld(gameplay: "FlyingPopup");
         world.Boot(startUp: false);
@@ -68,7 +68,7 @@ public class PopupAnimationTests
     }
 
     [Fact]
-    public void PoppingScalesUpFromNothingAndDownFromFullSize()
+    public void Popping_scales_up_from_nothing_and_down_from_full_size()
     {
         using var world = new GameWorld(gameplay: "PoppingPopup");
         world.Boot(startUp: false);

@@ -12,14 +12,14 @@ public class SceneManagerTests
     [InlineData(SceneID.Gameplay, "Gameplay")]
     [InlineData(SceneID.END, "InvalidScene")]
     [InlineData((SceneID)(-1), "InvalidScene")]
-    public void OnlyIdentifiersWithAScreenHaveAName(SceneID id, string expected)
+    public void Only_identifiers_with_a_screen_have_a_name(SceneID id, string expected)
     {
         Assert.Equal(expected, SceneNames.GetSceneName(id));
         Assert.Equal(expected, id.GetName());
     }
 
     [Fact]
-    public void TakesOneRequestPerFrameAndARequestThatEndsAtOnceStillUsesItsFrame()
+    public void Takes_one_request_per_frame_and_a_request_that_ends_at_once_still_uses_its_frame()
     {
         using var world = new GameWorld(gameplay: "SceneA");
         world.Boot(startUp: false);
@@ -44,7 +44,7 @@ public class SceneManagerTests
     }
 
     [Fact]
-    public void TheStartUpRequestOpensGameplayOnceAndReopensItAfterAClose()
+    public void The_start_up_request_opens_gameplay_once_and_reopens_it_after_a_close()
     {
         using var world = new GameWorld(gameplay: "SceneA");
         world.Boot();
@@ -64,7 +64,7 @@ public class SceneManagerTests
     }
 
     [Fact]
-    public void AnOpenOfTheSceneOnScreenWithNothingWaitingQueuesNothingButBehindAnotherRequestItWaitsItsTurn()
+    public void An_open_of_the_scene_on_screen_with_nothing_waiting_queues_nothing_but_behind_another_request_it_waits_its_turn()
     {
         using var world = new GameWorld(gameplay: "SceneA");
         world.Boot(startUp: false);
@@ -83,7 +83,7 @@ public class SceneManagerTests
     }
 
     [Fact]
-    public void ABusyPopupLeavesNoBacklogOfStartUpRequestsSoTheNextRequestRunsAtOnce()
+    public void A_busy_popup_leaves_no_backlog_of_start_up_requests_so_the_next_request_runs_at_once()
     {
         using var world = new GameWorld(second: "HeldPopup");
         world.Boot();
@@ -103,7 +103,7 @@ public class SceneManagerTests
     }
 
     [Fact]
-    public void EveryRestartTakesAtMostTwoFramesHoweverManyCameBefore()
+    public void Every_restart_takes_at_most_two_frames_however_many_came_before()
     {
         using var world = new GameWorld(gameplay: "SceneA");
         world.Boot();
@@ -119,7 +119,7 @@ public class SceneManagerTests
     }
 
     [Fact]
-    public void ASecondRestartPressedDuringAReloadGivesOneReload()
+    public void A_second_restart_pressed_during_a_reload_gives_one_reload()
     {
         using var world = new GameWorld(gameplay: "HeldScene");
         world.Boot();
@@ -180,7 +180,7 @@ public class SceneManagerTests
     }
 
     [Fact]
-    public void AnOpenThatRepeatsTheBusyRequestIsMergedIntoIt()
+    public void An_open_that_repeats_the_busy_request_is_merged_into_it()
     {
         using var world = new GameWorld(gameplay: "HeldScene");
         world.Boot(startUp: false);
@@ -196,7 +196,7 @@ public class SceneManagerTests
     [Theory]
     [InlineData(null, "scenes/InvalidScene.scene.json")]
     [InlineData("Empty", "'InvalidScene' holds no view")]
-    public void AFailedLoadEndsItsRequestWithOneErrorAndTheQueueGoesOn(string? file, string error)
+    public void A_failed_load_ends_its_request_with_one_error_and_the_queue_goes_on(string? file, string error)
     {
         using var world = new GameWorld(gameplay: "SceneA", second: file);
         world.Boot(startUp: false);
@@ -219,7 +219,7 @@ public class SceneManagerTests
     }
 
     [Fact]
-    public void AFailedPopupLoadBringsBackThePopupThatMadeWay()
+    public void A_failed_popup_load_brings_back_the_popup_that_made_way()
     {
         using var world = new GameWorld(gameplay: "PopupA");
         world.Boot(startUp: false);
@@ -239,7 +239,7 @@ public class SceneManagerTests
     [InlineData("open a popup as a scene", "'Gameplay' cannot be opened as a scene: its view is a RecordingPopup, not a scene")]
     [InlineData("open a pooled popup as a scene", "'Gameplay' cannot be opened as a scene: its view is a RecordingPopup, not a scene")]
     [InlineData("open a scene as a popup", "'InvalidScene' cannot be opened as a popup: its view is a RecordingScene, not a popup")]
-    public void AViewOfTheWrongKindIsRefusedWithAnErrorAndTheQueueGoesOn(string request, string error)
+    public void A_view_of_the_wrong_kind_is_refused_with_an_error_and_the_queue_goes_on(string request, string error)
     {
         using var world = new GameWorld(gameplay: "PopupA", second: "SceneA");
         world.Boot(startUp: false);
@@ -276,7 +276,7 @@ public class SceneManagerTests
     }
 
     [Fact]
-    public void OpeningAPopupThatIsAlreadyInTheStackMovesItToTheTop()
+    public void Opening_a_popup_that_is_already_in_the_stack_moves_it_to_the_top()
     {
         using var world = new GameWorld(gameplay: "PopupA", second: "PopupB");
         world.Boot(startUp: false);
@@ -302,7 +302,7 @@ public class SceneManagerTests
     }
 
     [Fact]
-    public void SingleOpenDismissesTheOtherScenesOnArrivalAndAdditiveOpenKeepsThem()
+    public void Single_open_dismisses_the_other_scenes_on_arrival_and_additive_open_keeps_them()
     {
         using var world = new GameWorld(gameplay: "KeptScene", second: "SceneA");
         world.Boot(startUp: false);
@@ -337,7 +337,7 @@ public class SceneManagerTests
     }
 
     [Fact]
-    public void APreloadedSceneIsShownByTheOpenWithoutASecondLoad()
+    public void A_preloaded_scene_is_shown_by_the_open_without_a_second_load()
     {
         using var world = new GameWorld(gameplay: "SceneA");
         world.Boot(startUp: false);
@@ -358,7 +358,7 @@ public class SceneManagerTests
     }
 
     [Fact]
-    public void AReloadPutsAFreshCopyAtTheOldListPosition()
+    public void A_reload_puts_a_fresh_copy_at_the_old_list_position()
     {
         using var world = new GameWorld(gameplay: "SceneA", second: "SceneB");
         world.Boot(startUp: false);
@@ -390,7 +390,7 @@ public class SceneManagerTests
     }
 
     [Fact]
-    public void AReloadOfAViewKeptAliveAfterCloseOnlyInitialisesItAgain()
+    public void A_reload_of_a_view_kept_alive_after_close_only_initialises_it_again()
     {
         using var world = new GameWorld(gameplay: "KeptScene");
         world.Boot(startUp: false);
@@ -406,7 +406,7 @@ public class SceneManagerTests
     }
 
     [Fact]
-    public void PopupsStackOverEachOtherBehindOneShield()
+    public void Popups_stack_over_each_other_behind_one_shield()
     {
         using var world = new GameWorld(gameplay: "PopupA", second: "PopupB");
         world.Boot(startUp: false);
@@ -446,7 +446,7 @@ public class SceneManagerTests
     }
 
     [Fact]
-    public void ClosingAllPopupsAnimatesOnlyTheTopmostOne()
+    public void Closing_all_popups_animates_only_the_topmost_one()
     {
         using var world = new GameWorld(gameplay: "PopupA", second: "PopupB");
         world.Boot(startUp: false);
@@ -469,7 +469,7 @@ public class SceneManagerTests
     [InlineData(false, false, new string[0])]
     [InlineData(true, false, new[] { "A back" })]
     [InlineData(true, true, new[] { "PB back" })]
-    public void TheBackKeyReachesTheTopmostView(bool scene, bool popup, string[] expected)
+    public void The_back_key_reaches_the_topmost_view(bool scene, bool popup, string[] expected)
     {
         using var world = new GameWorld(gameplay: "SceneA", second: "PopupB");
         world.Boot(startUp: false);
@@ -487,7 +487,7 @@ public class SceneManagerTests
     [Theory]
     [InlineData("Gameplay", SceneID.Gameplay)]
     [InlineData("Extra", SceneID.END)]
-    public void AScreenLoadedBeforeTheManagerIsAdoptedWithoutInitOrAnimation(string sceneName, SceneID expectedId)
+    public void A_screen_loaded_before_the_manager_is_adopted_without_init_or_animation(string sceneName, SceneID expectedId)
     {
         using var world = new GameWorld();
         world.Install("SceneA", sceneName);
@@ -511,7 +511,7 @@ public class SceneManagerTests
     }
 
     [Fact]
-    public void AnAdoptedGameplaySceneIsNotOpenedAgainByTheStartUpRequests()
+    public void An_adopted_gameplay_scene_is_not_opened_again_by_the_start_up_requests()
     {
         using var world = new GameWorld();
         world.Install("SceneA", "Gameplay");

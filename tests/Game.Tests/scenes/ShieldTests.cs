@@ -27,7 +27,7 @@ public class ShieldTests
     }
 
     [Fact]
-    public void ShowFromHiddenActivatesAtOnceAndReachesTheOpacityAfterHalfASecond()
+    public void Show_from_hidden_activates_at_once_and_reaches_the_opacity_after_half_a_second()
     {
         var (world, shield, image) = PopupShield();
         using var _ = world;
@@ -42,7 +42,7 @@ public class ShieldTests
     }
 
     [Fact]
-    public void HideDuringAShowDropsItsCallbackAndFadesOutFromTheAlphaReachedForAFullHalfSecond()
+    public void Hide_during_a_show_drops_its_callback_and_fades_out_from_the_alpha_reached_for_a_full_half_second()
     {
         var (world, shield, image) = PopupShield();
         using var _ = world;
@@ -67,7 +67,7 @@ public class ShieldTests
     }
 
     [Fact]
-    public void ShowDuringAFadeOutCancelsTheDeactivation()
+    public void Show_during_a_fade_out_cancels_the_deactivation()
     {
         var (world, shield, image) = PopupShield();
         using var _ = world;
@@ -87,7 +87,7 @@ public class ShieldTests
     [Theory]
     [InlineData("SceneManager/PopupShield", 0f)]
     [InlineData("SceneManager/LoadingShield", 0xB3 / 255f)]
-    public void TheFirstShowFadesFromTheLayoutAlphaOnlyForTheLoadingOverlay(string path, float startAlpha)
+    public void The_first_show_fades_from_the_layout_alpha_only_for_the_loading_overlay(string path, float startAlpha)
     {
         using var world = new GameWorld();
         world.Boot(startUp: false);
@@ -103,7 +103,7 @@ public class ShieldTests
     }
 
     [Fact]
-    public void AShowWithoutTheAnimationLeavesTheIconHiddenAndStill()
+    public void A_show_without_the_animation_leaves_the_icon_hidden_and_still()
     {
         var (world, shield, image, icon) = LoadingShield();
         using var _ = world;
@@ -115,7 +115,7 @@ public class ShieldTests
     }
 
     [Fact]
-    public void EveryAnimatedShowRestartsTheSpinFromItsStart()
+    public void Every_animated_show_restarts_the_spin_from_its_start()
     {
         var (world, shield, _, icon) = LoadingShield();
         using var __ = world;
@@ -130,7 +130,7 @@ public class ShieldTests
     }
 
     [Fact]
-    public void HideDuringTheIconFadeInFadesTheIconOutFromWhereItWasThenStopsTheSpin()
+    public void Hide_during_the_icon_fade_in_fades_the_icon_out_from_where_it_was_then_stops_the_spin()
     {
         var (world, shield, _, icon) = LoadingShield();
         using var __ = world;

@@ -5,7 +5,7 @@ namespace Kadrel.Tests;
 public sealed class HudLayoutTests
 {
     [Fact]
-    public void TheBuzzRingOfAHeavyBlowLeavesEveryButtonOfTheLevelUncovered()
+    public void The_buzz_ring_of_a_heavy_blow_leaves_every_button_of_the_level_uncovered()
     {
         using var world = new LevelWorld();
         world.WaitForLevel();

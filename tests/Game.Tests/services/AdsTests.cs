@@ -36,7 +36,7 @@ public sealed class AdsTests : IDisposable
         Assert.Equal(2, Ads.InitCalls);
         Assert.Equal([new AdRequest("getAdvertiserId"), new AdRequest("setUserId", "device-ad-id"), new AdRequest("init"), new AdRequest("onApplicationPause", "true")],
             AdsPlatform.Requests);
-        Assert.Equal(Config.DefaultAdMediationAppKey, AdsPlatform.AppKey);
+        Assert.Equal(Config.DefaultAdMediationAppKey, StandIn.AppKey);
         Assert.Equal("device-ad-id", AnalyticsPlatform.UserId);
         Assert.True(AdsPlatform.IsPaused);
         Assert.DoesNotContain(Config.DefaultAdMediationAppKey, File.ReadAllText(Path.Combine(_world.Services.DataPath, "ads.jsonl")));

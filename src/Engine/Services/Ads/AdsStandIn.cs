@@ -12,7 +12,7 @@ namespace Engine.Services.Ads;
 /// under an ad's own activity: behaviours hear the pause when it opens and the resume when it
 /// closes, before the service's events about either.
 /// </summary>
-internal sealed class AdsStandIn : RuntimeSystem
+public sealed class AdsStandIn : RuntimeSystem
 {
     /// <summary>How long a rewarded video that found no fill waits before loading again.</summary>
     private const float RewardedRetrySeconds = 5f;

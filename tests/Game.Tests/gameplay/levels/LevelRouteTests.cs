@@ -9,7 +9,7 @@ public sealed class LevelRouteTests(ITestOutputHelper output)
     private const float MaxSeconds = 180f;
 
     [Fact]
-    public void TheBotPlaysTheLevelFromTheFirstTapToAWin()
+    public void The_bot_plays_the_level_from_the_first_tap_to_a_win()
     {
         using var world = new LevelWorld();
         world.WaitForLevel();
@@ -40,7 +40,7 @@ public sealed class LevelRouteTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void WalkingIntoTheSentrysConeLosesTheLevel()
+    public void Walking_into_the_sentrys_cone_loses_the_level()
     {
         using var world = new LevelWorld();
         world.WaitForLevel();
@@ -64,7 +64,7 @@ public sealed class LevelRouteTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void TheRecordedBotScriptStillWinsWhenReplayed()
+    public void The_recorded_bot_script_still_wins_when_replayed()
     {
         var text = File.ReadAllText(BotRun.ScriptPath);
         var input = ScriptedInput.Parse(text, BotRun.ScriptPath);

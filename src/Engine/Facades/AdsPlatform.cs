@@ -53,9 +53,6 @@ public static class AdsPlatform
     /// <summary>For tests: the identifier the advertiser-id query answers instead of the device's stored one.</summary>
     public static string? SimulatedAdvertiserId { get => StandIn.SimulatedAdvertiserId; set => StandIn.SimulatedAdvertiserId = value; }
 
-    /// <summary>The key the service was started with, for tests; kept in memory only.</summary>
-    internal static string? AppKey => StandIn.AppKey;
-
 
     public static event Action<AdError>? RewardedVideoAdShowFailed { add => StandIn.RewardedVideoAdShowFailed += value; remove => StandIn.RewardedVideoAdShowFailed -= value; }
     public static event Action? RewardedVideoAdOpened { add => StandIn.RewardedVideoAdOpened += value; remove => StandIn.RewardedVideoAdOpened -= value; }

@@ -6,7 +6,7 @@ namespace Engine.Core;
 /// Exceptions thrown by a system's frame step. Each is logged like a behaviour's, and the frame
 /// goes on; one that comes back every frame is logged once, and its count when it stops.
 /// </summary>
-internal sealed class SystemFaults
+internal sealed class SystemFaults(LogSink log)
 {
     private sealed class Fault(string signature, int frame)
     {
@@ -35,7 +35,7 @@ internal sealed class SystemFaults
             fault.Repeats = 0;
         }
         else _faults[(system, step)] = new Fault(signature, frame);
-        Log.Error($"Exception in {system.GetType().Name}.{step}: {e}");
+        log.Write(LogLevel.Error, $"Exception in {system.GetType().Name}.{step}: {e}");
     }
 
     /// <summary>Ends the faults that did not come back this frame (all of them at shutdown).</summary>
@@ -52,8 +52,8 @@ internal sealed class SystemFaults
         _ended.Clear();
     }
 
-    private static void LogEnd(RuntimeSystem system, string step, Fault fault)
+    private void LogEnd(RuntimeSystem system, string step, Fault fault)
     {
-        if (fault.Repeats > 0) Log.Error($"The exception in {system.GetType().Name}.{step} came back {fault.Repeats} more time(s), once per frame.");
+        if (fault.Repeats > 0) log.Write(LogLevel.Error, $"The exception in {system.GetType().Name}.{step} came back {fault.Repeats} more time(s), once per frame.");
     }
 }

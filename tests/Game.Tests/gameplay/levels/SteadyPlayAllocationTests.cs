@@ -17,7 +17,7 @@ public sealed class SteadyPlayAllocationTests
     private const int MaxFrames = 60 * 120;
 
     [Fact]
-    public void TheBotsRouteAllocatesNothingInAnyFrameFromTheEndOfLoadingToTheWin()
+    public void The_bots_route_allocates_nothing_in_any_frame_from_the_end_of_loading_to_the_win()
     {
         string script = File.ReadAllText(BotRun.ScriptPath);
         // A first run pays for what the process does once (code compiled, types and caches set up),

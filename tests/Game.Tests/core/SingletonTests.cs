@@ -10,7 +10,7 @@ public class SingletonTests
     public enum Ending { DuplicateDestroyed, ServiceDestroyed, ApplicationQuit }
 
     [Fact]
-    public void TheFirstReadCreatesOneNamedServiceThatSurvivesASceneChange()
+    public void The_first_read_creates_one_named_service_that_survives_a_scene_change()
     {
         using var world = new GameWorld();
         world.Install("Empty", "Empty");
@@ -29,7 +29,7 @@ public class SingletonTests
     }
 
     [Fact]
-    public void AServiceFoundInTheBootSceneLivesInThatScene()
+    public void A_service_found_in_the_boot_scene_lives_in_that_scene()
     {
         using var world = new GameWorld();
         world.Boot(startUp: false);
@@ -43,7 +43,7 @@ public class SingletonTests
         world.Runtime.Scenes.Persistent.Roots.Where(r => r.Name != "Vibration");
 
     [Fact]
-    public void EachWorldHasItsOwnServiceAndLosingItInOneLeavesTheOtherAlone()
+    public void Each_world_has_its_own_service_and_losing_it_in_one_leaves_the_other_alone()
     {
         using var first = new GameWorld();
         var firstService = ProbeService.Instance!;
@@ -65,7 +65,7 @@ public class SingletonTests
     [InlineData(Ending.DuplicateDestroyed)]
     [InlineData(Ending.ServiceDestroyed)]
     [InlineData(Ending.ApplicationQuit)]
-    public void OnceAnyCopyGoesTheServiceIsGoneForGoodAndEveryReadWarns(Ending ending)
+    public void Once_any_copy_goes_the_service_is_gone_for_good_and_every_read_warns(Ending ending)
     {
         using var world = new GameWorld();
         var service = ProbeService.Instance!;

@@ -4,7 +4,7 @@ namespace Kadrel.Tests;
 public sealed class LevelEndingTests
 {
     [Fact]
-    public void AMainHeroCharmedByTheGirlLosesTheLevelWithTheLoseBannerAndLeavesAnEmptyGroup()
+    public void A_main_hero_charmed_by_the_girl_loses_the_level_with_the_lose_banner_and_leaves_an_empty_group()
     {
         using var world = new LevelWorld();
         world.WaitForLevel();

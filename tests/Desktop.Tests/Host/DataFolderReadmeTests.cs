@@ -3,7 +3,6 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using Engine.Core;
 using Engine.Input;
-using Engine.Services;
 using Engine.Services.Ads;
 using Engine.Services.RemoteConfig;
 using Engine.Storage;
@@ -30,7 +29,8 @@ public sealed partial class DataFolderReadmeTests : IDisposable
         // Damaged files, a full record and a restart, so the kept-aside, rotated and previous names show up too.
         File.WriteAllText(Path.Combine(_data, "save.dat"), "not an envelope");
         File.WriteAllText(Path.Combine(_data, "preferences.json"), "{ not json");
-        File.WriteAllText(Path.Combine(_data, "ads.jsonl"), new string('x', (int)JsonLines.RotateAt - 1) + "\n");
+        // A record one byte short of the table's 1 MB, so the next line rotates it.
+        File.WriteAllText(Path.Combine(_data, "ads.jsonl"), new string('x', (1 << 20) - 1) + "\n");
         Boot(new ScriptedInput()).Dispose();
         var input = new ScriptedInput();
         // A second start, which keeps the first one's log.

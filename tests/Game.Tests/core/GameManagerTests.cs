@@ -12,7 +12,7 @@ public class GameManagerTests
     [InlineData(DependencyStatus.Available, true)]
     [InlineData(DependencyStatus.UnavailableMissing, false)]
     [InlineData(DependencyStatus.UnavailableOther, false)]
-    public async Task StartUpSetsTheFrameRateInitialisesTheServicesAndMarksAnalyticsReadyOnlyWhenAvailable(DependencyStatus status, bool ready)
+    public async Task Start_up_sets_the_frame_rate_initialises_the_services_and_marks_analytics_ready_only_when_available(DependencyStatus status, bool ready)
     {
         using var world = new GameWorld();
         AnalyticsPlatform.SimulatedStatus = status;
@@ -26,7 +26,7 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void AHeadlessRunOfTheBootSceneOpensGameplayAndFadesTheSplashOutTitleAndAll()
+    public void A_headless_run_of_the_boot_scene_opens_gameplay_and_fades_the_splash_out_title_and_all()
     {
         using var world = new GameWorld();
         world.Boot();
@@ -51,7 +51,7 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void ARestartReplacesTheGameplaySceneAndTheFreshCopyTakesOverTheInstance()
+    public void A_restart_replaces_the_gameplay_scene_and_the_fresh_copy_takes_over_the_instance()
     {
         using var world = new GameWorld();
         world.Boot();

@@ -12,7 +12,7 @@ public sealed class EveryLevelTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void TheBotWinsTheLevel(int number)
+    public void The_bot_wins_the_level(int number)
     {
         var plan = LevelRuns.Of(number);
         using var world = new LevelWorld(level: number);
@@ -33,7 +33,7 @@ public sealed class EveryLevelTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void TheLosingRouteLosesTheLevel(int number)
+    public void The_losing_route_loses_the_level(int number)
     {
         var plan = LevelRuns.Of(number);
         using var world = new LevelWorld(level: number);
@@ -49,7 +49,7 @@ public sealed class EveryLevelTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void TheRecordedScriptStillWinsWhenReplayed(int number)
+    public void The_recorded_script_still_wins_when_replayed(int number)
     {
         string path = BotRun.ScriptPathOf(number);
         var text = File.ReadAllText(path);

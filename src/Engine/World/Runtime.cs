@@ -23,7 +23,7 @@ public sealed class Runtime : IDisposable
     // Indexed by the system type's slot: looked up for every query, so no dictionary on the way.
     private RuntimeSystem?[] _systems = new RuntimeSystem?[16];
     private readonly List<string> _captures = new();
-    private readonly SystemFaults _faults = new();
+    private readonly SystemFaults _faults;
     private readonly IInputSource _input;
     private object?[] _locals = new object?[16];
     private int _nextInstanceId;
@@ -36,13 +36,14 @@ public sealed class Runtime : IDisposable
         DataPath = Path.GetFullPath(options.DataPath);
         Files = options.Files;
         LogSink = new LogSink { ConsoleLevel = options.ConsoleLogLevel };
+        _faults = new SystemFaults(LogSink);
         PrepareDataFolder(options);
         _input = options.Input;
         Renderer = options.Renderer;
         DefaultScreenWidth = options.ScreenWidth;
         DefaultScreenHeight = options.ScreenHeight;
-        Preferences = new Preferences(options.PreferencesPath ?? Path.Combine(DataPath, "preferences.json"), Files);
-        Assets = new AssetDatabase(AssetsPath);
+        Preferences = new Preferences(options.PreferencesPath ?? Path.Combine(DataPath, "preferences.json"), Files, m => LogSink.Write(LogLevel.Warning, m));
+        Assets = new AssetDatabase(AssetsPath, m => LogSink.Write(LogLevel.Warning, m));
         var prefetch = options.Prefetch is { } ahead && ahead.AssetsPath == AssetsPath ? ahead : null;
         var types = prefetch?.Types ?? (options.ComponentAssemblies is { } asm ? new TypeResolver(asm) : TypeResolver.ForLoadedAssemblies());
         Scenes = new SceneRuntime(this, new SceneFiles(this, Assets, types, prefetch));

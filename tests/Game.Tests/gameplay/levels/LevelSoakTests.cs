@@ -13,7 +13,7 @@ public sealed class LevelSoakTests(ITestOutputHelper output)
     private const float DrawnPieceSlack = 0.1f;
 
     [Fact]
-    public void TwentyMinutesOfRandomStickInputWithRestartsLogsNoErrorAndKeepsTheWorldBounded()
+    public void Twenty_minutes_of_random_stick_input_with_restarts_logs_no_error_and_keeps_the_world_bounded()
     {
         var random = new Random(7177);
         using var world = new LevelWorld();

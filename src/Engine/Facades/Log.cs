@@ -2,8 +2,6 @@ using Engine.Core;
 
 namespace Engine.Diagnostics;
 
-public enum LogLevel { Debug, Info, Warning, Error }
-
 /// <summary>
 /// The engine log: one place for info, warnings and errors. Each runtime keeps its sink
 /// (console, a file in the data folder, and a short in-memory history that tests read).
@@ -18,11 +16,7 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    public static void Exception(Exception e, EngineObject? context = null)
-    {
-        string where = context is Component c && EngineObject.IsAlive(c) ? $" in {c.GetType().Name} on '{c.GameObject.Name}'" : "";
-        Write(LogLevel.Error, $"Exception{where}: {e}");
-    }
+    public static void Exception(Exception e, EngineObject? context = null) => Write(LogLevel.Error, ExceptionText.Of(e, context));
 
     public static void Write(LogLevel level, string message)
     {

@@ -10,7 +10,7 @@ public sealed class LevelFileTests
     private const string LevelFile = "prefabs/Level1.prefab.json";
 
     [Fact]
-    public void EveryShippedSceneAndTemplatePassesTheCheck()
+    public void Every_shipped_scene_and_template_passes_the_check()
     {
         using var world = new TestHost(TestAssets.Copy);
         Assert.Empty(world.Runtime.Scenes.Files.CheckAll());
@@ -44,7 +44,7 @@ public sealed class LevelFileTests
 
     [Theory]
     [MemberData(nameof(BrokenLevels))]
-    public void ABrokenLevelFailsTheCheckNamingTheFileAndTheJsonPath(string fault, string objectName, string path, string expected)
+    public void A_broken_level_fails_the_check_naming_the_file_and_the_json_path(string fault, string objectName, string path, string expected)
     {
         using var world = new TestHost(TestAssets.Copy);
         var level = JsonNode.Parse(File.ReadAllText(world.Asset(LevelFile)), documentOptions: SceneFiles.JsonOptions)!;

@@ -1,0 +1,3 @@
+namespace Engine.Tests.Layers.Planted;
+
+public enum HighKind { One }

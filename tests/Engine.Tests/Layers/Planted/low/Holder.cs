@@ -1,0 +1,6 @@
+namespace Engine.Tests.Layers.Planted;
+
+public sealed class Holder
+{
+    public HighThing? Held;
+}

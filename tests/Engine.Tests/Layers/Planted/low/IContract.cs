@@ -1,0 +1,6 @@
+namespace Engine.Tests.Layers.Planted;
+
+public interface IContract
+{
+    HighKind Kind { get; }
+}
