@@ -23,7 +23,7 @@ internal static class ProfileCommand
                 return 1;
             }
             json = Security.Decrypt(File.ReadAllText(path), BuildSettings.Current.SavePassphrase);
-            SaveIntegrity.Verify(json, BuildSettings.Current.SavePassphrase);
+            Profile.VerifyIntegrity(json, BuildSettings.Current.SavePassphrase);
             using var doc = JsonDocument.Parse(json);
             output.WriteLine(JsonSerializer.Serialize(doc.RootElement, s_readable));
             return 0;

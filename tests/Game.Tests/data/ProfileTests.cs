@@ -121,7 +121,7 @@ public sealed class ProfileTests : IDisposable
         { """{"nCoins":5,"level":3,"playCount":2,"nTablets":-3,"firstTime":"01/02/2023 10:00:00","skins":["Boy"],"currentSkin":0}""", (5, 3, 2, 1, "Boy", 0), "Boy", true },
         { """{"nCoins":5,"level":3,"playCount":2,"nTablets":0,"firstTime":"01/02/2023 10:00:00","skins":["Boy"],"currentSkin":0}""", (5, 3, 2, 1, "Boy", 0), "Boy", true },
         { """{"nCoins":5,"level":-3,"playCount":2,"nTablets":1,"firstTime":"01/02/2023 10:00:00","skins":["Boy"],"currentSkin":0}""", (5, 1, 2, 1, "Boy", 0), "Boy", true },
-        { """{"nCoins":9,"gems":40}""", (9, 1, 0, 1, "Humanoid,Boy,Girl", 1), "Boy", true },
+        { """{"nCoins":9,"level":1,"playCount":0,"nTablets":1,"firstTime":"01/02/2023 10:00:00","skins":[],"currentSkin":0,"gems":40}""", (9, 1, 0, 1, "Humanoid,Boy,Girl", 1), "Boy", true },
         { """{"nCoins":5,"level":3,"playCount":2,"nTablets":2,"firstTime":"01/02/2023 10:00:00","skins":["Boy","Girl"],"currentSkin":7}""", (5, 3, 2, 2, "Boy,Girl", 7), "", false },
         // An index just past the list, or below it, selects no skin either; the last one does.
         { """{"nCoins":5,"level":3,"playCount":2,"nTablets":2,"firstTime":"01/02/2023 10:00:00","skins":["Boy","Girl"],"currentSkin":2}""", (5, 3, 2, 2, "Boy,Girl", 2), "", false },
@@ -330,6 +330,8 @@ public sealed class ProfileTests : IDisposable
         "another pass phrase" => Security.Encrypt("""{"nCoins":5}""", "a phrase of another game"),
         "bad JSON" => Security.Encrypt("""{"nCoins":""", Passphrase),
         "wrong member type" => Security.Encrypt("""{"nCoins":"many"}""", Passphrase),
+        "part of a record without the tag" => Security.Encrypt("""{"nCoins":9,"level":1,"playCount":0,"nTablets":1,"firstTime":"","skins":[]}""", Passphrase),
+        "a whole record without the tag but with a byte no record has" => Security.Encrypt("{\"nCoins\":9,\"level\":1,\"playCount\":0,\"nTablets\":1,\"firstTime\":\"\u0001\",\"skins\":[],\"currentSkin\":0}", Passphrase),
         _ => Security.Encrypt("null", Passphrase),
     };
 
@@ -339,6 +341,8 @@ public sealed class ProfileTests : IDisposable
     [InlineData("another pass phrase")]
     [InlineData("bad JSON")]
     [InlineData("wrong member type")]
+    [InlineData("part of a record without the tag")]
+    [InlineData("a whole record without the tag but with a byte no record has")]
     [InlineData("no record")]
     public void An_unreadable_save_is_kept_aside_with_one_warning_and_a_new_profile_replaces_it(string kind)
     {
@@ -480,5 +484,37 @@ public sealed class ProfileTests : IDisposable
         WriteRecord("""{"nCoins":9,"level":2,"playCount":0,"nTablets":1,"firstTime":"","skins":["Boy"],"currentSkin":0}""");
         _world.Restart();
         Assert.Equal(9, Profile.Instance!.CoinAmount);
+    }
+
+    [Theory]
+    [InlineData("{\"nCoins\":999999999,\"level\":99}")]
+    [InlineData("{\"nCoins\":999999999}")]
+    public void A_forged_first_block_cut_off_before_the_tag_is_damaged_and_kept_aside(string forged)
+    {
+        var profile = Profile.Instance!;
+        profile.CoinAmount = 120;
+        _world.Tick();
+        string sealedSave = File.ReadAllText(SavePath);
+
+        // What a player can do without the pass phrase: guess the first block from what the screen
+        // shows, rewrite it through the initialisation vector, and keep only that block.
+        const int Block = Security.Keysize / 8;
+        byte[] envelope = Convert.FromBase64String(sealedSave);
+        byte[] guessed = System.Text.Encoding.UTF8.GetBytes(ReadRecord()[..Block]);
+        byte[] wanted = new byte[Block];
+        int length = System.Text.Encoding.UTF8.GetBytes(forged, wanted);
+        for (int i = length; i < Block; i++) wanted[i] = (byte)(Block - length);
+        for (int i = 0; i < Block; i++) envelope[Block + i] ^= (byte)(guessed[i] ^ wanted[i]);
+        string forgedSave = Convert.ToBase64String(envelope[..(3 * Block)]);
+        Assert.Equal(forged, Security.Decrypt(forgedSave, Passphrase));
+        File.WriteAllText(SavePath, forgedSave);
+
+        _world.Restart();
+
+        Assert.Equal((0, 1), (Profile.Instance!.CoinAmount, Profile.Instance.Level));
+        Assert.Equal(forgedSave, File.ReadAllText(Assert.Single(Directory.GetFiles(_world.DataPath, "save.dat.unreadable-*"))));
+        Assert.Equal(1, _world.LogCount(LogLevel.Warning, "could not be read (CryptographicException); it is kept as"));
+        _world.Tick();
+        Assert.Equal(0, SavedRecord().nCoins);
     }
 }
