@@ -119,7 +119,7 @@ internal static class Program
         Engine.Platform.DesktopAndroid.Install();
         if (options.RandomSeed is { } seed) Engine.Platform.EngineRandom.InitState(seed);
         try { runtime.Boot(options.Scene); }
-        catch (SceneFormatException e)
+        catch (AssetFormatException e)
         {
             Console.Error.WriteLine(e.Message);
             return false;
