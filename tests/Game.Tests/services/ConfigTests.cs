@@ -175,6 +175,8 @@ public sealed class ConfigTests : IDisposable
     [InlineData("interstitial_capping_time", "-5")]
     [InlineData("interstitial_reward_capping_time", "\"NaN\"")]
     [InlineData("first_interstitial_capping_time", "\"-Infinity\"")]
+    [InlineData("ironsource_id", "\"\"")]
+    [InlineData("ironsource_id", "\"  \"")]
     public void A_count_or_capping_time_the_rules_cannot_use_keeps_the_current_value_and_is_reported_once(string key, string value)
     {
         WriteRemote($$"""{"{{key}}": {{value}}, "cheat_enabled": false}""");
