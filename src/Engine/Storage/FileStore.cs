@@ -16,7 +16,21 @@ public class FileStore
 
     public virtual bool Exists(string path) => File.Exists(path);
 
+    /// <summary>The most that saves and settings files are read up to: each is a few hundred bytes.</summary>
+    public const long SmallFileLimit = 1 << 20;
+
     public virtual string ReadAllText(string path) => File.ReadAllText(path);
+
+    public virtual long Length(string path) => new FileInfo(path).Length;
+
+    /// <summary>Reads a text file unless it is longer than <paramref name="maxBytes"/>, which would only be damage.</summary>
+    /// <exception cref="FileTooLargeException">It is longer; nothing was read.</exception>
+    public string ReadAllText(string path, long maxBytes)
+    {
+        long length = Length(path);
+        if (length > maxBytes) throw new FileTooLargeException(path, length, maxBytes);
+        return ReadAllText(path);
+    }
 
     public virtual void Move(string source, string destination, bool overwrite) => File.Move(source, destination, overwrite);
 

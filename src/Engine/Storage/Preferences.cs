@@ -8,7 +8,7 @@ namespace Engine.Storage;
 /// are written at the end of the frame in which they were made. A damaged file is kept aside and
 /// the preferences start empty; a file that cannot be read, or a damaged one that cannot be moved,
 /// is left as it is and not written over this run. A failure is reported once; the values stay in
-/// memory and the game goes on.
+/// memory and the game goes on. A file past the size limit counts as damaged.
 /// </summary>
 public sealed class Preferences
 {
@@ -76,7 +76,12 @@ public sealed class Preferences
         try
         {
             if (!_files.Exists(_path)) return;
-            text = _files.ReadAllText(_path);
+            text = _files.ReadAllText(_path, FileStore.SmallFileLimit);
+        }
+        catch (FileTooLargeException e)
+        {
+            KeepAside(e);
+            return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -97,7 +102,7 @@ public sealed class Preferences
         }
     }
 
-    private void KeepAside(JsonException damage)
+    private void KeepAside(Exception damage)
     {
         try
         {

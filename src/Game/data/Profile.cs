@@ -172,7 +172,13 @@ public sealed class Profile : Singleton<Profile>
         try
         {
             if (!files.Exists(path)) return;
-            text = files.ReadAllText(path);
+            text = files.ReadAllText(path, FileStore.SmallFileLimit);
+        }
+        catch (FileTooLargeException e)
+        {
+            // No save of ours comes near the limit: this is damage, and reading it would only freeze or end the start.
+            KeepAside(path, e);
+            return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -332,6 +332,7 @@ public sealed class ProfileTests : IDisposable
         "wrong member type" => Security.Encrypt("""{"nCoins":"many"}""", Passphrase),
         "part of a record without the tag" => Security.Encrypt("""{"nCoins":9,"level":1,"playCount":0,"nTablets":1,"firstTime":"","skins":[]}""", Passphrase),
         "a whole record without the tag but with a byte no record has" => Security.Encrypt("{\"nCoins\":9,\"level\":1,\"playCount\":0,\"nTablets\":1,\"firstTime\":\"\u0001\",\"skins\":[],\"currentSkin\":0}", Passphrase),
+        "longer than any save" => Security.Encrypt(new string(' ', (int)FileStore.SmallFileLimit), Passphrase),
         _ => Security.Encrypt("null", Passphrase),
     };
 
@@ -344,6 +345,7 @@ public sealed class ProfileTests : IDisposable
     [InlineData("part of a record without the tag")]
     [InlineData("a whole record without the tag but with a byte no record has")]
     [InlineData("no record")]
+    [InlineData("longer than any save")]
     public void An_unreadable_save_is_kept_aside_with_one_warning_and_a_new_profile_replaces_it(string kind)
     {
         string unreadable = UnreadableSave(kind);
@@ -516,5 +518,23 @@ public sealed class ProfileTests : IDisposable
         Assert.Equal(1, _world.LogCount(LogLevel.Warning, "could not be read (CryptographicException); it is kept as"));
         _world.Tick();
         Assert.Equal(0, SavedRecord().nCoins);
+    }
+
+    [Fact]
+    public void A_gigabyte_save_is_kept_aside_unread_and_the_new_profile_is_saved_and_reloads()
+    {
+        // Sparse: nothing is written, but a reader that took the file whole would run out of memory.
+        using (var file = File.Create(SavePath)) file.SetLength(1L << 30);
+        _world.Restart();
+
+        var profile = Profile.Instance!;
+        Assert.Equal(0, profile.CoinAmount);
+        Assert.Equal(1L << 30, new FileInfo(Assert.Single(Directory.GetFiles(_world.DataPath, "save.dat.unreadable-*"))).Length);
+        Assert.Equal(1, _world.LogCount(LogLevel.Warning, "could not be read (FileTooLargeException); it is kept as"));
+        profile.CoinAmount = 30;
+        _world.Tick();
+
+        _world.Restart();
+        Assert.Equal(30, Profile.Instance!.CoinAmount);
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Engine.Diagnostics;
+using Engine.Storage;
 
 namespace Engine.Services.Ads;
 
@@ -14,13 +15,13 @@ internal static class AdsSettingsFile
 {
     private static readonly JsonDocumentOptions s_options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
-    public static void Apply(AdsStandIn settings, string path)
+    public static void Apply(AdsStandIn settings, string path, FileStore files)
     {
         string text;
         try
         {
-            if (!File.Exists(path)) return;
-            text = File.ReadAllText(path);
+            if (!files.Exists(path)) return;
+            text = files.ReadAllText(path, FileStore.SmallFileLimit);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

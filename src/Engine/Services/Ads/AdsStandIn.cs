@@ -78,7 +78,7 @@ internal sealed class AdsStandIn : RuntimeSystem
 
     private float Now => Runtime.Clock.RealtimeSinceStartup;
 
-    protected internal override void OnCreated() => AdsSettingsFile.Apply(this, Path.Combine(Runtime.DataPath, AdsPlatform.SettingsFileName));
+    protected internal override void OnCreated() => AdsSettingsFile.Apply(this, Path.Combine(Runtime.DataPath, AdsPlatform.SettingsFileName), Runtime.Files);
 
     public void Record(string call, string? argument)
     {
