@@ -120,10 +120,10 @@ public sealed class Runtime : IDisposable
         _input.Sample(Input, Clock.FrameCount);
         Behaviours.RunStarts();
         RunSystems(FramePhase.Contacts);
-        Behaviours.RunUpdates();
+        Behaviours.RunUpdates(_faults, Clock.FrameCount);
         RunSystems(FramePhase.Animate);
         RunSystems(FramePhase.Navigate);
-        Behaviours.RunLateUpdates();
+        Behaviours.RunLateUpdates(_faults, Clock.FrameCount);
         RunSystems(FramePhase.Tween);
         // Objects destroyed this frame go before scene loads complete, so a scene reloaded in place
         // never meets its old copy; objects destroyed by the loads' handlers go right after.

@@ -3,25 +3,38 @@ using Engine.Diagnostics;
 namespace Engine.Core;
 
 /// <summary>
-/// Exceptions thrown by a system's frame step. Each is logged like a behaviour's, and the frame
-/// goes on; one that comes back every frame is logged once, and its count when it stops.
+/// Exceptions thrown by a frame step of a system or of a behaviour. Each is logged, and the frame
+/// goes on; one that comes back every frame is logged once, and its count when it stops, so an
+/// error in every frame cannot flood the log.
 /// </summary>
 internal sealed class SystemFaults
 {
-    private sealed class Fault(string signature, int frame)
+    private sealed class Fault(string where, string signature, int frame)
     {
+        public readonly string Where = where;
         public string Signature = signature;
         public int LastFrame = frame;
         public int Repeats;
     }
 
-    private readonly Dictionary<(RuntimeSystem, string), Fault> _faults = new();
-    private readonly List<(RuntimeSystem, string)> _ended = new();
+    // By reference: destroyed engine objects are all equal to null, and so to each other.
+    private sealed class BySource : IEqualityComparer<(object Source, string Step)>
+    {
+        public bool Equals((object Source, string Step) a, (object Source, string Step) b) => ReferenceEquals(a.Source, b.Source) && a.Step == b.Step;
+        public int GetHashCode((object Source, string Step) key) => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(key.Source), key.Step);
+    }
 
-    public void Report(RuntimeSystem system, string step, Exception e, int frame)
+    private readonly Dictionary<(object, string), Fault> _faults = new(new BySource());
+    private readonly List<(object, string)> _ended = new();
+
+    public void Report(RuntimeSystem system, string step, Exception e, int frame) => Report(system, step, e, frame, null);
+
+    public void Report(Behaviour behaviour, string step, Exception e, int frame) => Report(behaviour, step, e, frame, behaviour);
+
+    private void Report(object source, string step, Exception e, int frame, Behaviour? behaviour)
     {
         string signature = e.GetType().FullName + ": " + e.Message + "\n" + e.StackTrace;
-        if (_faults.TryGetValue((system, step), out var fault))
+        if (_faults.TryGetValue((source, step), out var fault))
         {
             if (fault.Signature == signature)
             {
@@ -29,13 +42,18 @@ internal sealed class SystemFaults
                 fault.LastFrame = frame;
                 return;
             }
-            LogEnd(system, step, fault);
+            LogEnd(fault);
             fault.Signature = signature;
             fault.LastFrame = frame;
             fault.Repeats = 0;
         }
-        else _faults[(system, step)] = new Fault(signature, frame);
-        Log.Error($"Exception in {system.GetType().Name}.{step}: {e}");
+        else
+        {
+            string where = behaviour is null ? $"{source.GetType().Name}.{step}"
+                : $"{behaviour.GetType().Name}.{step} on '{(EngineObject.IsAlive(behaviour) ? behaviour.GameObject.Name : "(destroyed)")}'";
+            _faults[(source, step)] = fault = new Fault(where, signature, frame);
+        }
+        Log.Error($"Exception in {fault.Where}: {e}");
     }
 
     /// <summary>Ends the faults that did not come back this frame (all of them at shutdown).</summary>
@@ -46,14 +64,14 @@ internal sealed class SystemFaults
             if (shutdown || fault.LastFrame < frame) _ended.Add(key);
         foreach (var key in _ended)
         {
-            LogEnd(key.Item1, key.Item2, _faults[key]);
+            LogEnd(_faults[key]);
             _faults.Remove(key);
         }
         _ended.Clear();
     }
 
-    private static void LogEnd(RuntimeSystem system, string step, Fault fault)
+    private static void LogEnd(Fault fault)
     {
-        if (fault.Repeats > 0) Log.Error($"The exception in {system.GetType().Name}.{step} came back {fault.Repeats} more time(s), once per frame.");
+        if (fault.Repeats > 0) Log.Error($"The exception in {fault.Where} came back {fault.Repeats} more time(s), once per frame.");
     }
 }

@@ -44,6 +44,9 @@ public class FileStore
     public virtual Stream OpenWrite(string path, bool createNew) =>
         new FileStream(path, createNew ? FileMode.CreateNew : FileMode.Create, FileAccess.Write, FileShare.Read);
 
+    /// <summary>Opens a file to write at its end, making it when missing.</summary>
+    public virtual Stream OpenAppend(string path) => new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+
     /// <summary>Makes a move into the folder durable; best effort, and nothing to do on Windows.</summary>
     protected virtual void SyncFolder(string folder)
     {
