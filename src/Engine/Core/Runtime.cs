@@ -200,7 +200,7 @@ public sealed class Runtime : IDisposable
             LogSink.Write(LogLevel.Warning, $"The data folder {DataPath} cannot be made ({e.Message}); nothing is saved this run.");
             return;
         }
-        if (options.LogToFile) LogSink.OpenFile(Path.Combine(DataPath, "log.txt"), Files);
+        if (options.LogToFile) LogSink.OpenFile(Path.Combine(DataPath, LogSink.FileName), Files);
         if (options.OwnsDataFolder) Files.RemoveStaleTemporaryFiles(DataPath);
     }
 

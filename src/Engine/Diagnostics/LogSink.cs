@@ -13,6 +13,8 @@ namespace Engine.Diagnostics;
 /// </summary>
 public sealed class LogSink : IDisposable
 {
+    /// <summary>The log's name in the data folder.</summary>
+    public const string FileName = "log.txt";
     public const long DefaultMaxFileBytes = 4L << 20;
     private const int HistoryLimit = 1000;
     // A failed file is tried again after this many lines or this long, whichever comes first.
@@ -81,6 +83,20 @@ public sealed class LogSink : IDisposable
                 _missedLines = 1;
             }
         }
+    }
+
+    /// <summary>
+    /// Adds one line to a log file that another run may be writing, for a start that is refused
+    /// before it has a log of its own; best effort, nothing is reported when it cannot.
+    /// </summary>
+    public static void AppendTo(string path, LogLevel level, string message)
+    {
+        try
+        {
+            using var file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete), new UTF8Encoding(false));
+            file.WriteLine(Stamped(level, message));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>An exception nobody caught: written before the process ends.</summary>
