@@ -24,6 +24,9 @@ public sealed class Runtime : IDisposable
     private RuntimeSystem?[] _systems = new RuntimeSystem?[16];
     private readonly List<string> _captures = new();
     private readonly SystemFaults _faults = new();
+
+    /// <summary>Where a frame step's exceptions go, so one repeated every frame is logged once.</summary>
+    internal SystemFaults Faults => _faults;
     private readonly IInputSource _input;
     private object?[] _locals = new object?[16];
     private int _nextInstanceId;
