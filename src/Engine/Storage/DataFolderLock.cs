@@ -38,10 +38,10 @@ public sealed class DataFolderLock : IDisposable
 
     /// <summary>
     /// Whether a game may run unguarded on a folder whose lock failed: only when no lock file
-    /// could be made at all, for then no other file can be written there either (every write
-    /// makes a new one), and no progress can be lost between two games.
+    /// could be made at all (nor, maybe, the folder), for then no other file can be written there
+    /// either (every write makes a new one), and no progress can be lost between two games.
     /// </summary>
-    public static bool NothingCanBeWritten(string folder) => Directory.Exists(folder) && !Path.Exists(Path.Combine(folder, FileName));
+    public static bool NothingCanBeWritten(string folder) => !Path.Exists(Path.Combine(folder, FileName));
 
     private static DataFolderLock Hold(string path, FileMode mode, FileAccess access) => new(new FileStream(path, mode, access, FileShare.None));
 
