@@ -127,6 +127,8 @@ public sealed class ProfileTests : IDisposable
         { """{"nCoins":5,"level":3,"playCount":2,"nTablets":2,"firstTime":"01/02/2023 10:00:00","skins":["Boy","Girl"],"currentSkin":2}""", (5, 3, 2, 2, "Boy,Girl", 2), "", false },
         { """{"nCoins":5,"level":3,"playCount":2,"nTablets":2,"firstTime":"01/02/2023 10:00:00","skins":["Boy","Girl"],"currentSkin":-1}""", (5, 3, 2, 2, "Boy,Girl", -1), "", false },
         { """{"nCoins":5,"level":1,"playCount":2,"nTablets":1,"firstTime":"01/02/2023 10:00:00","skins":["Boy","Girl"],"currentSkin":1}""", (5, 1, 2, 1, "Boy,Girl", 1), "Girl", false },
+        // Another writer's layout: a whole record spread over lines still opens without a tag.
+        { "{\n\t\"nCoins\": 5,\r\n\t\"level\": 1, \"playCount\": 2, \"nTablets\": 1,\n\t\"firstTime\": \"01/02/2023 10:00:00\", \"skins\": [\"Boy\", \"Girl\"], \"currentSkin\": 1\n}", (5, 1, 2, 1, "Boy,Girl", 1), "Girl", false },
     };
 
     [Theory]
@@ -331,7 +333,8 @@ public sealed class ProfileTests : IDisposable
         "bad JSON" => Security.Encrypt("""{"nCoins":""", Passphrase),
         "wrong member type" => Security.Encrypt("""{"nCoins":"many"}""", Passphrase),
         "part of a record without the tag" => Security.Encrypt("""{"nCoins":9,"level":1,"playCount":0,"nTablets":1,"firstTime":"","skins":[]}""", Passphrase),
-        "a whole record without the tag but with a byte no record has" => Security.Encrypt("{\"nCoins\":9,\"level\":1,\"playCount\":0,\"nTablets\":1,\"firstTime\":\"\u0001\",\"skins\":[],\"currentSkin\":0}", Passphrase),
+        // Valid JSON, but no save of ours holds a character outside printable ASCII: what a tampered block leaves.
+        "a whole record without the tag but with a character no record has" => Security.Encrypt("""{"nCoins":9,"level":1,"playCount":0,"nTablets":1,"firstTime":"é","skins":[],"currentSkin":0}""", Passphrase),
         "longer than any save" => Security.Encrypt(new string(' ', (int)FileStore.SmallFileLimit), Passphrase),
         _ => Security.Encrypt("null", Passphrase),
     };
@@ -343,7 +346,7 @@ public sealed class ProfileTests : IDisposable
     [InlineData("bad JSON")]
     [InlineData("wrong member type")]
     [InlineData("part of a record without the tag")]
-    [InlineData("a whole record without the tag but with a byte no record has")]
+    [InlineData("a whole record without the tag but with a character no record has")]
     [InlineData("no record")]
     [InlineData("longer than any save")]
     public void An_unreadable_save_is_kept_aside_with_one_warning_and_a_new_profile_replaces_it(string kind)
