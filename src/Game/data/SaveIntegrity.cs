@@ -11,7 +11,8 @@ namespace Kadrel;
 /// envelope stays what it was. The envelope's chaining lets whoever guesses the first block's text
 /// rewrite it through the initialisation vector and drop the rest, tag and all; so a save without
 /// the tag (earlier builds wrote them) opens only as a whole record: every member there, and only
-/// printable ASCII, which the garbage that any other edit of the chain leaves behind never is.
+/// printable ASCII, which the 32 random bytes that any other edit of the chain leaves in a block
+/// all but never are.
 /// </summary>
 public static class SaveIntegrity
 {
