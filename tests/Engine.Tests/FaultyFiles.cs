@@ -26,6 +26,12 @@ public sealed class FaultyFiles : FileStore
         return base.OpenWrite(path, createNew);
     }
 
+    public override Stream OpenAppend(string path)
+    {
+        Before?.Invoke(FileOperation.Write, path);
+        return base.OpenAppend(path);
+    }
+
     public override void Move(string source, string destination, bool overwrite)
     {
         Before?.Invoke(FileOperation.Move, source);

@@ -7,12 +7,13 @@ namespace Fuzz;
 /// Feeds the game damaged input and counts how each case ended:
 ///   envelopes N [SEED]   mutated save files through the profile's loading
 ///   scenes N [SEED]      mutated scene and template files, loaded and played for a few frames
+///   animations N [SEED]  mutated clip and controller files, the game started and played for a few frames
 ///   texts N [SEED]       random comma-separated texts through the CSV reader
 /// The same count and seed give the same cases. Exit code 1 when any case crashed.
 /// </summary>
 internal static class Program
 {
-    private const string Usage = "Usage: Fuzz envelopes|scenes|texts COUNT [SEED]";
+    private const string Usage = "Usage: Fuzz envelopes|scenes|animations|texts COUNT [SEED]";
     private const int FramesPerScene = 10;
 
     public static int Main(string[] args)
@@ -31,7 +32,8 @@ internal static class Program
         switch (args[0])
         {
             case "envelopes": tally = EnvelopeFuzz.Run(count, mutator); break;
-            case "scenes": tally = SceneFuzz.Run(count, mutator, FramesPerScene); break;
+            case "scenes": tally = SceneFuzz.Run(count, mutator, FramesPerScene, SceneFuzz.SceneFolders); break;
+            case "animations": tally = SceneFuzz.Run(count, mutator, FramesPerScene, SceneFuzz.AnimationFolders); break;
             case "texts": tally = TextFuzz.Run(count, mutator); break;
             default:
                 Console.Error.WriteLine(Usage);

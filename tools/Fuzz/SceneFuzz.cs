@@ -5,8 +5,9 @@ using Engine.Scenes;
 namespace Fuzz;
 
 /// <summary>
-/// Mutated copies of the shipped scene and template files, each loaded the way the game loads it and
-/// then played for a few frames: a file is either refused with a clear error at load, or it plays.
+/// Mutated copies of the shipped scene and template files (or of the animation files), each loaded
+/// the way the game loads it and then played for a few frames: a file is either refused with a clear
+/// error at load, or it plays.
 /// </summary>
 internal static class SceneFuzz
 {
@@ -24,15 +25,20 @@ internal static class SceneFuzz
     private static readonly System.Text.RegularExpressions.Regex s_figure = new(@"\d[\d.,E+-]*");
     private static readonly string[] s_extremes = ["1e308", "-1e308", "3.5e38", "1e39", "-0", "0", "1e-45", "2147483648", "-2147483649", "99999999999999999999"];
 
-    public static Tally Run(int count, Mutator mutator, int frames)
+    /// <summary>The folders of the scene and template files.</summary>
+    public static readonly string[] SceneFolders = [SceneFiles.SceneFolder, SceneFiles.PrefabFolder];
+
+    /// <summary>The folder of the clip and controller files, which the game's own start loads.</summary>
+    public static readonly string[] AnimationFolders = ["animations"];
+
+    public static Tally Run(int count, Mutator mutator, int frames, string[] folders)
     {
         string work = Directory.CreateTempSubdirectory("fuzz-scenes-").FullName;
         try
         {
             string assets = Path.Combine(work, "assets");
             Copy(Path.Combine(AppContext.BaseDirectory, "assets"), assets);
-            var files = Directory.GetFiles(Path.Combine(assets, SceneFiles.SceneFolder), "*" + SceneFiles.SceneExtension)
-                .Concat(Directory.GetFiles(Path.Combine(assets, SceneFiles.PrefabFolder), "*" + SceneFiles.PrefabExtension))
+            var files = folders.SelectMany(folder => Directory.GetFiles(Path.Combine(assets, folder), "*.json"))
                 .Order(StringComparer.Ordinal).ToList();
             // Files whose unmutated form already logs errors in play (test scenes without the whole game) say nothing by their errors.
             var noisy = files.Where(f => Play(assets, Path.Combine(work, "data"), f, frames).Outcome != "loaded and played").ToHashSet();
@@ -79,12 +85,13 @@ internal static class SceneFuzz
     {
         string where = Path.GetFileName(file);
         bool isScene = where.EndsWith(SceneFiles.SceneExtension, StringComparison.Ordinal);
-        string name = where[..^(isScene ? SceneFiles.SceneExtension : SceneFiles.PrefabExtension).Length];
+        bool isTemplate = where.EndsWith(SceneFiles.PrefabExtension, StringComparison.Ordinal);
+        string name = isScene ? where[..^SceneFiles.SceneExtension.Length] : isTemplate ? where[..^SceneFiles.PrefabExtension.Length] : where;
         // Nothing on the console: the tally counts what the log says.
         using var runtime = new Runtime(new RuntimeOptions { DataPath = data, AssetsPath = assets, ConsoleLogLevel = LogLevel.Error + 1 });
         try
         {
-            if (!isScene) runtime.Scenes.Files.GetTemplate(name);
+            if (isTemplate) runtime.Scenes.Files.GetTemplate(name);
             runtime.Boot(isScene && !s_bootedByTheGame.Contains(name) ? name : BootScene);
         }
         catch (AssetFormatException)
@@ -104,7 +111,7 @@ internal static class SceneFuzz
         if (runtime.LogSink.ErrorCount == errors) return ("loaded and played", null);
         string error = runtime.LogSink.History.First(e => e.Level == LogLevel.Error).Message.Split('\n')[0];
         // The gameplay scene loads in a frame, through the scene manager, which logs the loader's error as it stands.
-        if (error.StartsWith(SceneFiles.SceneFolder + "/", StringComparison.Ordinal) || error.StartsWith(SceneFiles.PrefabFolder + "/", StringComparison.Ordinal))
+        if (SceneFolders.Concat(AnimationFolders).Any(folder => error.StartsWith(folder + "/", StringComparison.Ordinal)))
             return ("refused at load with a clear error", null);
         // "Exception in X.Step: System.SomeException": where and what, without the details and the figures.
         string kind = s_figure.Replace(string.Join(": ", error.Split(": ").Take(2)), "#");

@@ -24,7 +24,7 @@ internal sealed class HotReload : Behaviour
     private string _bootScene = "";
     private Dictionary<string, (DateTime, long)> _seen = new();
     private Dictionary<string, (DateTime, long)>? _settling;
-    private float _nextPoll;
+    private double _nextPoll;
     private GameObject _banner = null!;
     private Text _message = null!;
 
@@ -45,7 +45,7 @@ internal sealed class HotReload : Behaviour
 
     protected override void Update()
     {
-        float now = _runtime.Clock.RealtimeSinceStartup;
+        double now = _runtime.Clock.RealtimeSinceStartupAsDouble;
         if (now < _nextPoll) return;
         _nextPoll = now + PollSeconds;
         Poll();

@@ -22,8 +22,8 @@ internal static class ProfileCommand
                 errors.WriteLine($"No profile yet: {path} does not exist (the game writes it at its first start).");
                 return 1;
             }
-            json = Security.Decrypt(File.ReadAllText(path), BuildSettings.Current.SavePassphrase);
-            SaveIntegrity.Verify(json, BuildSettings.Current.SavePassphrase);
+            json = Security.Decrypt(new Engine.Storage.FileStore().ReadAllText(path, Engine.Storage.FileStore.SmallFileLimit), BuildSettings.Current.SavePassphrase);
+            Profile.VerifyIntegrity(json, BuildSettings.Current.SavePassphrase);
             using var doc = JsonDocument.Parse(json);
             output.WriteLine(JsonSerializer.Serialize(doc.RootElement, s_readable));
             return 0;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Reflection;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Scenes;
 using Engine.Storage;
@@ -25,6 +26,8 @@ internal static class Program
 
     // Held for the whole run: one game per data folder, or the two overwrite each other's progress.
     private static DataFolderLock? s_folderLock;
+    // Why the folder runs without its lock, for the run's log.
+    private static string? s_lockWarning;
     private static string s_assetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
     private static readonly Assembly[] s_componentAssemblies = [typeof(Runtime).Assembly, typeof(Screenshot).Assembly];
     private static ScenePrefetch? s_prefetch;
@@ -71,7 +74,11 @@ internal static class Program
         HoldCollections();
         // The first scenes are read on a worker while the window opens and the world is made.
         s_prefetch = ScenePrefetch.Start(s_assetsPath, s_componentAssemblies, FirstScenes(options.Scene));
-        if (!LockDataFolder(dataPath)) return 1;
+        if (!LockDataFolder(dataPath))
+        {
+            ReleaseCollections();
+            return 1;
+        }
         return options.Headless
             ? RunHeadless(options, dataPath, script)
             : new WindowHost(options, dataPath, script, started).Run();
@@ -94,18 +101,29 @@ internal static class Program
             Prefetch = s_prefetch,
         });
         CrashLog.Watch(runtime.LogSink);
+        if (s_lockWarning is not null) runtime.LogSink.Write(LogLevel.Warning, s_lockWarning);
         return runtime;
     }
 
-    /// <summary>False, with the reason printed, when another game runs on the folder.</summary>
+    /// <summary>False, with the reason printed, when another game runs on the folder or its lock cannot be taken.</summary>
     private static bool LockDataFolder(string dataPath)
     {
+        s_lockWarning = null;
         try { s_folderLock = DataFolderLock.TryAcquire(dataPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The storage reports its own failures as they come; the game still runs.
-            Console.Error.WriteLine($"The data folder {dataPath} cannot be locked ({e.Message}).");
-            return true;
+            if (DataFolderLock.NothingCanBeWritten(dataPath))
+            {
+                // The storage reports its own failures as they come; the game still runs.
+                s_lockWarning = $"The data folder {dataPath} cannot be locked ({e.Message}); nothing can be saved in it this run.";
+                return true;
+            }
+            // Without the lock a second game could be running unseen, and one of the two would lose its progress.
+            string refusal = $"The data folder {dataPath} cannot be locked: {Path.Combine(dataPath, DataFolderLock.FileName)} cannot be opened ({e.Message}). "
+                + $"So that no progress is lost to another {Title} on the same folder, this one does not start. Remove that entry, or start with another --data folder.";
+            Console.Error.WriteLine(refusal);
+            LogSink.AppendTo(Path.Combine(dataPath, LogSink.FileName), LogLevel.Error, refusal);
+            return false;
         }
         if (s_folderLock is not null) return true;
         Console.Error.WriteLine($"Another {Title} is running on the data folder {dataPath}. Close it first, or start this one with another --data folder.");
@@ -119,7 +137,7 @@ internal static class Program
         Engine.Platform.DesktopAndroid.Install();
         if (options.RandomSeed is { } seed) Engine.Platform.EngineRandom.InitState(seed);
         try { runtime.Boot(options.Scene); }
-        catch (SceneFormatException e)
+        catch (AssetFormatException e)
         {
             Console.Error.WriteLine(e.Message);
             return false;

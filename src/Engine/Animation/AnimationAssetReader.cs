@@ -10,6 +10,8 @@ namespace Engine.Animation;
 /// </summary>
 internal sealed class AnimationAssetReader
 {
+    /// <summary>Where the shipped clips and controllers live, under the assets folder.</summary>
+    internal const string Folder = "animations";
     internal const string ClipSuffix = ".clip.json";
     internal const string ControllerSuffix = ".controller.json";
 

@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Diagnostics;
 
 namespace Engine.Animation;
 
@@ -39,7 +38,7 @@ public sealed class AnimationSystem : RuntimeSystem
             }
             catch (Exception e)
             {
-                Runtime.LogSink.Write(LogLevel.Error, ExceptionText.Of(e, animator));
+                Runtime.Faults.Report(animator, "Step", e, Runtime.Clock.FrameCount);
             }
         }
         if (!_holes) return;

@@ -24,7 +24,7 @@ public sealed class AudioSource : Behaviour
     private AudioSystem? _audio;
     private int _voice;
     private bool _pending;
-    private float _startAt;
+    private double _startAt;
 
     public AudioClip? Clip { get => clip; set => clip = value; }
 
@@ -119,7 +119,7 @@ public sealed class AudioSource : Behaviour
     protected override void OnDisable() => Stop();
 
     /// <summary>The audio system's per-frame step; false once nothing is left to watch.</summary>
-    internal bool Advance(float now)
+    internal bool Advance(double now)
     {
         if (IsDestroyed) return false;
         if (_pending && now >= _startAt)

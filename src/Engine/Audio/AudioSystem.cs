@@ -30,7 +30,7 @@ public sealed class AudioSystem : RuntimeSystem
         }
     }
 
-    internal float Now => Runtime.Clock.RealtimeSinceStartup;
+    internal double Now => Runtime.Clock.RealtimeSinceStartupAsDouble;
 
     internal int Start(AudioClip clip, float volume, float pitch, bool loop)
     {
@@ -48,7 +48,7 @@ public sealed class AudioSystem : RuntimeSystem
 
     protected internal override void OnEndOfFrame()
     {
-        float now = Now;
+        double now = Now;
         int kept = 0;
         for (int i = 0; i < _busy.Count; i++)
         {

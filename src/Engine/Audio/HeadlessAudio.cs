@@ -38,7 +38,7 @@ public sealed class HeadlessAudio : IAudioBackend
         }
     }
 
-    private double Now => _clock.RealtimeSinceStartup;
+    private double Now => _clock.RealtimeSinceStartupAsDouble;
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {

@@ -64,25 +64,27 @@ internal sealed class BehaviourRegistry
         _starting.Clear();
     }
 
-    public void RunUpdates()
+    /// <summary>Runs every Update; one that throws in frame after frame is logged once, with its count when it stops.</summary>
+    public void RunUpdates(SystemFaults faults, int frame)
     {
         for (int i = 0; i < _update.Count; i++)
         {
             var b = _update[i];
             if (b is null || !b.Started || !b.EnableInEffect) continue;
             try { b.RunUpdate(); }
-            catch (Exception e) { b.Runtime.LogSink.Write(LogLevel.Error, ExceptionText.Of(e, b)); }
+            catch (Exception e) { faults.Report(b, "Update", e, frame); }
         }
     }
 
-    public void RunLateUpdates()
+    /// <summary>Runs every LateUpdate; one that throws in frame after frame is logged once, with its count when it stops.</summary>
+    public void RunLateUpdates(SystemFaults faults, int frame)
     {
         for (int i = 0; i < _lateUpdate.Count; i++)
         {
             var b = _lateUpdate[i];
             if (b is null || !b.Started || !b.EnableInEffect) continue;
             try { b.RunLateUpdate(); }
-            catch (Exception e) { b.Runtime.LogSink.Write(LogLevel.Error, ExceptionText.Of(e, b)); }
+            catch (Exception e) { faults.Report(b, "LateUpdate", e, frame); }
         }
     }
 

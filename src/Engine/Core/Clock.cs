@@ -2,7 +2,9 @@ namespace Engine.Core;
 
 /// <summary>
 /// The time snapshot of the current frame. Game time is capped per frame so a long stall
-/// (a breakpoint, a slow load) does not make the world jump; real time is never capped.
+/// (a breakpoint, a slow load) does not make the world jump; real time is never capped. The
+/// totals are summed in double: a float sum stops taking 1/60 s steps after about six days, and
+/// loses them by halves long before. What measures or schedules against them uses the doubles.
 /// </summary>
 public sealed class Clock
 {
@@ -14,19 +16,28 @@ public sealed class Clock
     public float UnscaledDeltaTime { get; private set; }
     public float SmoothDeltaTime { get; private set; }
     /// <summary>Scaled time since start-up, up to and including the current frame's step.</summary>
-    public float GameTime { get; private set; }
-    public float RealtimeSinceStartup { get; private set; }
+    public double GameTimeAsDouble { get; private set; }
+    public double RealtimeSinceStartupAsDouble { get; private set; }
+    public float GameTime => (float)GameTimeAsDouble;
+    public float RealtimeSinceStartup => (float)RealtimeSinceStartupAsDouble;
     public int FrameCount { get; private set; }
     public int TargetFrameRate { get; set; } = -1;
 
     internal void Advance(float realSeconds)
     {
         if (realSeconds < 0 || float.IsNaN(realSeconds)) realSeconds = 0;
-        RealtimeSinceStartup += realSeconds;
+        RealtimeSinceStartupAsDouble += realSeconds;
         UnscaledDeltaTime = MathF.Min(realSeconds, MaximumDeltaTime);
         DeltaTime = UnscaledDeltaTime * TimeScale;
-        GameTime += DeltaTime;
+        GameTimeAsDouble += DeltaTime;
         SmoothDeltaTime = FrameCount == 0 ? DeltaTime : SmoothDeltaTime + (DeltaTime - SmoothDeltaTime) * SmoothingFactor;
         FrameCount++;
+    }
+
+    /// <summary>Moves both totals on at once, as a long session would (tests of what runs days into one).</summary>
+    internal void Skip(double seconds)
+    {
+        RealtimeSinceStartupAsDouble += seconds;
+        GameTimeAsDouble += seconds * TimeScale;
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Engine.Storage;
 
@@ -5,18 +6,32 @@ namespace Engine.Diagnostics;
 
 /// <summary>
 /// Where a runtime's log lines go: console, an optional file, and a bounded history. Writing never
-/// throws: a file that cannot be written is given up with one note, and the lines stay in memory
-/// and on the console. Safe to call from any thread (a fatal error may come from any).
+/// throws: a file that cannot be written is noted once and tried again a little later, and the
+/// lines stay in memory and on the console meanwhile. Past <see cref="MaxFileBytes"/> the file
+/// moves to the previous log's name and a new one starts, so an error in every frame cannot fill
+/// the disk. Safe to call from any thread (a fatal error may come from any).
 /// </summary>
 public sealed class LogSink : IDisposable
 {
+    /// <summary>The log's name in the data folder.</summary>
+    public const string FileName = "log.txt";
+    public const long DefaultMaxFileBytes = 4L << 20;
     private const int HistoryLimit = 1000;
+    // A failed file is tried again after this many lines or this long, whichever comes first.
+    private const int RetryAfterLines = 32;
+    private const long RetryAfterMilliseconds = 2000;
     private readonly object _gate = new();
     private readonly Queue<(LogLevel Level, string Message)> _history = new();
     private StreamWriter? _file;
     private string? _filePath;
+    private FileStore? _files;
+    private long _fileBytes;
+    private int _missedLines;
+    private long _failedAt;
 
     public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+    /// <summary>The size past which the file moves to the previous log's name.</summary>
+    public long MaxFileBytes { get; set; } = DefaultMaxFileBytes;
     public int ErrorCount { get; private set; }
     public int WarningCount { get; private set; }
     public IEnumerable<(LogLevel Level, string Message)> History
@@ -34,11 +49,11 @@ public sealed class LogSink : IDisposable
         lock (_gate)
         {
             _filePath = path;
+            _files = files;
             try
             {
                 files.CreateFolder(Path.GetDirectoryName(path)!);
-                if (files.Exists(path)) files.Move(path, PreviousPath(path), overwrite: true);
-                _file = new StreamWriter(files.OpenWrite(path, createNew: false), new UTF8Encoding(false)) { AutoFlush = true };
+                StartFile();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { GiveUpFile(e); }
         }
@@ -49,10 +64,39 @@ public sealed class LogSink : IDisposable
         lock (_gate)
         {
             Remember(level, message);
-            if (_file is null) return;
-            try { _file.WriteLine($"{DateTime.Now:HH:mm:ss.fff} [{level}] {message}"); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { GiveUpFile(e); }
+            if (_filePath is null) return;
+            if (_file is null && !TryReopen()) return;
+            string line = Stamped(level, message);
+            try
+            {
+                if (_fileBytes > 0 && _fileBytes + Encoding.UTF8.GetByteCount(line) > MaxFileBytes)
+                {
+                    _file!.Dispose();
+                    StartFile();
+                    WriteLine(Stamped(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"The log passed {MaxFileBytes:N0} bytes; its earlier lines are in {Path.GetFileName(PreviousPath(_filePath))}.")));
+                }
+                WriteLine(line);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                GiveUpFile(e);
+                _missedLines = 1;
+            }
         }
+    }
+
+    /// <summary>
+    /// Adds one line to a log file that another run may be writing, for a start that is refused
+    /// before it has a log of its own; best effort, nothing is reported when it cannot.
+    /// </summary>
+    public static void AppendTo(string path, LogLevel level, string message)
+    {
+        try
+        {
+            using var file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete), new UTF8Encoding(false));
+            file.WriteLine(Stamped(level, message));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>An exception nobody caught: written before the process ends.</summary>
@@ -71,9 +115,9 @@ public sealed class LogSink : IDisposable
     {
         lock (_gate)
         {
-            try { _file?.Dispose(); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            _file = null;
+            DropFile();
+            // Nothing is written after the end, not even by a retry.
+            _filePath = null;
         }
     }
 
@@ -86,12 +130,60 @@ public sealed class LogSink : IDisposable
         if (level >= ConsoleLevel) ToConsole(level, message);
     }
 
-    private void GiveUpFile(Exception e)
+    // The file of a previous run, or the full one of this run, keeps the previous name.
+    private void StartFile()
+    {
+        if (_files!.Exists(_filePath!)) _files.Move(_filePath!, PreviousPath(_filePath!), overwrite: true);
+        _file = new StreamWriter(_files.OpenWrite(_filePath!, createNew: false), new UTF8Encoding(false)) { AutoFlush = true };
+        _fileBytes = 0;
+    }
+
+    private static string Stamped(LogLevel level, string message) => $"{DateTime.Now:HH:mm:ss.fff} [{level}] {message}";
+
+    private void WriteLine(string line)
+    {
+        _file!.WriteLine(line);
+        _fileBytes += Encoding.UTF8.GetByteCount(line) + _file.NewLine.Length;
+    }
+
+    // Before the line about to be written; false, counting it as missed, while the file still fails.
+    private bool TryReopen()
+    {
+        if (_missedLines + 1 < RetryAfterLines && Environment.TickCount64 - _failedAt < RetryAfterMilliseconds)
+        {
+            _missedLines++;
+            return false;
+        }
+        try
+        {
+            _file = new StreamWriter(_files!.OpenAppend(_filePath!), new UTF8Encoding(false)) { AutoFlush = true };
+            _fileBytes = _files.Length(_filePath!);
+            WriteLine(Stamped(LogLevel.Warning, $"The log file could be written again; {_missedLines} line(s) before this one are missing from it."));
+            _missedLines = 0;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DropFile();
+            _failedAt = Environment.TickCount64;
+            _missedLines++;
+            return false;
+        }
+    }
+
+    private void DropFile()
     {
         try { _file?.Dispose(); }
         catch (Exception ignored) when (ignored is IOException or UnauthorizedAccessException) { }
         _file = null;
-        Remember(LogLevel.Warning, $"The log file {_filePath} could not be written ({e.Message}); the log goes on in memory and on the console.");
+    }
+
+    private void GiveUpFile(Exception e)
+    {
+        DropFile();
+        _failedAt = Environment.TickCount64;
+        _missedLines = 0;
+        Remember(LogLevel.Warning, $"The log file {_filePath} could not be written ({e.Message}); the log goes on in memory and on the console, and the file is tried again.");
     }
 
     internal static void ToConsole(LogLevel level, string message)

@@ -32,12 +32,12 @@ internal sealed class BuzzMarker : RuntimeSystem
     private RectTransform _ring = null!;
     private Image _ringImage = null!;
     private Text _label = null!;
-    private float _until;
+    private double _until;
     private float _strength;
 
     public void Buzz(float seconds, int? amplitude = null)
     {
-        _until = Runtime.Clock.RealtimeSinceStartup + MathF.Max(seconds, ShortestSeconds);
+        _until = Runtime.Clock.RealtimeSinceStartupAsDouble + MathF.Max(seconds, ShortestSeconds);
         _strength = Math.Clamp(amplitude ?? FullAmplitude, 1, FullAmplitude) / (float)FullAmplitude;
         if (!EngineObject.IsAlive(_marker)) Build();
         float size = SmallestRing + (LargestRing - SmallestRing) * _strength;
@@ -55,21 +55,21 @@ internal sealed class BuzzMarker : RuntimeSystem
         _marker!.SetActive(true);
     }
 
-    public void Stop() => _until = 0f;
+    public void Stop() => _until = 0;
 
     protected internal override void OnCreated() => Build();
 
     protected internal override void OnEndOfFrame()
     {
         if (!EngineObject.IsAlive(_marker) || !_marker!.ActiveSelf) return;
-        float now = Runtime.Clock.RealtimeSinceStartup;
+        double now = Runtime.Clock.RealtimeSinceStartupAsDouble;
         if (now >= _until)
         {
             _marker.SetActive(false);
-            _until = 0f;
+            _until = 0;
             return;
         }
-        float pulse = 1f + (0.08f + 0.2f * _strength) * MathF.Sin(now * PulsesPerSecond * MathF.Tau);
+        float pulse = 1f + (0.08f + 0.2f * _strength) * MathF.Sin((float)(now * PulsesPerSecond % 1.0) * MathF.Tau);
         _ring.Transform.LocalScale = new Vector3(pulse, pulse, 1f);
     }
 

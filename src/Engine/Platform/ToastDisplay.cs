@@ -15,7 +15,7 @@ internal sealed class ToastDisplay : RuntimeSystem
 
     private readonly Queue<(string Text, float Seconds)> _waiting = new();
     private GameObject? _shown;
-    private float _hideAt;
+    private double _hideAt;
 
     public void Enqueue(string text, float seconds)
     {
@@ -25,7 +25,7 @@ internal sealed class ToastDisplay : RuntimeSystem
 
     protected internal override void OnEndOfFrame()
     {
-        if (_shown is null || Runtime.Clock.RealtimeSinceStartup < _hideAt) return;
+        if (_shown is null || Runtime.Clock.RealtimeSinceStartupAsDouble < _hideAt) return;
         EngineObject.Destroy(_shown);
         _shown = null;
         ShowNext();
@@ -39,6 +39,6 @@ internal sealed class ToastDisplay : RuntimeSystem
         UiBuilder.Image(bar, Backing, Engine.UI.ImageShape.RoundedRectangle).cornerRadius = 60f;
         UiBuilder.Text(UiBuilder.Fill(bar, "Text"), toast.Text, 34f, Color.White);
         _shown = root;
-        _hideAt = Runtime.Clock.RealtimeSinceStartup + toast.Seconds;
+        _hideAt = Runtime.Clock.RealtimeSinceStartupAsDouble + toast.Seconds;
     }
 }

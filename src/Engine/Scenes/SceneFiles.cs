@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Engine.Animation;
 using Engine.Core;
 
 namespace Engine.Scenes;
@@ -106,9 +107,9 @@ public sealed class SceneFiles
     }
 
     /// <summary>
-    /// Validates every scene and template under the assets folder, and every template against the
-    /// template rules; returns the problems found, each once (a broken template is not reported
-    /// again for every file that uses it).
+    /// Validates every animation, template and scene under the assets folder, and every template
+    /// against the template rules; returns the problems found, each once (a broken file is not
+    /// reported again for every file that uses it).
     /// </summary>
     public List<string> CheckAll()
     {
@@ -121,9 +122,12 @@ public sealed class SceneFiles
             {
                 var name = Path.GetFileName(file)[..^ext.Length];
                 try { read(name); }
-                catch (SceneFormatException e) { if (!problems.Contains(e.Message)) problems.Add(e.Message); }
+                catch (AssetFormatException e) { if (!problems.Contains(e.Message)) problems.Add(e.Message); }
             }
         }
+        // Read first, so a damaged clip is named by its own file rather than by the first scene that plays it.
+        Check(AnimationAssetReader.Folder, AnimationAssetReader.ClipSuffix, n => Assets.Load<AnimationClip>($"{AnimationAssetReader.Folder}/{n}{AnimationAssetReader.ClipSuffix}"));
+        Check(AnimationAssetReader.Folder, AnimationAssetReader.ControllerSuffix, n => Assets.Load<AnimatorController>($"{AnimationAssetReader.Folder}/{n}{AnimationAssetReader.ControllerSuffix}"));
         Check(PrefabFolder, PrefabExtension, n =>
         {
             var template = GetTemplate(n, "check", "$");

@@ -88,7 +88,7 @@ public sealed class SceneRuntime
                 Load(name, mode);
                 op.Finish(null);
             }
-            catch (SceneFormatException e)
+            catch (AssetFormatException e)
             {
                 Log.Error(e.Message);
                 op.Finish(e.Message);

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Storage;
 
 namespace Engine.Services;
 
@@ -17,7 +18,7 @@ internal static class DeviceAdvertisingId
         var files = runtime.Files;
         try
         {
-            if (files.Exists(path) && Guid.TryParse(files.ReadAllText(path).Trim(), out var stored)) return stored.ToString("D");
+            if (files.Exists(path) && Guid.TryParse(files.ReadAllText(path, FileStore.SmallFileLimit).Trim(), out var stored)) return stored.ToString("D");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -16,7 +16,21 @@ public class FileStore
 
     public virtual bool Exists(string path) => File.Exists(path);
 
+    /// <summary>The most that saves and settings files are read up to: each is a few hundred bytes.</summary>
+    public const long SmallFileLimit = 1 << 20;
+
     public virtual string ReadAllText(string path) => File.ReadAllText(path);
+
+    public virtual long Length(string path) => new FileInfo(path).Length;
+
+    /// <summary>Reads a text file unless it is longer than <paramref name="maxBytes"/>, which would only be damage.</summary>
+    /// <exception cref="FileTooLargeException">It is longer; nothing was read.</exception>
+    public string ReadAllText(string path, long maxBytes)
+    {
+        long length = Length(path);
+        if (length > maxBytes) throw new FileTooLargeException(path, length, maxBytes);
+        return ReadAllText(path);
+    }
 
     public virtual void Move(string source, string destination, bool overwrite) => File.Move(source, destination, overwrite);
 
@@ -29,6 +43,9 @@ public class FileStore
     /// <summary>Opens a file for writing: a new one that must not exist yet, or one made empty.</summary>
     public virtual Stream OpenWrite(string path, bool createNew) =>
         new FileStream(path, createNew ? FileMode.CreateNew : FileMode.Create, FileAccess.Write, FileShare.Read);
+
+    /// <summary>Opens a file to write at its end, making it when missing.</summary>
+    public virtual Stream OpenAppend(string path) => new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
 
     /// <summary>Makes a move into the folder durable; best effort, and nothing to do on Windows.</summary>
     protected virtual void SyncFolder(string folder)

@@ -18,12 +18,21 @@ public sealed class KeptFile(FileStore files, string path, string name, string f
     /// <summary>True once the file is out of reach or damaged where it lies: this run never writes it.</summary>
     public bool LeftInPlace { get; private set; }
 
-    /// <summary>The file's text; null when there is none, or when it cannot be opened (it is then left in place).</summary>
+    /// <summary>
+    /// The file's text; null when there is none, when it cannot be opened (it is then left in place),
+    /// or when it is past the size limit (no file of ours comes near it: it is damage, kept aside
+    /// unread, since reading it would only freeze or end the start).
+    /// </summary>
     public string? Read()
     {
         try
         {
-            return files.Exists(path) ? files.ReadAllText(path) : null;
+            return files.Exists(path) ? files.ReadAllText(path, FileStore.SmallFileLimit) : null;
+        }
+        catch (FileTooLargeException e)
+        {
+            KeepAside(e.GetType().Name);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

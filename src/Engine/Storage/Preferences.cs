@@ -5,7 +5,8 @@ namespace Engine.Storage;
 /// <summary>
 /// Persistent key-value preferences (integers, floats and strings) kept in one JSON file. Changes
 /// are written at the end of the frame in which they were made. A damaged or unreadable file is
-/// dealt with as every kept file is (<see cref="KeptFile"/>), and the preferences start empty.
+/// dealt with as every kept file is (<see cref="KeptFile"/>), and the preferences start empty; a
+/// file past the size limit counts as damaged.
 /// </summary>
 public sealed class Preferences
 {

@@ -24,6 +24,9 @@ public sealed class Runtime : IDisposable
     private RuntimeSystem?[] _systems = new RuntimeSystem?[16];
     private readonly List<string> _captures = new();
     private readonly SystemFaults _faults;
+
+    /// <summary>Where a frame step's exceptions go, so one repeated every frame is logged once.</summary>
+    internal SystemFaults Faults => _faults;
     private readonly IInputSource _input;
     private object?[] _locals = new object?[16];
     private int _nextInstanceId;
@@ -121,10 +124,10 @@ public sealed class Runtime : IDisposable
         _input.Sample(Input, Clock.FrameCount);
         Behaviours.RunStarts();
         RunSystems(FramePhase.Contacts);
-        Behaviours.RunUpdates();
+        Behaviours.RunUpdates(_faults, Clock.FrameCount);
         RunSystems(FramePhase.Animate);
         RunSystems(FramePhase.Navigate);
-        Behaviours.RunLateUpdates();
+        Behaviours.RunLateUpdates(_faults, Clock.FrameCount);
         RunSystems(FramePhase.Tween);
         // Objects destroyed this frame go before scene loads complete, so a scene reloaded in place
         // never meets its old copy; objects destroyed by the loads' handlers go right after.
@@ -201,7 +204,7 @@ public sealed class Runtime : IDisposable
             LogSink.Write(LogLevel.Warning, $"The data folder {DataPath} cannot be made ({e.Message}); nothing is saved this run.");
             return;
         }
-        if (options.LogToFile) LogSink.OpenFile(Path.Combine(DataPath, "log.txt"), Files);
+        if (options.LogToFile) LogSink.OpenFile(Path.Combine(DataPath, LogSink.FileName), Files);
         if (options.OwnsDataFolder) Files.RemoveStaleTemporaryFiles(DataPath);
     }
 

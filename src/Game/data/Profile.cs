@@ -30,6 +30,8 @@ public sealed class Profile : Singleton<Profile>
     }
 
     public const string SaveFile = "/save.dat";
+    // What an untagged save must hold to open: every member of the record.
+    private static readonly string[] s_recordMembers = typeof(UserData).GetFields().Select(f => f.Name).ToArray();
     private const string FirstTimeFormat = "MM/dd/yyyy HH:mm:ss";
 
     private UserData? _data;
@@ -176,15 +178,19 @@ public sealed class Profile : Singleton<Profile>
         }
     }
 
-    /// <summary>The record a save file's text holds: the envelope opened, its integrity tag checked when present, the JSON read.</summary>
-    /// <exception cref="CryptographicException">The envelope does not open or the tag does not match.</exception>
+    /// <summary>The record a save file's text holds: the envelope opened, its integrity tag checked (without one, that it is a whole record), the JSON read.</summary>
+    /// <exception cref="CryptographicException">The envelope does not open, the tag does not match, or an untagged record is not whole.</exception>
     /// <exception cref="JsonException">The text inside is no record.</exception>
     public static UserData DecodeSave(string text, string passPhrase)
     {
         string json = Security.Decrypt(text, passPhrase);
-        SaveIntegrity.Verify(json, passPhrase);
+        VerifyIntegrity(json, passPhrase);
         return JsonRecords.FromJson<UserData>(json) ?? throw new JsonException("the save holds no record");
     }
+
+    /// <summary>Checks a deciphered save's integrity tag, or without one that it holds the whole record.</summary>
+    /// <exception cref="CryptographicException">It does not.</exception>
+    public static void VerifyIntegrity(string json, string passPhrase) => SaveIntegrity.Verify(json, passPhrase, s_recordMembers);
 
     private void Initialize()
     {

@@ -9,7 +9,7 @@ public class FPS : Behaviour
 {
     public Text? fpsText;
     /// <summary>Real time at the previous frame.</summary>
-    public float time;
+    public double time;
     /// <summary>Real time summed over the frames counted since the last refresh.</summary>
     public float seconds;
     /// <summary>Frames counted since the last refresh.</summary>
@@ -17,8 +17,8 @@ public class FPS : Behaviour
 
     protected override void Update()
     {
-        float now = Time.RealtimeSinceStartup;
-        float delta = now - time;
+        double now = Time.RealtimeSinceStartupAsDouble;
+        float delta = (float)(now - time);
         time = now;
         if (delta > 0.2f) return;
         seconds += delta;

@@ -36,7 +36,7 @@ public sealed class ServicesPanel : Behaviour
 
     private GameObject _canvas = null!;
     private Text _info = null!;
-    private float _refreshAt;
+    private double _refreshAt;
     private string _status = "none yet";
     private string _refusal = "none yet";
     private bool _askingRewardedVideo;
@@ -87,8 +87,8 @@ public sealed class ServicesPanel : Behaviour
     protected override void Update()
     {
         if (Input.GetKeyDown(ToggleKey)) _canvas.SetActive(!_canvas.ActiveSelf);
-        if (!_canvas.ActiveSelf || Time.RealtimeSinceStartup < _refreshAt) return;
-        _refreshAt = Time.RealtimeSinceStartup + RefreshSeconds;
+        if (!_canvas.ActiveSelf || Time.RealtimeSinceStartupAsDouble < _refreshAt) return;
+        _refreshAt = Time.RealtimeSinceStartupAsDouble + RefreshSeconds;
         _info.text = TextWrap.Wrap(Describe(), WrapColumns, hangingIndent: 2);
     }
 

@@ -20,7 +20,7 @@ public sealed class HeroLook : Behaviour
     private const float BounceSeconds = 0.35f;
     private const float MainRingScale = 1.25f;
 
-    [EditorField] private Player? player;
+    [Required] [EditorField] private Player? player;
     [EditorField] private GameObject? ring;
     [EditorField] private AnimatorController? waitingController;
     [EditorField] private AnimatorController? sleepingController;

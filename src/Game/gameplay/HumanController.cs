@@ -24,7 +24,7 @@ public class HumanController : Behaviour
     [EditorField] protected float attackRange = 3f;
     [EditorField] protected Transform? model;
     [EditorField] protected Rigidbody? rigid;
-    [EditorField] protected NavMeshAgent? agent;
+    [Required] [EditorField] protected NavMeshAgent? agent;
     [EditorField] protected Transform? weaponHolder;
     [EditorField] protected Animator? animator;
     [EditorField] protected AnimatorController? animatorOverride;

@@ -23,7 +23,7 @@ public class Player : HumanController
     [EditorField] private bool freeze;
     private Enemy? target;
     private GameJoyStick? _joyStick;
-    private float lastPlayTime;
+    private double lastPlayTime;
     /// <summary>The shirt colour the death splash takes.</summary>
     [EditorField] private Color splashColor = new(0.184f, 0.502f, 1f);
     private readonly List<Collider> _overlaps = new(16);
@@ -90,7 +90,7 @@ public class Player : HumanController
             return;
         }
 
-        float now = Time.RealtimeSinceStartup;
+        double now = Time.RealtimeSinceStartupAsDouble;
         if (now - lastPlayTime > FootstepInterval)
         {
             SoundManager.Instance?.PlaySfx("run01");

@@ -15,8 +15,8 @@ public sealed class LevelOrder : Behaviour
 {
     // Only the level played is built from its template; every one is checked when the scene loads.
     [EditorField] private List<TemplateRef<Level>> levels = new();
-    [EditorField] private Gameplay? gameplay;
-    [EditorField] private FollowCamera? followCamera;
+    [Required] [EditorField] private Gameplay? gameplay;
+    [Required] [EditorField] private FollowCamera? followCamera;
     [EditorField] private HeroSkins? skins;
 
     /// <summary>The level number being played, 1 for the first, as the profile held it when the scene was made.</summary>

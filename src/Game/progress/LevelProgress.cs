@@ -16,8 +16,8 @@ public sealed class LevelProgress : Behaviour
     public const string FailEvent = "level_fail";
     public const string LevelParameter = "level";
 
-    [EditorField] private Gameplay? gameplay;
-    [EditorField] private LevelOrder? order;
+    [Required] [EditorField] private Gameplay? gameplay;
+    [Required] [EditorField] private LevelOrder? order;
     /// <summary>Seconds of game time between the end of the level and its result popup.</summary>
     [EditorField] private float popupDelay = 1.5f;
 

@@ -12,9 +12,9 @@ public sealed class LevelCompletePopup : ResultPopup
 {
     public const string DoubleCoinsPlace = "double_coins";
 
-    [EditorField] private Text? title;
-    [EditorField] private Text? coins;
-    [EditorField] private GameObject? doubleCoins;
+    [Required] [EditorField] private Text? title;
+    [Required] [EditorField] private Text? coins;
+    [Required] [EditorField] private GameObject? doubleCoins;
 
     private bool _doubled;
 

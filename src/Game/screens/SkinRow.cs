@@ -12,13 +12,13 @@ public sealed class SkinRow : Behaviour
     private static readonly Color Buy = new(1f, 0.7f, 0.1f);
     private static readonly Color TooDear = new(0.8f, 0.76f, 0.7f);
 
-    [EditorField] private SkinsPopup? popup;
+    [Required] [EditorField] private SkinsPopup? popup;
     [EditorField] private int index;
-    [EditorField] private Image? shirt;
-    [EditorField] private Image? head;
-    [EditorField] private Text? label;
-    [EditorField] private Image? button;
-    [EditorField] private Text? action;
+    [Required] [EditorField] private Image? shirt;
+    [Required] [EditorField] private Image? head;
+    [Required] [EditorField] private Text? label;
+    [Required] [EditorField] private Image? button;
+    [Required] [EditorField] private Text? action;
 
     /// <summary>Shows the skin at this row's place, or hides the row when there is none.</summary>
     public void Show(IReadOnlyList<HeroSkin> skins, int coins)

@@ -12,7 +12,7 @@ namespace Kadrel;
 public sealed class SkinsPopup : PausingPopup
 {
     [EditorField] private List<SkinRow> rows = new();
-    [EditorField] private Text? coins;
+    [Required] [EditorField] private Text? coins;
 
     private HeroSkins? _skins;
 

@@ -36,8 +36,8 @@ public sealed class Ads : Singleton<Ads>
     private bool _interstitialShown;
     private bool _showingInterstitial;
     private bool _requestingInterstitial;
-    private float _lastInterstitialShowTime;
-    private float _lastRewardedVideoShowTime;
+    private double _lastInterstitialShowTime;
+    private double _lastRewardedVideoShowTime;
     private int _nPlaysUntilLastAd;
     private InterstitialState _interstitialState = InterstitialState.NotReady;
     private State _state = State.NotInitialized;
@@ -68,15 +68,15 @@ public sealed class Ads : Singleton<Ads>
     /// <summary>No interstitial has been shown yet, so the first-interstitial capping time applies.</summary>
     internal bool FirstInterstitialPending => !_interstitialShown;
     internal float InterstitialCappingTimeInForce => _interstitialShown ? Settings.InterstitialCappingTime : Settings.FirstInterstitialCappingTime;
-    internal float SecondsSinceLastInterstitial => Now - _lastInterstitialShowTime;
-    internal float SecondsSinceLastRewardedVideo => Now - _lastRewardedVideoShowTime;
+    internal float SecondsSinceLastInterstitial => (float)(Now - _lastInterstitialShowTime);
+    internal float SecondsSinceLastRewardedVideo => (float)(Now - _lastRewardedVideoShowTime);
     internal int GamesSinceLastInterstitial => PlayCount - _nPlaysUntilLastAd;
     /// <summary>Why the latest interstitial request showed nothing, in words; null before any refusal.</summary>
     internal string? LastInterstitialRefusal { get; private set; }
     /// <summary>What became of the latest interstitial show that was started, in words.</summary>
     internal string? LastInterstitialOutcome { get; private set; }
 
-    private static float Now => Time.RealtimeSinceStartup;
+    private static double Now => Time.RealtimeSinceStartupAsDouble;
 
     private static Config Settings => Config.Instance!;
 

@@ -11,8 +11,8 @@ namespace Kadrel;
 /// service's two answers arrive on worker threads, where they only advance the state and arm the
 /// per-frame check, and the values are read on the main thread. Each read announces
 /// <see cref="EventType.ConfigsLoaded"/> and starts the ad controller. A capping time that is not a
-/// finite number of seconds, or a game count outside 0 to the largest 32-bit integer, keeps the
-/// current value and is reported once per key.
+/// finite number of seconds, a game count outside 0 to the largest 32-bit integer, or an empty
+/// application key keeps the current value and is reported once per key.
 /// </summary>
 public sealed class Config : Singleton<Config>
 {
@@ -91,7 +91,7 @@ public sealed class Config : Singleton<Config>
         // Disarmed before reading, so an answer that lands during the read arms another one.
         Volatile.Write(ref _armed, false);
         var remote = RemoteConfigService.DefaultInstance;
-        AdMediationAppKey = remote.GetValue("ironsource_id").StringValue;
+        AdMediationAppKey = AppKey(remote, "ironsource_id", AdMediationAppKey);
         InterstitialCappingTime = CappingTime(remote, "interstitial_capping_time", InterstitialCappingTime);
         InterstitialRewardedVideoCappingTime = CappingTime(remote, "interstitial_reward_capping_time", InterstitialRewardedVideoCappingTime);
         FirstInterstitialCappingTime = CappingTime(remote, "first_interstitial_capping_time", FirstInterstitialCappingTime);
@@ -116,6 +116,15 @@ public sealed class Config : Singleton<Config>
         long value = remote.GetValue(key).LongValue;
         if (value is >= 0 and <= int.MaxValue) return (int)value;
         Refuse(key, value.ToString(CultureInfo.InvariantCulture), $"a count from 0 to {int.MaxValue}", current.ToString(CultureInfo.InvariantCulture));
+        return current;
+    }
+
+    // An empty key would start the mediation SDK with no application at all.
+    private string AppKey(RemoteConfigService remote, string key, string current)
+    {
+        string value = remote.GetValue(key).StringValue;
+        if (!string.IsNullOrWhiteSpace(value)) return value;
+        Refuse(key, $"\"{value}\"", "the mediation application key, not empty", $"\"{current}\"");
         return current;
     }
 

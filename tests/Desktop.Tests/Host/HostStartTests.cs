@@ -46,6 +46,21 @@ public sealed class HostStartTests : IDisposable
     }
 
     [Fact]
+    public void A_lock_that_cannot_be_opened_refuses_the_game_with_the_reason_on_the_console_and_in_the_log()
+    {
+        string data = Path.Combine(_root, "data");
+        Directory.CreateDirectory(Path.Combine(data, DataFolderLock.FileName));
+
+        Assert.Equal(1, Program.Main(["--headless", "--frames", "1", "--data", data]));
+
+        string reason = $"The data folder {data} cannot be locked: {Path.Combine(data, DataFolderLock.FileName)} cannot be opened";
+        Assert.Contains(reason, _errors.ToString(), StringComparison.Ordinal);
+        Assert.Contains("this one does not start", _errors.ToString(), StringComparison.Ordinal);
+        Assert.Contains("[Error] " + reason, File.ReadAllText(Path.Combine(data, "log.txt")), StringComparison.Ordinal);
+        Assert.Equal(["log.txt"], Directory.GetFiles(data).Select(Path.GetFileName));
+    }
+
+    [Fact]
     public void An_exception_nobody_caught_reaches_the_log_file()
     {
         string data = Path.Combine(_root, "data");

@@ -1,6 +1,7 @@
 using Engine.Animation;
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Scenes;
 
 namespace Engine.Tests.Animation;
 
@@ -149,5 +150,26 @@ public sealed class AnimationAssetTests : IDisposable
         var error = Assert.Throws<AnimationFormatException>(() => _world.Runtime.Assets.Load<AnimationClip>("animations/ok.json"));
         Assert.Contains("NAME.clip.json", error.Problem);
         Assert.Throws<AnimationFormatException>(() => _world.Runtime.Assets.Load<AnimatorOverrideController>("animations/base.controller.json"));
+    }
+
+    [Theory]
+    [InlineData("""{ "length": -1 }""", "$.length")]
+    [InlineData("""{ "length": 1, "curves": [ { "bone": "Hips", "property": "position.y", "keys": [[2, 0]] } ] }""", "$.curves[0].keys[0][0]")]
+    [InlineData("""{ "length": 1, """, "$")]
+    public void A_damaged_clip_is_named_by_the_check_and_a_scene_that_plays_it_fails_to_load_with_the_error_logged_while_frames_go_on(string clip, string jsonPath)
+    {
+        Write("broken.clip.json", clip);
+        Write("unused.clip.json", clip);
+        Write("uses.controller.json", """{ "defaultState": "A", "states": [ { "name": "A", "clip": "broken" } ] }""");
+        _world.WriteScene("Plays", """{ "objects": [ { "name": "Model", "components": [ { "type": "Engine.Animation.Animator", "controller": "animations/uses.controller.json" } ] } ] }""");
+
+        var problems = _world.Runtime.Scenes.Files.CheckAll();
+
+        Assert.Equal(["animations/broken.clip.json: " + jsonPath, "animations/unused.clip.json: " + jsonPath], problems.Select(p => p[..p.IndexOf(": expected", StringComparison.Ordinal)]));
+        var load = SceneLoader.LoadSceneAsync("Plays", LoadSceneMode.Additive);
+        _world.Tick(2);
+        Assert.StartsWith("animations/broken.clip.json: " + jsonPath, load.Error);
+        Assert.Null(SceneLoader.GetSceneByName("Plays"));
+        Assert.Equal(1, _world.Runtime.LogSink.ErrorCount);
     }
 }

@@ -55,4 +55,77 @@ public sealed class LogFileTests : IDisposable
         Assert.DoesNotContain("the first run", ReadShared(LogPath));
         Assert.Contains("the second run", ReadShared(LogPath));
     }
+
+    /// <summary>A disk that fails every write while it is full and takes them again once it is not.</summary>
+    private sealed class FillingDiskFiles : Storage.FileStore
+    {
+        public bool Full;
+
+        public override Stream OpenWrite(string path, bool createNew) => new Filling(this, base.OpenWrite(path, createNew));
+        public override Stream OpenAppend(string path) => new Filling(this, base.OpenAppend(path));
+
+        private sealed class Filling(FillingDiskFiles disk, Stream inner) : Stream
+        {
+            public override bool CanRead => false;
+            public override bool CanSeek => false;
+            public override bool CanWrite => true;
+            public override long Length => inner.Length;
+            public override long Position { get => inner.Position; set => inner.Position = value; }
+            public override void Flush() => inner.Flush();
+            public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+            public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+            public override void SetLength(long value) => inner.SetLength(value);
+            public override void Write(byte[] buffer, int offset, int count)
+            {
+                if (disk.Full) throw new IOException("No space left on device");
+                inner.Write(buffer, offset, count);
+            }
+            protected override void Dispose(bool disposing)
+            {
+                if (disposing) inner.Dispose();
+                base.Dispose(disposing);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_log_file_that_failed_is_tried_again_and_says_how_many_lines_it_missed()
+    {
+        var disk = new FillingDiskFiles();
+        using var runtime = new Runtime(new RuntimeOptions { DataPath = _world.DataPath, AssetsPath = _world.AssetsPath, Files = disk, LogToFile = true, ConsoleLogLevel = LogLevel.Error + 1 });
+        Log.Info("before");
+        disk.Full = true;
+        Log.Info("lost while full");
+        disk.Full = false;
+
+        for (int i = 0; i < 40; i++) Log.Info($"after {i}");
+
+        string written = ReadShared(LogPath);
+        Assert.Contains("before", written);
+        Assert.DoesNotContain("lost while full", written);
+        Assert.Contains("The log file could be written again; ", written);
+        Assert.Contains("after 39", written);
+        int missed = int.Parse(System.Text.RegularExpressions.Regex.Match(written, @"again; (\d+) line").Groups[1].Value);
+        Assert.Equal(41, missed + written.Split('\n').Count(l => l.Contains("] after ", StringComparison.Ordinal)));
+        Assert.Single(runtime.LogSink.History, e => e.Message.Contains("could not be written (No space left on device)", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_log_past_its_limit_moves_to_the_previous_log_and_goes_on_in_a_new_file()
+    {
+        using var runtime = new Runtime(new RuntimeOptions { DataPath = _world.DataPath, AssetsPath = _world.AssetsPath, LogToFile = true, ConsoleLogLevel = LogLevel.Error + 1 });
+        Assert.Equal(4L << 20, runtime.LogSink.MaxFileBytes);
+        var limit = runtime.LogSink.MaxFileBytes = 64 << 10;
+        string filler = new('x', 1000);
+        int lines = (int)(limit / 1000) + 10;
+
+        for (int i = 0; i < lines; i++) Log.Info($"line {i} {filler}");
+
+        Assert.InRange(new FileInfo(LogPath).Length, 1, limit);
+        Assert.InRange(new FileInfo(Path.Combine(_world.DataPath, "log.previous.txt")).Length, limit - 1100, limit);
+        string current = ReadShared(LogPath);
+        Assert.Contains("The log passed 65,536 bytes; its earlier lines are in log.previous.txt.", current.Split('\n')[0]);
+        Assert.Contains($"line {lines - 1} ", current);
+        Assert.Contains("line 0 ", ReadShared(Path.Combine(_world.DataPath, "log.previous.txt")));
+    }
 }

@@ -22,16 +22,26 @@ public sealed class StorageTests : IDisposable
         Assert.False(again.Preferences.HasKey("Music"));
     }
 
-    [Fact]
-    public void A_damaged_preferences_file_is_kept_aside_and_the_values_start_empty()
+    [Theory]
+    [InlineData("damaged JSON")]
+    [InlineData("a gigabyte long")]
+    public void A_damaged_preferences_file_is_kept_aside_and_the_values_start_empty(string damage)
     {
         var path = _world.Runtime.Preferences.FilePath;
         File.WriteAllText(path, "{ not json");
+        // Sparse: the test writes nothing, but a reader that took the file whole would run out of memory.
+        if (damage == "a gigabyte long") using (var file = File.OpenWrite(path)) file.SetLength(1L << 30);
+        long length = new FileInfo(path).Length;
+
         var again = _world.Restart();
+
         Assert.False(again.Preferences.HasKey("Sfx"));
         var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, "preferences.json.unreadable-*"));
-        Assert.Equal("{ not json", File.ReadAllText(aside));
+        Assert.Equal(length, new FileInfo(aside).Length);
         Assert.Contains($"kept as {aside}", Assert.Single(Warnings(again)));
+        again.Preferences.SetInt("Sfx", 0);
+        _world.Tick();
+        Assert.Equal(0, _world.Restart().Preferences.GetInt("Sfx", 1));
     }
 
     private static List<string> Warnings(Runtime runtime) =>

@@ -45,4 +45,30 @@ public sealed class SystemFaultTests : IDisposable
         _world.Tick();
         Assert.Equal(2, Errors("Exception in Failing.Animate"));
     }
+
+    private sealed class FailingBehaviour : Behaviour
+    {
+        public bool Throwing = true;
+        protected override void Update()
+        {
+            if (Throwing) throw new InvalidOperationException("no target");
+        }
+    }
+
+    [Fact]
+    public void A_behaviour_that_throws_every_frame_is_logged_once_with_a_count_and_others_of_its_type_on_their_own()
+    {
+        var first = new GameObject("First").AddComponent<FailingBehaviour>();
+        new GameObject("Second").AddComponent<FailingBehaviour>();
+
+        _world.Tick(5);
+        Assert.Equal(1, Errors("Exception in FailingBehaviour.Update on 'First': System.InvalidOperationException: no target"));
+        Assert.Equal(1, Errors("Exception in FailingBehaviour.Update on 'Second'"));
+        Assert.Equal(2, _world.Runtime.LogSink.ErrorCount);
+
+        first.Throwing = false;
+        _world.Tick();
+        Assert.Equal(1, Errors("FailingBehaviour.Update on 'First' came back 4 more time(s)"));
+        Assert.Equal(3, _world.Runtime.LogSink.ErrorCount);
+    }
 }

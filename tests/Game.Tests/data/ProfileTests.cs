@@ -121,12 +121,14 @@ public sealed class ProfileTests : IDisposable
         { """{"nCoins":5,"level":3,"playCount":2,"nTablets":-3,"firstTime":"01/02/2023 10:00:00","skins":["Boy"],"currentSkin":0}""", (5, 3, 2, 1, "Boy", 0), "Boy", true },
         { """{"nCoins":5,"level":3,"playCount":2,"nTablets":0,"firstTime":"01/02/2023 10:00:00","skins":["Boy"],"currentSkin":0}""", (5, 3, 2, 1, "Boy", 0), "Boy", true },
         { """{"nCoins":5,"level":-3,"playCount":2,"nTablets":1,"firstTime":"01/02/2023 10:00:00","skins":["Boy"],"currentSkin":0}""", (5, 1, 2, 1, "Boy", 0), "Boy", true },
-        { """{"nCoins":9,"gems":40}""", (9, 1, 0, 1, "Humanoid,Boy,Girl", 1), "Boy", true },
+        { """{"nCoins":9,"level":1,"playCount":0,"nTablets":1,"firstTime":"01/02/2023 10:00:00","skins":[],"currentSkin":0,"gems":40}""", (9, 1, 0, 1, "Humanoid,Boy,Girl", 1), "Boy", true },
         { """{"nCoins":5,"level":3,"playCount":2,"nTablets":2,"firstTime":"01/02/2023 10:00:00","skins":["Boy","Girl"],"currentSkin":7}""", (5, 3, 2, 2, "Boy,Girl", 7), "", false },
         // An index just past the list, or below it, selects no skin either; the last one does.
         { """{"nCoins":5,"level":3,"playCount":2,"nTablets":2,"firstTime":"01/02/2023 10:00:00","skins":["Boy","Girl"],"currentSkin":2}""", (5, 3, 2, 2, "Boy,Girl", 2), "", false },
         { """{"nCoins":5,"level":3,"playCount":2,"nTablets":2,"firstTime":"01/02/2023 10:00:00","skins":["Boy","Girl"],"currentSkin":-1}""", (5, 3, 2, 2, "Boy,Girl", -1), "", false },
         { """{"nCoins":5,"level":1,"playCount":2,"nTablets":1,"firstTime":"01/02/2023 10:00:00","skins":["Boy","Girl"],"currentSkin":1}""", (5, 1, 2, 1, "Boy,Girl", 1), "Girl", false },
+        // Another writer's layout: a whole record spread over lines still opens without a tag.
+        { "{\n\t\"nCoins\": 5,\r\n\t\"level\": 1, \"playCount\": 2, \"nTablets\": 1,\n\t\"firstTime\": \"01/02/2023 10:00:00\", \"skins\": [\"Boy\", \"Girl\"], \"currentSkin\": 1\n}", (5, 1, 2, 1, "Boy,Girl", 1), "Girl", false },
     };
 
     [Theory]
@@ -330,6 +332,10 @@ public sealed class ProfileTests : IDisposable
         "another pass phrase" => Security.Encrypt("""{"nCoins":5}""", "a phrase of another game"),
         "bad JSON" => Security.Encrypt("""{"nCoins":""", Passphrase),
         "wrong member type" => Security.Encrypt("""{"nCoins":"many"}""", Passphrase),
+        "part of a record without the tag" => Security.Encrypt("""{"nCoins":9,"level":1,"playCount":0,"nTablets":1,"firstTime":"","skins":[]}""", Passphrase),
+        // Valid JSON, but no save of ours holds a character outside printable ASCII: what a tampered block leaves.
+        "a whole record without the tag but with a character no record has" => Security.Encrypt("""{"nCoins":9,"level":1,"playCount":0,"nTablets":1,"firstTime":"é","skins":[],"currentSkin":0}""", Passphrase),
+        "longer than any save" => Security.Encrypt(new string(' ', (int)FileStore.SmallFileLimit), Passphrase),
         _ => Security.Encrypt("null", Passphrase),
     };
 
@@ -339,7 +345,10 @@ public sealed class ProfileTests : IDisposable
     [InlineData("another pass phrase")]
     [InlineData("bad JSON")]
     [InlineData("wrong member type")]
+    [InlineData("part of a record without the tag")]
+    [InlineData("a whole record without the tag but with a character no record has")]
     [InlineData("no record")]
+    [InlineData("longer than any save")]
     public void An_unreadable_save_is_kept_aside_with_one_warning_and_a_new_profile_replaces_it(string kind)
     {
         string unreadable = UnreadableSave(kind);
@@ -480,5 +489,55 @@ public sealed class ProfileTests : IDisposable
         WriteRecord("""{"nCoins":9,"level":2,"playCount":0,"nTablets":1,"firstTime":"","skins":["Boy"],"currentSkin":0}""");
         _world.Restart();
         Assert.Equal(9, Profile.Instance!.CoinAmount);
+    }
+
+    [Theory]
+    [InlineData("{\"nCoins\":999999999,\"level\":99}")]
+    [InlineData("{\"nCoins\":999999999}")]
+    public void A_forged_first_block_cut_off_before_the_tag_is_damaged_and_kept_aside(string forged)
+    {
+        var profile = Profile.Instance!;
+        profile.CoinAmount = 120;
+        _world.Tick();
+        string sealedSave = File.ReadAllText(SavePath);
+
+        // What a player can do without the pass phrase: guess the first block from what the screen
+        // shows, rewrite it through the initialisation vector, and keep only that block.
+        const int Block = Security.Keysize / 8;
+        byte[] envelope = Convert.FromBase64String(sealedSave);
+        byte[] guessed = System.Text.Encoding.UTF8.GetBytes(ReadRecord()[..Block]);
+        byte[] wanted = new byte[Block];
+        int length = System.Text.Encoding.UTF8.GetBytes(forged, wanted);
+        for (int i = length; i < Block; i++) wanted[i] = (byte)(Block - length);
+        for (int i = 0; i < Block; i++) envelope[Block + i] ^= (byte)(guessed[i] ^ wanted[i]);
+        string forgedSave = Convert.ToBase64String(envelope[..(3 * Block)]);
+        Assert.Equal(forged, Security.Decrypt(forgedSave, Passphrase));
+        File.WriteAllText(SavePath, forgedSave);
+
+        _world.Restart();
+
+        Assert.Equal((0, 1), (Profile.Instance!.CoinAmount, Profile.Instance.Level));
+        Assert.Equal(forgedSave, File.ReadAllText(Assert.Single(Directory.GetFiles(_world.DataPath, "save.dat.unreadable-*"))));
+        Assert.Equal(1, _world.LogCount(LogLevel.Warning, "could not be read (CryptographicException); it is kept as"));
+        _world.Tick();
+        Assert.Equal(0, SavedRecord().nCoins);
+    }
+
+    [Fact]
+    public void A_gigabyte_save_is_kept_aside_unread_and_the_new_profile_is_saved_and_reloads()
+    {
+        // Sparse: nothing is written, but a reader that took the file whole would run out of memory.
+        using (var file = File.Create(SavePath)) file.SetLength(1L << 30);
+        _world.Restart();
+
+        var profile = Profile.Instance!;
+        Assert.Equal(0, profile.CoinAmount);
+        Assert.Equal(1L << 30, new FileInfo(Assert.Single(Directory.GetFiles(_world.DataPath, "save.dat.unreadable-*"))).Length);
+        Assert.Equal(1, _world.LogCount(LogLevel.Warning, "could not be read (FileTooLargeException); it is kept as"));
+        profile.CoinAmount = 30;
+        _world.Tick();
+
+        _world.Restart();
+        Assert.Equal(30, Profile.Instance!.CoinAmount);
     }
 }

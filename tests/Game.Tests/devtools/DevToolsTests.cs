@@ -34,9 +34,9 @@ public sealed class DevToolsTests : IDisposable
         { [0.125f, 0.125f, 0.125f, 0.125f, 0.125f, 0.125f, 0.125f, 0.125f], 8 },
         // The start-up frame is far longer than 0.2 s and is not counted.
         { [2.5f, 0.125f, 0.125f, 0.125f, 0.125f, 0.125f, 0.125f, 0.125f, 0.125f], 9 },
-        // A 0.3 s hitch is skipped. 0.3 has no exact float, so the real clock's later readings carry a
-        // rounding error: eight counted frames sum to just under 1 s and the ninth (1.125 s) refreshes, still showing 8.
-        { [0.125f, 0.125f, 0.125f, 0.3f, 0.125f, 0.125f, 0.125f, 0.125f, 0.125f, 0.125f], 10 },
+        // A 0.3 s hitch is skipped, and the refresh comes one counted second later as if it had not happened:
+        // the real clock is summed in double, so the hitch's rounding does not reach the later frames' steps.
+        { [0.125f, 0.125f, 0.125f, 0.3f, 0.125f, 0.125f, 0.125f, 0.125f, 0.125f], 9 },
     };
 
     [Theory]
@@ -52,7 +52,7 @@ public sealed class DevToolsTests : IDisposable
         }
         Assert.Equal(0f, fps.seconds);
         Assert.Equal(0, fps.frames);
-        Assert.Equal(_host.Runtime.Clock.RealtimeSinceStartup, fps.time);
+        Assert.Equal(_host.Runtime.Clock.RealtimeSinceStartupAsDouble, fps.time);
     }
 
     [Fact]
@@ -62,7 +62,7 @@ public sealed class DevToolsTests : IDisposable
         for (int i = 0; i < 3; i++) _host.Runtime.Tick(0.125f);
         _host.Runtime.Tick(0.3f);
         Assert.Equal((0.375f, 3), (fps.seconds, fps.frames));
-        Assert.Equal(_host.Runtime.Clock.RealtimeSinceStartup, fps.time);
+        Assert.Equal(_host.Runtime.Clock.RealtimeSinceStartupAsDouble, fps.time);
     }
 
     [Fact]

@@ -167,6 +167,20 @@ public sealed class ConfigTests : IDisposable
         if (level == LogLevel.Error) Assert.Equal(1, _world.LogCount(level, RemoteConfigService.RemoteFileName));
     }
 
+    [Fact]
+    public void A_remote_file_past_the_size_limit_is_not_read_and_the_defaults_stay()
+    {
+        WriteRemote("{\"games_for_interstitial\": 4" + new string(' ', (int)Engine.Storage.FileStore.SmallFileLimit) + "}");
+
+        _config.Init();
+        RunToTheEnd();
+        _world.Tick(3);
+
+        Assert.Equal(BuiltIn, Values());
+        Assert.Equal(1, _world.LogCount(LogLevel.Error, $"{RemoteConfigService.RemoteFileName} holds 1,048,6"));
+        Assert.Equal(1, _world.Runtime.LogSink.WarningCount + _world.Runtime.LogSink.ErrorCount);
+    }
+
     [Theory]
     [InlineData("games_for_interstitial", "4294967295")]
     [InlineData("games_for_interstitial", "-2147483649")]
@@ -175,6 +189,8 @@ public sealed class ConfigTests : IDisposable
     [InlineData("interstitial_capping_time", "-5")]
     [InlineData("interstitial_reward_capping_time", "\"NaN\"")]
     [InlineData("first_interstitial_capping_time", "\"-Infinity\"")]
+    [InlineData("ironsource_id", "\"\"")]
+    [InlineData("ironsource_id", "\"  \"")]
     public void A_count_or_capping_time_the_rules_cannot_use_keeps_the_current_value_and_is_reported_once(string key, string value)
     {
         WriteRemote($$"""{"{{key}}": {{value}}, "cheat_enabled": false}""");

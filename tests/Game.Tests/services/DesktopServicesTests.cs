@@ -129,20 +129,23 @@ public sealed class DesktopServicesTests : IDisposable
         Assert.Null(Overlay("Toast"));
     }
 
-    public static TheoryData<string, (double, float, bool, bool, float, float?), LogLevel?> SettingsFiles => new()
+    public static TheoryData<string, (double, float, bool, bool, float, float?), LogLevel?, string[]> SettingsFiles => new()
     {
         {
             """{ "fillRate": 0.25, "loadLatency": 2.5, "failLoads": true, "failShows": true, "adDuration": 8, "autoCloseDelay": null }""",
-            (0.25, 2.5f, true, true, 8f, null), null
+            (0.25, 2.5f, true, true, 8f, null), null, []
         },
-        { """{ "fillRate": 2, "colour": "red", "adDuration": 3 }""", (1.0, 1f, false, false, 3f, 2f), LogLevel.Warning },
-        { """{ "fillRate": 0.5, """, (1.0, 1f, false, false, 5f, 2f), LogLevel.Error },
+        { """{ "fillRate": 2, "colour": "red", "adDuration": 3 }""", (1.0, 1f, false, false, 3f, 2f), LogLevel.Warning, ["fillRate", "colour"] },
+        // A number written as text, and one past the range of a time, are refused each on its own.
+        { """{ "fillRate": "0.9", "loadLatency": 1e300, "adDuration": 4, "autoCloseDelay": "1" }""", (1.0, 1f, false, false, 4f, 2f), LogLevel.Warning, ["fillRate", "loadLatency", "autoCloseDelay"] },
+        { """{ "failLoads": 1, "adDuration": -1, "loadLatency": 0.5 }""", (1.0, 0.5f, false, false, 5f, 2f), LogLevel.Warning, ["failLoads", "adDuration"] },
+        { """{ "fillRate": 0.5, """, (1.0, 1f, false, false, 5f, 2f), LogLevel.Error, [] },
     };
 
     [Theory]
     [MemberData(nameof(SettingsFiles))]
     public void Settings_start_from_the_data_folder_file_with_each_new_world_and_faults_are_reported_and_skipped(
-        string file, (double, float, bool, bool, float, float?) expected, LogLevel? reported)
+        string file, (double, float, bool, bool, float, float?) expected, LogLevel? reported, string[] refusedKeys)
     {
         File.WriteAllText(Path.Combine(_world.Services.DataPath, AdsPlatform.SettingsFileName), file);
 
@@ -150,7 +153,8 @@ public sealed class DesktopServicesTests : IDisposable
 
         Assert.Equal(expected, (AdsPlatform.FillRate, AdsPlatform.LoadLatency, AdsPlatform.FailLoads, AdsPlatform.FailShows, AdsPlatform.AdDuration, AdsPlatform.AutoCloseDelay));
         var log = _world.Runtime.LogSink;
-        Assert.Equal(reported is null ? 0 : reported == LogLevel.Warning ? 2 : 1, log.WarningCount + log.ErrorCount);
+        Assert.Equal(reported is null ? 0 : reported == LogLevel.Warning ? refusedKeys.Length : 1, log.WarningCount + log.ErrorCount);
         if (reported is { } level) Assert.True(_world.Services.LogCount(level, AdsPlatform.SettingsFileName) > 0);
+        foreach (string key in refusedKeys) Assert.Equal(1, _world.Services.LogCount(LogLevel.Warning, $"'{key}' in {Path.Combine(_world.Services.DataPath, AdsPlatform.SettingsFileName)}"));
     }
 }

@@ -24,7 +24,7 @@ internal sealed class AdOverlay
     private readonly GameObject _close;
     private bool _clicked;
 
-    public AdOverlay(AdPlacement? rewardedPlacement, string title, float now, float duration)
+    public AdOverlay(AdPlacement? rewardedPlacement, string title, double now, float duration)
     {
         RewardedPlacement = rewardedPlacement;
         CountdownEnd = now + duration;
@@ -46,7 +46,7 @@ internal sealed class AdOverlay
 
     /// <summary>The placement of a rewarded video; null for an interstitial.</summary>
     public AdPlacement? RewardedPlacement { get; }
-    public float CountdownEnd { get; }
+    public double CountdownEnd { get; }
     public bool CountdownDone { get; private set; }
     public bool CloseRequested { get; private set; }
 
@@ -60,9 +60,9 @@ internal sealed class AdOverlay
         return clicked;
     }
 
-    public void ShowRemaining(float now)
+    public void ShowRemaining(double now)
     {
-        int seconds = (int)MathF.Ceiling(MathF.Max(0f, CountdownEnd - now));
+        int seconds = (int)Math.Ceiling(Math.Max(0, CountdownEnd - now));
         string what = RewardedPlacement is null ? "Close in " : "Reward in ";
         _countdown.text = what + seconds.ToString(CultureInfo.InvariantCulture);
     }

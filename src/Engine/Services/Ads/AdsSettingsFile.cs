@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Engine.Diagnostics;
+using Engine.Storage;
 
 namespace Engine.Services.Ads;
 
@@ -7,19 +8,20 @@ namespace Engine.Services.Ads;
 /// Reads the ad stand-in's settings file: one JSON object whose members (fillRate, loadLatency,
 /// failLoads, failShows, adDuration, autoCloseDelay) override the defaults. A malformed file is
 /// reported naming the file and the position and changes nothing; an unknown member or a value
-/// of the wrong type is reported and skipped.
+/// of the wrong type or range is refused with one warning naming the file and the key, and the
+/// others still apply.
 /// </summary>
 internal static class AdsSettingsFile
 {
     private static readonly JsonDocumentOptions s_options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
-    public static void Apply(AdsStandIn settings, string path)
+    public static void Apply(AdsStandIn settings, string path, FileStore files)
     {
         string text;
         try
         {
-            if (!File.Exists(path)) return;
-            text = File.ReadAllText(path);
+            if (!files.Exists(path)) return;
+            text = files.ReadAllText(path, FileStore.SmallFileLimit);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -35,7 +37,8 @@ internal static class AdsSettingsFile
                 return;
             }
             foreach (var member in doc.RootElement.EnumerateObject())
-                if (!TrySet(settings, member.Name, member.Value)) Log.Warning($"Ad stand-in setting '{member.Name}' in {path} is unknown or of the wrong type; it is skipped.");
+                if (Refusal(settings, member.Name, member.Value) is { } why)
+                    Log.Warning($"Ad stand-in setting '{member.Name}' in {path} is refused ({why}); it keeps its default.");
         }
         catch (JsonException e)
         {
@@ -43,40 +46,57 @@ internal static class AdsSettingsFile
         }
     }
 
-    private static bool TrySet(AdsStandIn settings, string name, JsonElement value)
+    /// <summary>Applies one member; why not, when it cannot be.</summary>
+    private static string? Refusal(AdsStandIn settings, string name, JsonElement value)
     {
         switch (name)
         {
-            case "fillRate" when value.TryGetDouble(out double rate) && rate is >= 0 and <= 1:
+            case "fillRate":
+                if (!TryGetNumber(value, out double rate) || rate is < 0 or > 1) return "expected a number from 0 to 1";
                 settings.FillRate = rate;
-                return true;
-            case "loadLatency" when TryGetSeconds(value, out float latency):
+                return null;
+            case "loadLatency":
+                if (!TryGetSeconds(value, out float latency)) return SecondsExpected;
                 settings.LoadLatency = latency;
-                return true;
-            case "failLoads" when value.ValueKind is JsonValueKind.True or JsonValueKind.False:
-                settings.FailLoads = value.GetBoolean();
-                return true;
-            case "failShows" when value.ValueKind is JsonValueKind.True or JsonValueKind.False:
-                settings.FailShows = value.GetBoolean();
-                return true;
-            case "adDuration" when TryGetSeconds(value, out float duration):
+                return null;
+            case "adDuration":
+                if (!TryGetSeconds(value, out float duration)) return SecondsExpected;
                 settings.AdDuration = duration;
-                return true;
+                return null;
             case "autoCloseDelay" when value.ValueKind == JsonValueKind.Null:
                 settings.AutoCloseDelay = null;
-                return true;
-            case "autoCloseDelay" when TryGetSeconds(value, out float delay):
+                return null;
+            case "autoCloseDelay":
+                if (!TryGetSeconds(value, out float delay)) return SecondsExpected + " or null";
                 settings.AutoCloseDelay = delay;
-                return true;
+                return null;
+            case "failLoads":
+                if (value.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return "expected true or false";
+                settings.FailLoads = value.GetBoolean();
+                return null;
+            case "failShows":
+                if (value.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return "expected true or false";
+                settings.FailShows = value.GetBoolean();
+                return null;
             default:
-                return false;
+                return "no such setting";
         }
     }
 
+    private const string SecondsExpected = "expected a number of seconds, not negative";
+
+    // A number written as text is refused rather than read: reading it as a number would throw.
+    private static bool TryGetNumber(JsonElement value, out double number)
+    {
+        number = 0;
+        return value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out number) && double.IsFinite(number);
+    }
+
+    // Past the float range a time would become an infinity.
     private static bool TryGetSeconds(JsonElement value, out float seconds)
     {
         seconds = 0f;
-        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out double d) || d < 0 || double.IsInfinity(d)) return false;
+        if (!TryGetNumber(value, out double d) || d < 0 || d > float.MaxValue) return false;
         seconds = (float)d;
         return true;
     }

@@ -38,7 +38,7 @@ public sealed class AdsStandIn : RuntimeSystem
         ShowRewardedVideo,
     }
 
-    private readonly record struct Operation(Kind Kind, int Frame, float Due, string? PlacementName = null, AdPlacement? Placement = null);
+    private readonly record struct Operation(Kind Kind, int Frame, double Due, string? PlacementName = null, AdPlacement? Placement = null);
 
     public double FillRate { get; set; } = 1.0;
     public float LoadLatency { get; set; } = 1f;
@@ -76,9 +76,9 @@ public sealed class AdsStandIn : RuntimeSystem
     public bool IsAdShowing => _shown is not null;
     public bool IsBannerDisplayed => _banner is not null;
 
-    private float Now => Runtime.Clock.RealtimeSinceStartup;
+    private double Now => Runtime.Clock.RealtimeSinceStartupAsDouble;
 
-    protected internal override void OnCreated() => AdsSettingsFile.Apply(this, Path.Combine(Runtime.DataPath, AdsPlatform.SettingsFileName));
+    protected internal override void OnCreated() => AdsSettingsFile.Apply(this, Path.Combine(Runtime.DataPath, AdsPlatform.SettingsFileName), Runtime.Files);
 
     public void Record(string call, string? argument)
     {
@@ -130,7 +130,7 @@ public sealed class AdsStandIn : RuntimeSystem
     protected internal override void OnEndOfFrame()
     {
         int frame = Runtime.Clock.FrameCount;
-        float now = Now;
+        double now = Now;
         // Requests made by the handlers below carry this frame and wait for a later one.
         for (int i = 0; i < _operations.Count;)
         {
@@ -230,7 +230,7 @@ public sealed class AdsStandIn : RuntimeSystem
         return FailShows ? AdError.SimulatedShowFailure : null;
     }
 
-    private void Step(AdOverlay shown, float now)
+    private void Step(AdOverlay shown, double now)
     {
         if (shown.TakeClick())
         {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Storage;
 
 namespace Engine.Services.RemoteConfig;
 
@@ -27,6 +28,7 @@ public sealed class RemoteConfigService
 
     private readonly object _gate = new();
     private readonly string _remotePath;
+    private readonly FileStore _files;
     private readonly ServiceDispatch _dispatch;
     private readonly HashSet<string> _reportedKeys = new(StringComparer.Ordinal);
     private IReadOnlyDictionary<string, object?> _defaults = s_none;
@@ -35,6 +37,7 @@ public sealed class RemoteConfigService
     private RemoteConfigService(Runtime runtime)
     {
         _remotePath = Path.Combine(runtime.DataPath, RemoteFileName);
+        _files = runtime.Files;
         _dispatch = runtime.GetSystem<ServiceDispatch>();
     }
 
@@ -115,8 +118,8 @@ public sealed class RemoteConfigService
         string text;
         try
         {
-            if (!File.Exists(_remotePath)) return null;
-            text = File.ReadAllText(_remotePath);
+            if (!_files.Exists(_remotePath)) return null;
+            text = _files.ReadAllText(_remotePath, FileStore.SmallFileLimit);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -33,6 +33,50 @@ public sealed class LevelFileTests
         Assert.Matches("clip 'character_[a-z_]+'", problem);
     }
 
+    [Theory]
+    // file, component, the reference it uses in every frame or at every start
+    [InlineData("scenes/Gameplay.scene.json", "LevelOrder", "gameplay")]
+    [InlineData("scenes/Gameplay.scene.json", "LevelOrder", "followCamera")]
+    [InlineData("scenes/Gameplay.scene.json", "LevelProgress", "gameplay")]
+    [InlineData("scenes/Gameplay.scene.json", "LevelProgress", "order")]
+    [InlineData("prefabs/Hero.prefab.json", "HeroLook", "player")]
+    [InlineData("prefabs/Hero.prefab.json", "Player", "agent")]
+    [InlineData("prefabs/Enemy.prefab.json", "Enemy", "agent")]
+    [InlineData("prefabs/SkinsRow.prefab.json", "SkinRow", "shirt")]
+    [InlineData("scenes/Skins.scene.json", "SkinRow", "popup")]
+    [InlineData("scenes/Skins.scene.json", "SkinsPopup", "coins")]
+    [InlineData("scenes/LevelComplete.scene.json", "LevelCompletePopup", "doubleCoins")]
+    public void A_reference_a_component_cannot_work_without_fails_the_check_when_left_out(string file, string component, string field)
+    {
+        using var world = new TestHost(TestAssets.Copy);
+        var document = JsonNode.Parse(File.ReadAllText(world.Asset(file)), documentOptions: SceneFiles.JsonOptions)!;
+        Assert.True(RemoveField(document, "Kadrel." + component, field) > 0, $"{file} sets no {component}.{field}");
+        File.WriteAllText(world.Asset(file), document.ToJsonString());
+
+        var problems = world.Runtime.Scenes.Files.CheckAll();
+
+        Assert.Contains(problems, p => p.Contains($"for {component}.{field} on '", StringComparison.Ordinal) && p.Contains("cannot work without one", StringComparison.Ordinal));
+    }
+
+    /// <summary>Takes the field out of every component of the type, and out of every override of one.</summary>
+    private static int RemoveField(JsonNode node, string type, string field)
+    {
+        int removed = 0;
+        if (node is JsonObject obj)
+        {
+            if ((obj["type"] as JsonValue)?.ToString() == type && obj.Remove(field)) removed++;
+            foreach (var (key, value) in obj.ToList())
+            {
+                if (key.EndsWith("#" + type, StringComparison.Ordinal) && value is JsonObject set && set.Remove(field)) removed++;
+                if (value is not null) removed += RemoveField(value, type, field);
+            }
+        }
+        else if (node is JsonArray array)
+            foreach (var item in array.ToList())
+                if (item is not null) removed += RemoveField(item, type, field);
+        return removed;
+    }
+
     public static TheoryData<string, string, string, string> BrokenLevels => new()
     {
         // fault, object changed, JSON path below that object, what the message expects
