@@ -48,6 +48,16 @@ internal static class JsonText
 
     private static string Key(string key) => JsonSerializer.Serialize(key, Values) + ": ";
 
+    /// <summary>A number read back, whether the file wrote it or the editor put it in.</summary>
+    public static float Float(JsonNode? node) => node switch
+    {
+        JsonValue v when v.TryGetValue(out double d) => (float)d,
+        JsonValue v when v.TryGetValue(out long l) => l,
+        JsonValue v when v.TryGetValue(out int i) => i,
+        JsonValue v when v.TryGetValue(out float f) => f,
+        _ => 0f,
+    };
+
     /// <summary>A number as the files write it: no trailing zeros, at most three decimals, never "-0".</summary>
     public static JsonNode Number(float value)
     {

@@ -37,9 +37,9 @@ public sealed class Piece
     public string? Comment => _node["comment"]?.GetValue<string>();
 
     public Vector3 Position => ReadVector("position", Vector3.Zero);
-    public Vector3 Scale => _node["scale"] is JsonValue v ? new Vector3(v.GetValue<float>()) : ReadVector("scale", Vector3.One);
+    public Vector3 Scale => _node["scale"] is JsonValue v ? new Vector3(JsonText.Float(v)) : ReadVector("scale", Vector3.One);
     /// <summary>The turn about the vertical axis, in degrees, as the files write it (rotation's y).</summary>
-    public float Yaw => _node["rotation"] is JsonArray { Count: 3 } r ? r[1]!.GetValue<float>() : 0f;
+    public float Yaw => _node["rotation"] is JsonArray { Count: 3 } r ? JsonText.Float(r[1]) : 0f;
 
     /// <summary>A copy of the piece's object, to read or to change and put back with <see cref="With"/>.</summary>
     public JsonObject Json => (JsonObject)_node.DeepClone();
@@ -65,7 +65,7 @@ public sealed class Piece
     public Piece WithYaw(float degrees) => With(n =>
     {
         var r = n["rotation"] as JsonArray;
-        float x = r is { Count: 3 } ? r[0]!.GetValue<float>() : 0f, z = r is { Count: 3 } ? r[2]!.GetValue<float>() : 0f;
+        float x = r is { Count: 3 } ? JsonText.Float(r[0]) : 0f, z = r is { Count: 3 } ? JsonText.Float(r[2]) : 0f;
         Put(n, "rotation", x == 0 && z == 0 && MathF.Abs(degrees) < 1e-4f ? null : Vector(new Vector3(x, degrees, z)));
     });
 
@@ -108,5 +108,5 @@ public sealed class Piece
     private Vector3 ReadVector(string key, Vector3 fallback) => ToVector(_node[key]) ?? fallback;
 
     internal static Vector3? ToVector(JsonNode? node) =>
-        node is JsonArray { Count: 3 } a ? new Vector3(a[0]!.GetValue<float>(), a[1]!.GetValue<float>(), a[2]!.GetValue<float>()) : null;
+        node is JsonArray { Count: 3 } a ? new Vector3(JsonText.Float(a[0]), JsonText.Float(a[1]), JsonText.Float(a[2])) : null;
 }

@@ -43,7 +43,7 @@ public sealed class EditorSession
     public void Apply(string label, LevelDocument changed, Selection? selection = null)
     {
         if (_gesture is not null) End(label);
-        if (changed == Document) return;
+        if (Same(changed, Document)) return;
         History.Record(label, Document, Selection);
         Set(changed, selection ?? Selection);
     }
@@ -70,8 +70,11 @@ public sealed class EditorSession
     {
         if (_gesture is not { } g) return;
         _gesture = null;
-        if (Document != g.Document) History.Record(label, g.Document, g.Selection);
+        if (!Same(Document, g.Document)) History.Record(label, g.Document, g.Selection);
     }
+
+    // A change that gives back the same text (a drag back to its start) is no step.
+    private static bool Same(LevelDocument a, LevelDocument b) => a == b || a.Write() == b.Write();
 
     public void Undo()
     {
@@ -187,7 +190,7 @@ public sealed class EditorSession
         Piece.ToVector(doc.InheritedOverride(piece.Name)?["position"]) ?? piece.Position;
 
     public static float InheritedYaw(LevelDocument doc, InheritedPiece piece) =>
-        doc.InheritedOverride(piece.Name)?["rotation"] is JsonArray { Count: 3 } r ? r[1]!.GetValue<float>() : piece.Yaw;
+        doc.InheritedOverride(piece.Name)?["rotation"] is JsonArray { Count: 3 } r ? JsonText.Float(r[1]) : piece.Yaw;
 
     /// <summary>Where the selection stands now and which way it faces.</summary>
     public (Vector3 Position, float Yaw)? Placement(Selection at) =>
@@ -241,7 +244,7 @@ public sealed class EditorSession
         var all = PathPoints(piece);
         after = Math.Clamp(after, 0, all.Count - 1);
         var next = all[(after + 1) % all.Count];
-        var at = Grid.Snap((all[after] + next) * 0.5f);
+        var at = (all[after] + next) * 0.5f;
         var points = all.Skip(1).ToList();
         points.Insert(after, at);
         Apply("Add path point", Document.Replace(Selection.Piece, WithPath(piece, points)), Selection with { Point = after + 1 });

@@ -6,7 +6,8 @@ namespace Editor;
 /// </summary>
 public readonly record struct Selection(int Piece = -1, string? Inherited = null, int Point = -1)
 {
-    public static readonly Selection None = new();
+    // Not default: a default selection would be the first piece.
+    public static readonly Selection None = new(-1);
     public bool IsPiece => Piece >= 0;
     public bool IsEmpty => Piece < 0 && Inherited is null;
 }
