@@ -14,15 +14,18 @@ namespace Editor;
 public sealed class LevelLoader : IDisposable
 {
     private readonly Runtime _runtime;
+    private readonly bool _ownsRuntime;
     private readonly string _data;
     private readonly Dictionary<(string, string, string), object?> _defaults = new();
 
-    public LevelLoader(Workspace workspace, string name)
+    /// <summary>A loader of the level <paramref name="name"/> in <paramref name="workspace"/>, into <paramref name="runtime"/>'s world or, without one, a world of its own that draws nothing.</summary>
+    public LevelLoader(Workspace workspace, string name, Runtime? runtime = null)
     {
         Workspace = workspace;
         Name = name;
         _data = Path.Combine(workspace.Root, "..", Path.GetFileName(workspace.Root) + "-data");
-        _runtime = new Runtime(new RuntimeOptions
+        _ownsRuntime = runtime is null;
+        _runtime = runtime ?? new Runtime(new RuntimeOptions
         {
             DataPath = _data,
             AssetsPath = workspace.Root,
@@ -49,12 +52,24 @@ public sealed class LevelLoader : IDisposable
         Workspace.Write(document, Name);
         var files = _runtime.Scenes.Files.Afresh();
         if (everything) return files.CheckAll().Select(m => Problem.Of(m, FileName)).ToList();
+        return Load(files, Name, FileName).Problems;
+    }
+
+    /// <summary>The level's template object as the game would build it (none when it does not load), and its problems.</summary>
+    public (GameObject? Template, IReadOnlyList<Problem> Problems) Load(LevelDocument document)
+    {
+        Workspace.Write(document, Name);
+        return Load(_runtime.Scenes.Files.Afresh(), Name, FileName);
+    }
+
+    private static (GameObject? Template, IReadOnlyList<Problem> Problems) Load(SceneFiles files, string name, string fileName)
+    {
         try
         {
-            var template = files.GetTemplate(Name, "editor", "$");
-            return files.Types.TemplateChecks.SelectMany(rule => rule.Check(template)).Select(e => new Problem(e)).ToList();
+            var template = files.GetTemplate(name, "editor", "$");
+            return (template, files.Types.TemplateChecks.SelectMany(rule => rule.Check(template)).Select(e => new Problem(e)).ToList());
         }
-        catch (SceneFormatException e) { return [Problem.Of(e.Message, FileName)]; }
+        catch (SceneFormatException e) { return (null, [Problem.Of(e.Message, fileName)]); }
     }
 
     /// <summary>The pieces the document's base template brings, as the base places them.</summary>
@@ -94,6 +109,7 @@ public sealed class LevelLoader : IDisposable
 
     public void Dispose()
     {
+        if (!_ownsRuntime) return;
         _runtime.Dispose();
         try { Directory.Delete(_data, recursive: true); }
         catch (IOException) { }
