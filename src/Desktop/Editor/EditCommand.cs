@@ -51,8 +51,14 @@ internal static class EditCommand
         int frames = options.Frames ?? 600;
         using var play = new PlayTest(assetsPath, document, script ?? (IInputSource)new NoInput(), null, options.Width, options.Height, options);
         if (!play.Started) return 1;
-        for (int frame = 1; frame <= frames && !play.Runtime.QuitRequested; frame++) play.Runtime.Tick(Program.FixedFrameTime);
-        Console.WriteLine($"After {frames} frames the level is {PlayTest.Outcome()}.");
+        int frame = 0;
+        while (frame < frames && !play.Runtime.QuitRequested && Kadrel.Gameplay.Instance is not { IsOver: true })
+        {
+            play.Runtime.Tick(Program.FixedFrameTime);
+            frame++;
+        }
+        int heroes = Kadrel.Gameplay.Instance?.Level?.Players.Count ?? 0;
+        Console.WriteLine($"After {frame} frames the level is {PlayTest.Outcome()}, with {heroes} hero(es) in the group.");
         return 0;
     }
 }
