@@ -16,7 +16,7 @@ public sealed class LoaderTests : IDisposable
         var s = new EditorSession(LevelDocument.CreateNew("Level9", "LevelBase"), "Level9", loader.Inherited(LevelDocument.CreateNew("Level9", "LevelBase")));
         Assert.Equal(["Hero", "Arena"], s.Inherited.Select(i => i.Name));
         Assert.Equal(new Vector3(0, 0, 58), s.Inherited[1].Position);
-        foreach (var (label, at) in new[] { ("Street", Vector3.Zero), ("Wall", new Vector3(2, 0, 10)), ("Sentry", new Vector3(4, 0, 20)), ("Waiting hero", new Vector3(-2, 0, 6)), ("Arena guard", new Vector3(0, 0, 60)), ("Caution zone", new Vector3(0, 0, 30)), ("Patrol", new Vector3(-3, 0, 40)), ("Girl", new Vector3(0, 0, 45)) })
+        foreach (var (label, at) in new[] { ("Street", Vector3.Zero), ("Wall", new Vector3(2, 0, 10)), ("Sentry", new Vector3(4, 0, 20)), ("Recruit", new Vector3(-2, 0, 6)), ("Arena guard", new Vector3(0, 0, 60)), ("Caution", new Vector3(0, 0, 30)), ("Patrol", new Vector3(-3, 0, 40)), ("Girl", new Vector3(0, 0, 45)) })
             s.Place(Palette.Find(label)!, at);
         Assert.Empty(loader.Check(s.Document, everything: false));
         Assert.Empty(loader.Check(s.Document, everything: true));

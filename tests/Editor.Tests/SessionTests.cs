@@ -24,7 +24,7 @@ public class SessionTests
     public static TheoryData<string, string, Action<EditorSession>> Changes => new()
     {
         { "place", "Sword", s => s.Place(Palette.Find("Wall")!, new Vector3(1.2f, 0, 3.9f)) },
-        { "place a caution zone with its crowd", "Sword", s => s.Place(Palette.Find("Caution zone")!, new Vector3(0, 0, 30)) },
+        { "place a caution zone with its crowd", "Sword", s => s.Place(Palette.Find("Caution")!, new Vector3(0, 0, 30)) },
         { "delete", "Sentry A", s => s.Delete() },
         { "duplicate", "Sentry A", s => s.Duplicate() },
         { "move", "Sentry A", s => Drag(s, "Move", d => s.Moved(d, s.Selection, new Vector3(4, 0, 16))) },
@@ -110,9 +110,9 @@ public class SessionTests
     public void Placed_pieces_get_free_names_snapped_places_and_wired_partners()
     {
         var s = new EditorSession(LevelDocument.CreateNew("Level9", "LevelBase"), "Level9");
-        s.Place(Palette.Find("Caution zone")!, new Vector3(0.3f, 0, 9.8f));
+        s.Place(Palette.Find("Caution")!, new Vector3(0.3f, 0, 9.8f));
         s.Select(Selection.None);
-        s.Place(Palette.Find("Caution zone")!, new Vector3(0, 0, 30));
+        s.Place(Palette.Find("Caution")!, new Vector3(0, 0, 30));
         var pieces = s.Document.Pieces;
         Assert.Equal(["Caution 1", "Caution 2", "Caution 3", "Caution 4"], pieces.Select(p => p.Name));
         Assert.Equal(new Vector3(0.5f, 0, 10), pieces[0].Position);

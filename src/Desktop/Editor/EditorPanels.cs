@@ -12,7 +12,7 @@ namespace Desktop.Editor;
 /// </summary>
 internal sealed class EditorPanels(EditorSession session, EditorView view, ViewTools tools, LevelLoader loader, PanelKit kit)
 {
-    public const float Margin = 10, BarHeight = 44, PaletteWidth = 208, InspectorWidth = 320, StatusHeight = 30, ButtonWidth = 84, RowHeight = 30;
+    public const float Margin = 10, BarHeight = 44, PaletteWidth = 236, InspectorWidth = 320, StatusHeight = 30, ButtonWidth = 84, RowHeight = 30;
 
     public enum Request { None, Save, Play }
 
