@@ -77,6 +77,7 @@ public class SessionTests
         var at = s.SelectedPiece!.Position;
         Drag(s, "Move", d => s.Moved(d, s.Selection, at));
         Assert.False(s.History.CanUndo);
+        Assert.False(s.Unsaved);
     }
 
     [Fact]

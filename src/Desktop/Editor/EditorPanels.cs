@@ -109,8 +109,8 @@ internal sealed class EditorPanels(EditorSession session, EditorView view, ViewT
         var area = InspectorArea(width, height);
         kit.CardAt(area);
         float x = area.X + 14, w = area.Width - 28, y = area.Y + 12;
-        Rectangle Row() { var r = new Rectangle(x, y, w, 26); y += 32; return r; }
-        void Heading(string text) { y += 4; kit.Text(text, new Vector2(x, y), 14, PanelKit.Faint); y += 20; }
+        Rectangle Row() { var r = new Rectangle(x, y, w, 25); y += 29; return r; }
+        void Heading(string text) { y += 3; kit.Text(text, new Vector2(x, y), 14, PanelKit.Faint); y += 19; }
 
         if (session.SelectedPiece is { } piece) DrawPiece(piece, Row, Heading, ref y, x, w);
         else if (session.SelectedInherited is { } inherited) DrawInherited(inherited, Row, Heading);
@@ -147,7 +147,9 @@ internal sealed class EditorPanels(EditorSession session, EditorView view, ViewT
             Number($"sy{index}", row(), "Height", piece.Scale.Y, session.Grid.SizeStep, true, v => d => d.Replace(index, d.Pieces[index].WithScale(piece.Scale with { Y = MathF.Max(0.1f, v) })), "Size");
             Number($"sz{index}", row(), "Depth", piece.Scale.Z, session.Grid.SizeStep, true, v => d => d.Replace(index, d.Pieces[index].WithScale(piece.Scale with { Z = MathF.Max(0.1f, v) })), "Size");
         }
-        var fields = InspectorField.For(piece.Prefab);
+        // A patrol walks its path: the sweep is a sentry's.
+        bool patrol = EditorSession.IsPatrol(piece);
+        var fields = InspectorField.For(piece.Prefab).Where(f => !patrol || f.Field is not ("startAngle" or "endAngle")).ToList();
         if (fields.Count > 0) heading("SETTINGS");
         foreach (var f in fields)
         {
@@ -163,12 +165,12 @@ internal sealed class EditorPanels(EditorSession session, EditorView view, ViewT
             Number($"{f.Field}{f.Target}{index}", row(), f.Label, current, f.Kind == FieldKind.Whole ? 1 : Step(f), own is not null,
                 v => d => d.Replace(index, d.Pieces[index].WithField(f.Target, f.Field, JsonText.Number(f.Clamp(v)))), "Set " + f.Label.ToLowerInvariant());
         }
-        if (EditorSession.IsPatrol(piece))
+        if (patrol)
         {
             heading("PATROL PATH");
             bool loop = EditorSession.IsLoop(piece);
             if (kit.Switch(row(), "Walks it as a loop", loop, piece.Field(Palette.PathKey, "editor_type") is not null)) session.TogglePathKind();
-            kit.Text($"{EditorSession.PathPoints(piece).Count - 1} points: drag them, + adds, right-click removes", new Vector2(x, y), 13, PanelKit.Faint);
+            kit.Text(kit.Fit($"{EditorSession.PathPoints(piece).Count - 1} points: drag, + adds, right-click removes", 13, w), new Vector2(x, y), 13, PanelKit.Faint);
             y += 22;
         }
         y += 6;

@@ -23,9 +23,14 @@ internal sealed class ViewTools(EditorSession session, EditorView view, LevelLoa
 
     private enum Gesture { None, Move, Knob, Pan }
 
+    // A press moves nothing until the pointer has gone this far: a click only selects.
+    private const float DragPixels = 4f;
+
     private Gesture _gesture;
     private Handle _knob;
     private Vector3 _grab;
+    private Vector2 _pressedAt;
+    private bool _moved;
 
     /// <summary>The palette entry the next click on the ground places.</summary>
     public PaletteEntry? Placing { get; set; }
@@ -85,7 +90,8 @@ internal sealed class ViewTools(EditorSession session, EditorView view, LevelLoa
                 else _gesture = Gesture.None;
                 break;
             case Gesture.Move or Gesture.Knob:
-                if (input.Down) Drag(ground, input.Free);
+                _moved |= Vector2.Distance(input.Mouse, _pressedAt) >= DragPixels;
+                if (input.Down) { if (_moved) Drag(ground, input.Free); }
                 else
                 {
                     session.End(_gesture == Gesture.Move ? "Move" : Label(_knob.Kind));
@@ -98,6 +104,8 @@ internal sealed class ViewTools(EditorSession session, EditorView view, LevelLoa
 
     private void Press(EditorInput input, Vector3 ground)
     {
+        _pressedAt = input.Mouse;
+        _moved = false;
         if (Placing is { } entry)
         {
             session.Place(entry, ground);

@@ -71,6 +71,8 @@ public sealed class EditorSession
         if (_gesture is not { } g) return;
         _gesture = null;
         if (!Same(Document, g.Document)) History.Record(label, g.Document, g.Selection);
+        // Back where it began: the document it began with, so nothing counts as changed.
+        else Document = g.Document;
     }
 
     // A change that gives back the same text (a drag back to its start) is no step.
