@@ -158,12 +158,15 @@ internal sealed class EditorPanels(EditorSession session, EditorView view, ViewT
             if (f.Kind == FieldKind.Switch)
             {
                 bool value = own is JsonValue b ? b.GetValue<bool>() : fallback is true;
-                if (kit.Switch(row(), f.Label, value, own is not null)) session.SetField(f, JsonValue.Create(!value));
+                if (kit.Switch(row(), f.Label, value, own is not null)) session.SetField(f, !value == (fallback is true) ? null : JsonValue.Create(!value));
                 continue;
             }
-            float current = own is JsonValue n ? JsonText.Float(n) : fallback switch { float fl => fl, int i => i, _ => 0f };
+            float? template = fallback switch { float fl => fl, int i => i, _ => null };
+            float current = own is JsonValue n ? JsonText.Float(n) : template ?? 0f;
+            // A value set back to the template's own stops overriding it.
+            JsonNode? Written(float v) => template is { } t && MathF.Abs(f.Clamp(v) - t) < 1e-4f ? null : JsonText.Number(f.Clamp(v));
             Number($"{f.Field}{f.Target}{index}", row(), f.Label, current, f.Kind == FieldKind.Whole ? 1 : Step(f), own is not null,
-                v => d => d.Replace(index, d.Pieces[index].WithField(f.Target, f.Field, JsonText.Number(f.Clamp(v)))), "Set " + f.Label.ToLowerInvariant());
+                v => d => d.Replace(index, d.Pieces[index].WithField(f.Target, f.Field, Written(v))), "Set " + f.Label.ToLowerInvariant());
         }
         if (patrol)
         {

@@ -120,9 +120,11 @@ internal sealed class PanelKit : IDisposable
         }
         if (hover && _input.Pressed && _active is null)
         {
+            // The pointer's travel to the press is not part of the drag.
             _active = id;
             _dragged = false;
             _dragValue = value;
+            return null;
         }
         if (_active != id) return null;
         if (_input.Down)
