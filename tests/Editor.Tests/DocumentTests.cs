@@ -75,6 +75,30 @@ public class DocumentTests
     }
 
     [Fact]
+    public void Pieces_put_into_a_list_written_on_one_line_get_lines_of_their_own()
+    {
+        var doc = LevelDocument.Parse("{ \"object\": { \"name\": \"L\", \"children\": [] } }\n", "L");
+        Assert.Equal("{ \"object\": { \"name\": \"L\", \"children\": [\n      { \"name\": \"A\" }\n    ] } }\n", doc.Insert(0, Piece.Of(new JsonObject { ["name"] = "A" })).Write());
+    }
+
+    public static TheoryData<string, Func<Piece, Piece>, string> KeyPlaces => new()
+    {
+        { "a turn goes between place and size", p => p.WithYaw(90), """{ "prefab": "LevelWall", "name": "W", "position": [1, 0, 2], "rotation": [0, 90, 0], "scale": [4, 1.4, 0.6] }""" },
+        { "a turn back to none goes", p => p.WithYaw(90).WithYaw(0), """{ "prefab": "LevelWall", "name": "W", "position": [1, 0, 2], "scale": [4, 1.4, 0.6] }""" },
+        { "a tilted piece keeps its tilt", p => p.With(n => Piece.Put(n, "rotation", new JsonArray(10, 0, 0))).WithYaw(0), """{ "prefab": "LevelWall", "name": "W", "position": [1, 0, 2], "rotation": [10, 0, 0], "scale": [4, 1.4, 0.6] }""" },
+        { "a comment goes first and overrides after the size", p => p.WithField("#X", "f", JsonValue.Create(1)).WithComment("Why."), """{ "comment": "Why.", "prefab": "LevelWall", "name": "W", "position": [1, 0, 2], "scale": [4, 1.4, 0.6], "set": { "#X": { "f": 1 } } }""" },
+        { "a name goes after the template", _ => Piece.Of(new JsonObject { ["prefab"] = "LevelWall", ["scale"] = 2 }).WithName("N"), """{ "prefab": "LevelWall", "name": "N", "scale": 2 }""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeyPlaces))]
+    public void Keys_a_change_adds_take_their_place_in_the_files_order(string _, Func<Piece, Piece> change, string expected)
+    {
+        var wall = Piece.Of(JsonNode.Parse("""{ "prefab": "LevelWall", "name": "W", "position": [1, 0, 2], "scale": [4, 1.4, 0.6] }""")!.AsObject());
+        Assert.Equal(expected, JsonText.Compact(change(wall).Json));
+    }
+
+    [Fact]
     public void Numbers_are_written_short_and_rounded()
     {
         var piece = Piece.Of(new JsonObject { ["name"] = "A" }).WithPosition(new Vector3(1.0000001f, -0f, 2.4f)).WithYaw(-90f);
@@ -104,7 +128,7 @@ public class DocumentTests
     {
         var e = Assert.Throws<LevelFileException>(() => LevelDocument.Parse(text, "prefabs/Bad.prefab.json"));
         Assert.StartsWith("prefabs/Bad.prefab.json: ", e.Message);
-        Assert.Contains(place, e.Message);
+        Assert.Contains(place.StartsWith("line") ? $": {place}: " : place, e.Message);
     }
 
     [Fact]
@@ -115,7 +139,9 @@ public class DocumentTests
         string written = moved.Write();
         Assert.Contains("    \"set\": { \"Arena\": { \"position\": [0, 0, 60] } },\n    \"children\": [", written);
         Assert.Equal(new Vector3(0, 0, 60), Piece.ToVector(LevelDocument.Parse(written, "Level2").InheritedOverride("Arena")?["position"]));
-        var back = moved.WithInheritedPlacement("Arena", new Vector3(0, 0, 58), 0, new Vector3(0, 0, 58), 0);
+        var turned = moved.WithInheritedPlacement("Arena", new Vector3(0, 0, 60), 90, new Vector3(0, 0, 58), 0);
+        Assert.Equal("""{ "position": [0, 0, 60], "rotation": [0, 90, 0] }""", JsonText.Compact(turned.InheritedOverride("Arena")));
+        var back = turned.WithInheritedPlacement("Arena", new Vector3(0, 0, 58), 0, new Vector3(0, 0, 58), 0);
         Assert.Null(back.InheritedOverride("Arena"));
     }
 }

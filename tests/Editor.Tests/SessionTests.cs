@@ -97,14 +97,67 @@ public class SessionTests
         Assert.Contains("\"editor_points\": [[6, 0, 0], [5.4, 0, 5.4]]", s.Document.Write());
     }
 
-    [Fact]
-    public void Renaming_a_piece_renames_the_references_to_it()
+    [Theory]
+    [InlineData("Level2", "@Hero", "Start")]
+    [InlineData("Level2", "@Arena", "Arena")]
+    [InlineData("Level1", "Hero", "Start")]
+    [InlineData("Level1", "Arena", "Arena")]
+    public void Placing_the_start_or_the_arena_moves_the_one_the_level_has(string level, string expected, string label)
     {
-        var s = Open("Level5", "Crowd 1");
-        s.Rename("North Crowd");
+        var s = Open(level, "Sword");
+        int count = s.Document.Pieces.Count;
+        s.Place(Palette.Find(label)!, new Vector3(1.2f, 0, 20.1f));
+        Assert.Equal(count, s.Document.Pieces.Count);
+        var selected = expected.StartsWith('@') ? new Selection(Inherited: expected[1..]) : new Selection(s.Document.Pieces.FindIndex(p => p.Name == expected));
+        Assert.Equal(selected, s.Selection);
+        Assert.Equal(new Vector3(1, 0, 20), s.Placement(selected)!.Value.Position);
+    }
+
+    [Fact]
+    public void Renaming_a_piece_renames_the_references_to_it_and_to_nothing_else()
+    {
+        var s = Open("Level5", "Crowd 2");
+        s.Rename("East Crowd");
         string written = s.Document.Write();
-        Assert.Contains("\"crowdEnemies\": { \"ref\": \"North Crowd\" }", written);
-        Assert.DoesNotContain("\"Crowd 1\"", written);
+        Assert.Contains("\"crowdEnemies\": { \"ref\": \"East Crowd\" }", written);
+        Assert.Contains("\"crowdEnemies\": { \"ref\": \"Crowd 2 Echo\" }", written);
+        Assert.DoesNotContain("\"Crowd 2\"", written);
+    }
+
+    [Fact]
+    public void A_duplicate_comes_right_after_its_piece_a_little_aside_with_the_next_free_number()
+    {
+        var s = new EditorSession(LevelDocument.CreateNew("Level9", "LevelBase"), "Level9");
+        foreach (var x in new[] { 0f, 4f, 8f }) { s.Select(Selection.None); s.Place(Palette.Find("Wall")!, new Vector3(x, 0, 10)); }
+        s.Select(new Selection(1));
+        s.Duplicate();
+        Assert.Equal(["Wall 1", "Wall 2", "Wall 4", "Wall 3"], s.Document.Pieces.Select(p => p.Name));
+        Assert.Equal(new Selection(2), s.Selection);
+        Assert.Equal(new Vector3(5, 0, 11), s.SelectedPiece!.Position);
+        Assert.Equal(new Vector3(4, 1.4f, 0.6f), s.SelectedPiece.Scale);
+    }
+
+    [Fact]
+    public void A_piece_placed_with_one_selected_comes_right_after_it()
+    {
+        var s = Open("Level2", "Sentry A");
+        int sentry = s.Selection.Piece;
+        s.Place(Palette.Find("Wall")!, new Vector3(0, 0, 12));
+        Assert.Equal(sentry + 1, s.Selection.Piece);
+        Assert.Equal("Wall 1", s.Document.Pieces[sentry + 1].Name);
+    }
+
+    [Fact]
+    public void A_path_switched_twice_is_a_loop_again()
+    {
+        var s = Open("Level1", "Patrol West");
+        Assert.True(EditorSession.IsLoop(s.SelectedPiece!));
+        s.TogglePathKind();
+        Assert.False(EditorSession.IsLoop(s.SelectedPiece!));
+        Assert.Contains("\"editor_type\": \"One\"", s.Document.Write());
+        s.TogglePathKind();
+        Assert.True(EditorSession.IsLoop(s.SelectedPiece!));
+        Assert.Contains("\"editor_type\": \"Loop\"", s.Document.Write());
     }
 
     [Fact]

@@ -106,6 +106,8 @@ internal sealed class EditorView : IDisposable
         if (_level is not null) EngineObject.Destroy(_level);
         template.SetActive(false);
         var level = EngineObject.Instantiate(template);
+        // Each rebuild reads the level afresh: the template read for it is done with once copied.
+        EngineObject.Destroy(template);
         level.Name = "Level";
         Still(level);
         level.SetActive(true);

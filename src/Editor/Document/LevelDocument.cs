@@ -25,8 +25,10 @@ public sealed class LevelDocument
     private readonly bool _rootSetChanged;
     // The file had no children array: one is written once a piece is added.
     private readonly bool _noChildren;
+    // The file's list had no pieces: the first one added may need the closing bracket moved to a line of its own.
+    private readonly bool _wasEmpty;
 
-    private LevelDocument(string head, string tail, (int, int)? setSpan, JsonObject? rootSet, bool rootSetChanged, bool noChildren,
+    private LevelDocument(string head, string tail, (int, int)? setSpan, JsonObject? rootSet, bool rootSetChanged, bool noChildren, bool wasEmpty,
         string? basePrefab, string rootName, ImmutableList<Piece> pieces)
     {
         _head = head;
@@ -35,6 +37,7 @@ public sealed class LevelDocument
         _rootSet = rootSet;
         _rootSetChanged = rootSetChanged;
         _noChildren = noChildren;
+        _wasEmpty = wasEmpty;
         BasePrefab = basePrefab;
         RootName = rootName;
         Pieces = pieces;
@@ -133,12 +136,12 @@ public sealed class LevelDocument
             string head = slice(0, headEnd);
             (int, int)? span = setSpan is var (ss, se) && se <= headEnd ? (slice(0, ss).Length, slice(ss, se).Length) : null;
             if (setSpan is not null && span is null) throw Fail(file, text, setSpan.Value.Item1, "the root's \"set\" before its \"children\"");
-            return new LevelDocument(head, slice(tailStart, bytes.Length), span, rootSet, false, false, basePrefab, name ?? file, pieces.ToImmutable());
+            return new LevelDocument(head, slice(tailStart, bytes.Length), span, rootSet, false, false, pieces.Count == 0, basePrefab, name ?? file, pieces.ToImmutable());
         }
         // No children yet: they go before the root's closing brace once there are some.
         string before = slice(0, rootEnd), after = slice(rootEnd, bytes.Length);
         (int, int)? setAt = setSpan is var (a, b) ? (slice(0, a).Length, slice(a, b).Length) : null;
-        return new LevelDocument(before, after, setAt, rootSet, false, true, basePrefab, name ?? file, pieces.ToImmutable());
+        return new LevelDocument(before, after, setAt, rootSet, false, true, true, basePrefab, name ?? file, pieces.ToImmutable());
     }
 
     private static LevelFileException Fail(string file, string text, long at, string expected)
@@ -170,7 +173,9 @@ public sealed class LevelDocument
             text.Append("\n    ]\n  ");
             return text.Append(_tail.TrimStart()).ToString();
         }
-        if (Pieces.Count > 0 && !_tail.Contains('\n')) text.Append("\n    ");
+        // Pieces put into a list written on one line ("children": []) get the bracket a line of its own.
+        int close = _tail.IndexOf(']');
+        if (Pieces.Count > 0 && _wasEmpty && (close < 0 || !_tail[..close].Contains('\n'))) text.Append("\n    ");
         return text.Append(_tail).ToString();
     }
 
@@ -228,7 +233,7 @@ public sealed class LevelDocument
         return indent.Trim().Length == 0 ? indent : DefaultIndent;
     }
 
-    private LevelDocument With(ImmutableList<Piece> pieces) => new(_head, _tail, _setSpan, _rootSet, _rootSetChanged, _noChildren, BasePrefab, RootName, pieces);
+    private LevelDocument With(ImmutableList<Piece> pieces) => new(_head, _tail, _setSpan, _rootSet, _rootSetChanged, _noChildren, _wasEmpty, BasePrefab, RootName, pieces);
 
     public LevelDocument Replace(int index, Piece piece) => With(Pieces.SetItem(index, piece));
 
@@ -252,7 +257,7 @@ public sealed class LevelDocument
             return With(pieces.SetItem(index, next.WithBefore(merged)));
         }
         // The last piece went: its comments close the list.
-        return new LevelDocument(_head, "\n" + DefaultIndent + string.Join("\n" + DefaultIndent, comments) + _tail, _setSpan, _rootSet, _rootSetChanged, _noChildren, BasePrefab, RootName, pieces);
+        return new LevelDocument(_head, "\n" + DefaultIndent + string.Join("\n" + DefaultIndent, comments) + _tail, _setSpan, _rootSet, _rootSetChanged, _noChildren, _wasEmpty, BasePrefab, RootName, pieces);
     }
 
     private static List<string> CommentLines(string before) =>
@@ -270,6 +275,6 @@ public sealed class LevelDocument
         Piece.Put(entry, "position", Vector3.Distance(position, basePosition) < 1e-4f ? null : Piece.Vector(position));
         Piece.Put(entry, "rotation", MathF.Abs(yaw - baseYaw) < 1e-4f ? null : Piece.Vector(new Vector3(0, yaw, 0)));
         if (entry.Count > 0) set[name] = entry;
-        return new LevelDocument(_head, _tail, _setSpan, set, true, _noChildren, BasePrefab, RootName, Pieces);
+        return new LevelDocument(_head, _tail, _setSpan, set, true, _noChildren, _wasEmpty, BasePrefab, RootName, Pieces);
     }
 }

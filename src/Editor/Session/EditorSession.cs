@@ -102,6 +102,12 @@ public sealed class EditorSession
     /// <summary>Adds a palette entry's pieces at a ground point, after the selected piece (or last), and selects the first.</summary>
     public void Place(PaletteEntry entry, Vector3 at)
     {
+        if (entry.Single && Existing(entry.BaseName) is { } existing)
+        {
+            var to = Grid.Snap(at) with { Y = Placement(existing)!.Value.Position.Y };
+            Apply("Place " + entry.Label.ToLowerInvariant(), Moved(Document, existing, to), existing);
+            return;
+        }
         int index = Selection.Piece >= 0 ? Selection.Piece + 1 : Document.Pieces.Count;
         var names = new List<string>();
         var doc = Document;
@@ -116,6 +122,14 @@ public sealed class EditorSession
             doc = doc.Insert(index + i, piece);
         }
         Apply("Place " + entry.Label.ToLowerInvariant(), doc, new Selection(index));
+    }
+
+    /// <summary>The level's own piece of that name, else the base's.</summary>
+    private Selection? Existing(string name)
+    {
+        int own = Document.Pieces.FindIndex(p => p.Name == name);
+        if (own >= 0) return new Selection(own);
+        return Inherited.Any(i => i.Name == name) ? new Selection(Inherited: name) : null;
     }
 
     public void Delete()
@@ -219,7 +233,7 @@ public sealed class EditorSession
     public static bool IsPatrol(Piece piece) => piece.Prefab == "LevelGuard" && piece.Field(Palette.EnemyKey, "patrol") is JsonValue v && v.GetValue<bool>();
 
     /// <summary>The path's kind as the file writes it; the loop is the template's own.</summary>
-    public static bool IsLoop(Piece piece) => piece.Field(Palette.PathKey, "editor_type")?.GetValue<string>() is not "One";
+    public static bool IsLoop(Piece piece) => piece.Field(Palette.PathKey, "editor_type")?.GetValue<string>() is not nameof(Tovik.GamePathType.One);
 
     /// <summary>The path of <paramref name="piece"/> with its points (after the post) replaced by ground points.</summary>
     public static Piece WithPath(Piece piece, IReadOnlyList<Vector3> worldPoints)
@@ -264,7 +278,8 @@ public sealed class EditorSession
     public void TogglePathKind()
     {
         if (SelectedPiece is not { } piece) return;
-        Apply("Switch path kind", piece.WithField(Palette.PathKey, "editor_type", IsLoop(piece) ? JsonValue.Create("One") : JsonValue.Create("Loop")) is var p ? Document.Replace(Selection.Piece, p) : Document);
+        var kind = JsonValue.Create(IsLoop(piece) ? nameof(Tovik.GamePathType.One) : nameof(Tovik.GamePathType.Loop));
+        Apply("Switch path kind", Document.Replace(Selection.Piece, piece.WithField(Palette.PathKey, "editor_type", kind)));
     }
 
     // ---- names ----

@@ -30,12 +30,14 @@ public static class Palette
             """{ "prefab": "CautionZone", "scale": [2, 1, 0.7], "set": { "#Kadrel.CautionDetect": { "crowdEnemies": { "ref": "{crowd}" } } } }""",
             """{ "prefab": "Crowd", "position": [0, 0, 8], "set": { "#Kadrel.CrowdEnemies": { "landCautionVisual": { "ref": "{self}/LandCaution" } } } }"""),
         Entry("Dangers", "Girl", "Girl", """{ "prefab": "Girl", "rotation": [0, 180, 0] }"""),
-        Entry("Level", "Start", "Hero", """{ "prefab": "Hero", "set": { "#Kadrel.Player": { "defence": 3 }, "#Engine.Physics.CapsuleCollider": { "center": [0, 0.92, 0] } } }"""),
-        Entry("Level", "Arena", "Arena", """{ "prefab": "FinishArea" }"""),
+        Single(Entry("Level", "Start", "Hero", """{ "prefab": "Hero", "set": { "#Kadrel.Player": { "defence": 3 }, "#Engine.Physics.CapsuleCollider": { "center": [0, 0.92, 0] } } }""")),
+        Single(Entry("Level", "Arena", "Arena", """{ "prefab": "FinishArea" }""")),
         Entry("Level", "Arena guard", "Guard", """{ "prefab": "LevelGuard", "rotation": [0, 180, 0], "set": { "#Kadrel.Enemy": { "isFinishEnemy": true, "defence": 2, "arcView": null }, "Model/Cone": { "active": false } } }"""),
     ];
 
     public static PaletteEntry? Find(string label) => Entries.FirstOrDefault(e => string.Equals(e.Label, label, StringComparison.OrdinalIgnoreCase));
+
+    private static PaletteEntry Single(PaletteEntry entry) => entry with { Single = true };
 
     private static PaletteEntry Entry(string group, string label, string baseName, params string[] pieces) =>
         new(group, label, baseName, pieces.Select(p => JsonNode.Parse(p)!.AsObject()).ToList());
