@@ -166,7 +166,10 @@ internal sealed class EditorWindow(HostOptions options, string assetsPath, Level
     {
         var play = _play!;
         play.Runtime.Tick(delta);
-        _kit.Text("PLAY-TEST   Tab: back to the editor", new System.Numerics.Vector2(12, Raylib.GetScreenHeight() - 30), 18, PanelKit.Gold);
+        const string label = "PLAY-TEST    Tab: back to the editor";
+        var card = new Rectangle(10, Raylib.GetScreenHeight() - 42, _kit.Measure(label, 18) + 28, 32);
+        _kit.CardAt(card);
+        _kit.Text(label, new System.Numerics.Vector2(card.X + 14, card.Y + 7), 18, PanelKit.Gold);
         if (!play.Runtime.Input.GetKeyDown(KeyCode.Tab) && !play.Runtime.QuitRequested) return;
         Console.WriteLine($"Play-test ended: the level was {PlayTest.Outcome()}.");
         play.Dispose();
