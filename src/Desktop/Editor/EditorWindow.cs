@@ -139,13 +139,37 @@ internal sealed class EditorWindow(HostOptions options, string assetsPath, Level
             return;
         }
         _session.MarkSaved();
+        string joined = JoinRun();
         var problems = _loader.Check(_session.Document, everything: true);
         _view.Show(problems);
         _panels.Status = problems.Count == 0
-            ? $"Saved {target.Path}; --check: all scenes and templates are valid."
-            : $"Saved {target.Path}; --check: {problems.Count} problem(s), shown on their pieces.";
+            ? $"Saved {target.Path}{joined}; --check: all scenes and templates are valid."
+            : $"Saved {target.Path}{joined}; --check: {problems.Count} problem(s), shown on their pieces.";
         Console.WriteLine(_panels.Status);
         foreach (var p in problems) Console.WriteLine("  " + EditCommand.Describe(p, _session.Document));
+    }
+
+    /// <summary>
+    /// A new level saved among the game's templates joins the end of the game's run of levels, so
+    /// it is played without editing the gameplay scene by hand; says so, or nothing.
+    /// </summary>
+    private string JoinRun()
+    {
+        string prefabs = Path.GetFullPath(Path.Combine(assetsPath, Engine.Scenes.SceneFiles.PrefabFolder));
+        if (target.Exists || Path.GetDirectoryName(Path.GetFullPath(target.Path)) != prefabs) return "";
+        string scene = Path.Combine(assetsPath, LevelRun.SceneFile);
+        try
+        {
+            if (LevelRun.WithLevel(File.ReadAllText(scene), target.Name) is not { } joined) return "";
+            File.WriteAllText(scene + ".saving", joined);
+            File.Move(scene + ".saving", scene, overwrite: true);
+            File.WriteAllText(Path.Combine(_loader.Workspace.Root, LevelRun.SceneFile), joined);
+            return $" (and added to the game's levels, after the last)";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $" (not added to the game's levels: {e.Message})";
+        }
     }
 
     private void StartPlay(RaylibRenderer renderer)
