@@ -11,7 +11,7 @@ namespace Desktop.Editor;
 /// after each change, with every behaviour of the game switched off so nothing walks or sweeps.
 /// Knows where each piece lies on the ground, for picking, and maps screen and ground points.
 /// </summary>
-internal sealed class EditorView : IDisposable
+internal sealed class EditorView
 {
     public const string SceneName = "LevelEditor";
     private const float MinHeight = 6f, MaxHeight = 400f;
@@ -195,6 +195,4 @@ internal sealed class EditorView : IDisposable
         int inherited = session.Inherited.Count;
         return best < inherited ? new Selection(Inherited: session.Inherited[best].Name) : new Selection(best - inherited);
     }
-
-    public void Dispose() => _loader.Dispose();
 }

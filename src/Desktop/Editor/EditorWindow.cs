@@ -41,7 +41,6 @@ internal sealed class EditorWindow(HostOptions options, string assetsPath, Level
         var input = _frames = new FrameInput(script ?? (IInputSource)new RaylibInput());
         string data = workspace.Root + "-data";
         var runtime = Program.CreateRuntime(data, input, renderer, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), logToFile: false, assetsPath: workspace.Root);
-        int exit;
         using (_kit = new PanelKit())
         using (_loader = new LevelLoader(workspace, target.Name, runtime))
         {
@@ -51,7 +50,7 @@ internal sealed class EditorWindow(HostOptions options, string assetsPath, Level
             _view.Frame(_session, Raylib.GetScreenWidth() - EditorPanels.PaletteWidth - EditorPanels.InspectorWidth);
             _tools = new ViewTools(_session, _view, _loader);
             _panels = new EditorPanels(_session, _view, _tools, _loader, _kit);
-            exit = Loop(runtime, renderer, input);
+            Loop(runtime, renderer, input);
             _play?.Dispose();
             KeepUnsaved();
         }
@@ -59,11 +58,11 @@ internal sealed class EditorWindow(HostOptions options, string assetsPath, Level
         renderer.Dispose();
         Raylib.CloseWindow();
         try { Directory.Delete(data, recursive: true); }
-        catch (IOException) { }
-        return exit;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return 0;
     }
 
-    private int Loop(Engine.Core.Runtime runtime, RaylibRenderer renderer, FrameInput frames)
+    private void Loop(Engine.Core.Runtime runtime, RaylibRenderer renderer, FrameInput frames)
     {
         var overlays = new Overlays(_session, _view, _loader, _kit);
         var input = new EditorInput();
@@ -80,7 +79,7 @@ internal sealed class EditorWindow(HostOptions options, string assetsPath, Level
             else EditFrame(runtime, renderer, input, overlays, delta);
             if (lastFrame && screenshot is not null) renderer.Capture(screenshot);
             renderer.Present();
-            if (lastFrame) return 0;
+            if (lastFrame) return;
         }
     }
 

@@ -12,6 +12,7 @@ public sealed class EditorViewTests : IDisposable
     private const int Width = 1280, Height = 800;
     private readonly Workspace _workspace = new(Path.Combine(AppContext.BaseDirectory, "assets"));
     private readonly Runtime _runtime;
+    private readonly LevelLoader _loader;
     private readonly EditorView _view;
     private readonly EditorSession _session;
 
@@ -22,8 +23,8 @@ public sealed class EditorViewTests : IDisposable
             DataPath = _workspace.Root + "-data", AssetsPath = _workspace.Root, Input = new NoInput(), ComponentAssemblies = LevelLoader.ComponentAssemblies,
             ScreenWidth = Width, ScreenHeight = Height,
         });
-        var loader = new LevelLoader(_workspace, "Level2", _runtime);
-        _view = new EditorView(_runtime, loader);
+        _loader = new LevelLoader(_workspace, "Level2", _runtime);
+        _view = new EditorView(_runtime, _loader);
         var doc = LevelDocument.Parse(File.ReadAllText(Path.Combine(_workspace.Root, "prefabs", "Level2.prefab.json")), "Level2");
         _session = new EditorSession(doc, "Level2");
         _view.Sync(_session);
@@ -33,7 +34,7 @@ public sealed class EditorViewTests : IDisposable
 
     public void Dispose()
     {
-        _view.Dispose();
+        _loader.Dispose();
         _runtime.Dispose();
         _workspace.Dispose();
         Directory.Delete(_workspace.Root + "-data", recursive: true);
