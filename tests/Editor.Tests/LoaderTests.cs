@@ -37,7 +37,7 @@ public sealed class LoaderTests : IDisposable
         var afterMend = loader.Check(broken.WithInheritedPlacement("Nowhere", Vector3.Zero, 0, Vector3.Zero, 0), everything: true);
         var onPiece = Assert.Single(afterMend, p => p.Piece >= 0);
         Assert.Equal(sentry, onPiece.Piece);
-        Assert.StartsWith("expected a field of Enemy", onPiece.Message);
+        Assert.StartsWith("set['#Kadrel.Enemy'].startAngel: expected a field of Enemy", onPiece.Message);
     }
 
     [Fact]

@@ -17,6 +17,7 @@ internal sealed class EditorPanels(EditorSession session, EditorView view, ViewT
     public enum Request { None, Save, Play }
 
     private Selection _shown = Selection.None;
+    private float _scroll, _contentHeight;
 
     /// <summary>What the bottom line says: the last save's result, or what the keys do.</summary>
     public string Status { get; set; } = "";
@@ -59,10 +60,10 @@ internal sealed class EditorPanels(EditorSession session, EditorView view, ViewT
     public Request Draw(EditorInput input, int width, int height)
     {
         kit.Begin(input);
-        if (session.Selection != _shown) { kit.Drop(); _shown = session.Selection; }
+        if (session.Selection != _shown) { kit.Drop(); _shown = session.Selection; _scroll = 0; }
         var request = DrawBar(width);
         DrawPalette(height);
-        DrawInspector(width, height);
+        DrawInspector(input, width, height);
         DrawStatus(input, width, height);
         return request;
     }
@@ -104,28 +105,55 @@ internal sealed class EditorPanels(EditorSession session, EditorView view, ViewT
         }
     }
 
-    private void DrawInspector(int width, int height)
+    private void DrawInspector(EditorInput input, int width, int height)
     {
         var area = InspectorArea(width, height);
         kit.CardAt(area);
-        float x = area.X + 14, w = area.Width - 28, y = area.Y + 12;
+        // Long inspectors (a guard's) scroll under the wheel; a new selection starts at the top.
+        if (PanelKit.Inside(area, input.Mouse)) _scroll = Math.Clamp(_scroll - input.Wheel * 40, 0, MathF.Max(0, _contentHeight - area.Height + 24));
+        var clip = new Rectangle(area.X, area.Y + 4, area.Width, area.Height - 8);
+        Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, (int)clip.Width, (int)clip.Height);
+        kit.Clip = clip;
+        float x = area.X + 14, w = area.Width - 28, top = area.Y + 12 - _scroll, y = top;
         Rectangle Row() { var r = new Rectangle(x, y, w, 25); y += 29; return r; }
         void Heading(string text) { y += 3; kit.Text(text, new Vector2(x, y), 14, PanelKit.Faint); y += 19; }
 
+        var problems = view.Problems.Where(p => (session.Selection.Piece >= 0 && p.Piece == session.Selection.Piece) || (session.Selection.Inherited is { } n && p.Inherited == n) || session.Selection.IsEmpty).ToList();
+        // A selected piece's problems come first, three lines each at most, so its fields stay in view.
+        if (!session.Selection.IsEmpty) DrawProblems(problems, Heading, ref y, x, w, linesEach: 3);
         if (session.SelectedPiece is { } piece) DrawPiece(piece, Row, Heading, ref y, x, w);
         else if (session.SelectedInherited is { } inherited) DrawInherited(inherited, Row, Heading);
-        else DrawLevel(Heading, ref y, x, w);
+        else
+        {
+            DrawLevel(Heading, ref y, x, w);
+            DrawProblems(problems, Heading, ref y, x, w, linesEach: 8);
+        }
+        _contentHeight = y - top;
+        kit.Clip = null;
+        Raylib.EndScissorMode();
+        if (_contentHeight - _scroll > area.Height - 12)
+        {
+            const string more = "more below: wheel";
+            kit.Text(more, new Vector2(area.X + area.Width - kit.Measure(more, 13) - 12, area.Y + area.Height - 18), 13, PanelKit.Gold);
+        }
+    }
 
-        var problems = view.Problems.Where(p => (session.Selection.Piece >= 0 && p.Piece == session.Selection.Piece) || (session.Selection.Inherited is { } n && p.Inherited == n) || session.Selection.IsEmpty).ToList();
+    private void DrawProblems(List<Problem> problems, Action<string> heading, ref float y, float x, float w, int linesEach)
+    {
         if (problems.Count == 0) return;
-        Heading(problems.Count == 1 ? "1 PROBLEM" : $"{problems.Count} PROBLEMS");
+        heading(problems.Count == 1 ? "1 PROBLEM" : $"{problems.Count} PROBLEMS");
         foreach (var p in problems.Take(6))
-            foreach (var line in Wrap(p.Message, 15, w))
+        {
+            var lines = Wrap(p.Message, 15, w).ToList();
+            for (int i = 0; i < Math.Min(lines.Count, linesEach); i++)
             {
-                if (y > area.Y + area.Height - 20) return;
+                string line = i == linesEach - 1 && lines.Count > linesEach ? kit.Fit(lines[i] + " ...", 15, w) : lines[i];
                 kit.Text(line, new Vector2(x, y), 15, PanelKit.Warning);
                 y += 19;
             }
+            y += 4;
+        }
+        y += 6;
     }
 
     private delegate Rectangle RowMaker();
@@ -150,6 +178,7 @@ internal sealed class EditorPanels(EditorSession session, EditorView view, ViewT
         // A patrol walks its path: the sweep is a sentry's.
         bool patrol = EditorSession.IsPatrol(piece);
         var fields = InspectorField.For(piece.Prefab).Where(f => !patrol || f.Field is not ("startAngle" or "endAngle")).ToList();
+        DrawOtherOverrides(piece, InspectorField.For(piece.Prefab), row, heading);
         if (fields.Count > 0) heading("SETTINGS");
         foreach (var f in fields)
         {
@@ -180,6 +209,27 @@ internal sealed class EditorPanels(EditorSession session, EditorView view, ViewT
         if (kit.Button(new Rectangle(x, y, w / 2 - 4, 30), "Duplicate")) session.Duplicate();
         if (kit.Button(new Rectangle(x + w / 2 + 4, y, w / 2 - 4, 30), "Delete")) session.Delete();
         y += 40;
+    }
+
+    /// <summary>What else the piece's "set" holds (colours, wiring, a misspelt field), each with a button that clears it.</summary>
+    private void DrawOtherOverrides(Piece piece, IReadOnlyList<InspectorField> shown, RowMaker row, Action<string> heading)
+    {
+        if (piece.Json["set"] is not JsonObject set) return;
+        bool first = true;
+        foreach (var (target, value) in set.ToList())
+        {
+            if (value is not JsonObject fields) continue;
+            foreach (var (field, v) in fields.ToList())
+            {
+                if (shown.Any(f => f.Target == target && f.Field == field)) continue;
+                if (first) { heading("OTHER SETTINGS"); first = false; }
+                var r = row();
+                string text = kit.Fit($"{target.Split('#')[^1]}.{field} = {JsonText.Compact(v)}", 14, r.Width - 70);
+                kit.Text(text, new Vector2(r.X, r.Y + 5), 14, PanelKit.Ink);
+                if (kit.Button(new Rectangle(r.X + r.Width - 62, r.Y, 62, r.Height), "Clear", size: 14))
+                    session.Apply($"Clear {field}", p => p.WithField(target, field, null));
+            }
+        }
     }
 
     private static float Step(InspectorField f) => f.Field is "startAngle" or "endAngle" or "angle" ? 5f : f.Field is "radius" or "catchRange" or "distanceMove" ? 0.5f : 0.1f;

@@ -38,6 +38,19 @@ internal sealed class EditorView
     /// <summary>Shows a fuller check's problems (a save's) until the next change.</summary>
     public void Show(IReadOnlyList<Problem> problems) => Problems = problems;
 
+    /// <summary>While the level has never loaded there is nothing drawn to pick: the piece standing nearest, within a unit and a half, is picked.</summary>
+    private static Selection Nearest(EditorSession session, Vector3 ground)
+    {
+        var best = Selection.None;
+        float nearest = 1.5f;
+        for (int i = 0; i < session.Document.Pieces.Count; i++)
+        {
+            float d = Vector3.Distance(session.Document.Pieces[i].Position with { Y = 0 }, ground);
+            if (d < nearest) { nearest = d; best = new Selection(i); }
+        }
+        return best;
+    }
+
     public Vector2 Centre { get; set; } = new(0, 28);
     public float Height { get; set; } = 70f;
 
@@ -181,6 +194,7 @@ internal sealed class EditorView
     /// <summary>The piece at a ground point: the smallest that covers it, so a wall wins over the street it stands on.</summary>
     public Selection Pick(EditorSession session, Vector3 ground)
     {
+        if (_level is null) return Nearest(session, ground);
         var p = new Vector2(ground.X, ground.Z);
         int best = -1;
         float bestArea = float.MaxValue;

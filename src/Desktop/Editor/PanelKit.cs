@@ -51,6 +51,11 @@ internal sealed class PanelKit : IDisposable
 
     public static bool Inside(Rectangle r, Vector2 p) => p.X >= r.X && p.Y >= r.Y && p.X < r.X + r.Width && p.Y < r.Y + r.Height;
 
+    /// <summary>Where the panel being drawn shows its content: what is scrolled out of it takes no clicks.</summary>
+    public Rectangle? Clip { get; set; }
+
+    private bool Hover(Rectangle r) => Inside(r, _input.Mouse) && (Clip is not { } c || Inside(c, _input.Mouse));
+
     public void CardAt(Rectangle r)
     {
         Raylib.DrawRectangleRounded(r, 10f / MathF.Min(r.Width, r.Height), 8, Card);
@@ -72,7 +77,7 @@ internal sealed class PanelKit : IDisposable
 
     public bool Button(Rectangle r, string label, bool on = false, bool enabled = true, float size = 17)
     {
-        bool hover = enabled && Inside(r, _input.Mouse);
+        bool hover = enabled && Hover(r);
         var fill = on ? Accent : hover ? new RlColor(255, 255, 255, 40) : new RlColor(255, 255, 255, 16);
         Raylib.DrawRectangleRounded(r, 0.35f, 6, fill);
         string fitted = Fit(label, size, r.Width - 10);
@@ -87,7 +92,7 @@ internal sealed class PanelKit : IDisposable
         var track = new Rectangle(r.X + r.Width - 42, r.Y + (r.Height - 20) / 2, 42, 20);
         Raylib.DrawRectangleRounded(track, 1f, 8, value ? Accent : new RlColor(255, 255, 255, 40));
         Raylib.DrawCircleV(new Vector2(value ? track.X + 32 : track.X + 10, track.Y + 10), 8, Ink);
-        return Inside(r, _input.Mouse) && _input.Pressed;
+        return Hover(r) && _input.Pressed;
     }
 
     /// <summary>
@@ -100,7 +105,7 @@ internal sealed class PanelKit : IDisposable
         finished = false;
         Text(label, new Vector2(r.X, r.Y + (r.Height - 16) / 2), 16, set ? Ink : Faint);
         var box = new Rectangle(r.X + r.Width * 0.5f, r.Y, r.Width * 0.5f, r.Height);
-        bool hover = Inside(box, _input.Mouse);
+        bool hover = Hover(box);
         Raylib.DrawRectangleRounded(box, 0.3f, 6, _editing == id ? AccentSoft : hover ? new RlColor(255, 255, 255, 34) : Field);
         string shown = _editing == id ? _text + (Environment.TickCount64 / 500 % 2 == 0 ? "|" : "") : Format(value);
         Text(shown, new Vector2(box.X + 8, box.Y + (box.Height - 17) / 2), 17, set || _editing == id ? Ink : Faint);
@@ -147,7 +152,7 @@ internal sealed class PanelKit : IDisposable
     /// <summary>A line of text typed in place (the piece's name); gives the text when Enter is pressed.</summary>
     public string? TextField(string id, Rectangle r, string value)
     {
-        bool hover = Inside(r, _input.Mouse);
+        bool hover = Hover(r);
         Raylib.DrawRectangleRounded(r, 0.3f, 6, _editing == id ? AccentSoft : hover ? new RlColor(255, 255, 255, 34) : Field);
         string shown = _editing == id ? _text + (Environment.TickCount64 / 500 % 2 == 0 ? "|" : "") : value;
         Text(Fit(shown, 18, r.Width - 14), new Vector2(r.X + 8, r.Y + (r.Height - 18) / 2), 18, Ink);

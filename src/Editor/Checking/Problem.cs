@@ -17,7 +17,9 @@ public sealed record Problem(string Message, int Piece = -1, string? Inherited =
         if (path.StartsWith(children, StringComparison.Ordinal))
         {
             int end = path.IndexOf(']', children.Length);
-            if (end > 0 && int.TryParse(path[children.Length..end], out int index)) return new Problem(text, index);
+            // What in the piece the loader points at, when it is inside it.
+            string inside = end > 0 ? path[(end + 1)..].TrimStart('.') : "";
+            if (end > 0 && int.TryParse(path[children.Length..end], out int index)) return new Problem(inside.Length > 0 ? $"{inside}: {text}" : text, index);
         }
         const string set = "$.object.set['";
         if (path.StartsWith(set, StringComparison.Ordinal))
