@@ -147,7 +147,7 @@ internal sealed class EditorPanels(EditorSession session, EditorView view, ViewT
             var lines = Wrap(p.Message, 15, w).ToList();
             for (int i = 0; i < Math.Min(lines.Count, linesEach); i++)
             {
-                string line = i == linesEach - 1 && lines.Count > linesEach ? kit.Fit(lines[i] + " ...", 15, w) : lines[i];
+                string line = kit.Fit(i == linesEach - 1 && lines.Count > linesEach ? lines[i] + " ..." : lines[i], 15, w);
                 kit.Text(line, new Vector2(x, y), 15, PanelKit.Warning);
                 y += 19;
             }
