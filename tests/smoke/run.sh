@@ -47,8 +47,38 @@ run() {
   passes=$((passes + 1))
 }
 
+# edit: the level editor builds a level from a new one by scripted clicks and drags in its window
+# and saves it; --check passes on it; the game then plays it headless and the scripted walk wins it.
+edit() {
+  local level="$work/edited/Level9.prefab.json" log="$work/edit.log"
+  if ! timeout 180 xvfb-run -a -s "-screen 0 1400x1000x24" \
+      dotnet "$desktop" --edit "$level" --size 1280x800 --script tests/smoke/editor-build.script --frames 290 \
+      --screenshot "$work/edit.png" >"$log" 2>&1; then
+    echo "FAIL edit: the editor exited with an error"; sed 's/^/  /' "$log"; failures=$((failures + 1)); return
+  fi
+  local expected
+  for expected in '"prefab": "LevelStreet"' '"prefab": "LevelWall", "name": "Wall 1", "position": [3, 0, 10], "scale": [6, 1.4, 0.6]' \
+      '"rotation": [0, -90, 0], "set": { "#Kadrel.Enemy": { "startAngle": -60, "endAngle": 45 } }' \
+      '"prefab": "WaitingHero"' '"set": { "Arena": { "position": [0, 0, 56] } }'; do
+    if ! grep -qF -- "$expected" "$level" 2>/dev/null; then
+      echo "FAIL edit: the saved level lacks $expected"; sed 's/^/  /' "$level" "$log" 2>/dev/null; failures=$((failures + 1)); return
+    fi
+  done
+  if ! dotnet "$desktop" --edit "$level" --check >>"$log" 2>&1; then
+    echo "FAIL edit: --check found problems in the saved level"; sed 's/^/  /' "$log"; failures=$((failures + 1)); return
+  fi
+  local played
+  played=$(timeout 180 dotnet "$desktop" --edit "$level" --headless --script tests/smoke/editor-walk.script --frames 2400 2>&1) || true
+  if [[ "$played" != *"level is won, with 1 hero(es)"* ]]; then
+    echo "FAIL edit: the game did not play the edited level to a win with the recruit: $played"; failures=$((failures + 1)); return
+  fi
+  echo "ok   edit: built, saved, checked and won ($played)"
+  passes=$((passes + 1))
+}
+
 run game GameManager 24 1
 run look LookTest 2000 6
+edit
 
 echo "$passes passed, $failures failed"
 [ "$failures" -eq 0 ]

@@ -21,6 +21,7 @@ internal sealed record HostOptions
           --size WxH          window size in pixels (default: the largest 540x960 shape that fits the screen)
           --scene NAME        boot another scene than GameManager
           --antialias MODE    multisampling: on, off, or auto (default: on unless OpenGL renders in software)
+          --edit [LEVEL]      open a level in the level editor: a number, a template name, a .prefab.json file, or new
         """;
 
     public bool Headless { get; init; }
@@ -40,6 +41,8 @@ internal sealed record HostOptions
     public bool ExplicitSize { get; init; }
     public string Scene { get; init; } = "GameManager";
     public Antialias Antialias { get; init; } = Antialias.Auto;
+    /// <summary>The level --edit opens ("" for a new one); null when not editing.</summary>
+    public string? Edit { get; init; }
 
     /// <summary>The seed a scripted run takes unless told otherwise, so that a recorded route replays the same game.</summary>
     public const int ScriptSeed = 1;
@@ -69,6 +72,7 @@ internal sealed record HostOptions
                 "--data" => o with { DataDir = DataFolder(Value()) },
                 "--size" => WithSize(o, Value()),
                 "--scene" => o with { Scene = Value() },
+                "--edit" => o with { Edit = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "" },
                 "--antialias" => o with { Antialias = Value() switch
                 {
                     "auto" => Antialias.Auto,

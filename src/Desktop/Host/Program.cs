@@ -61,6 +61,7 @@ internal static class Program
         }
         string dataPath = Path.GetFullPath(options.DataDir
             ?? (Environment.GetEnvironmentVariable(DataDirVariable) is { Length: > 0 } fromEnvironment ? fromEnvironment : DataPaths.DataFolder(AppName)));
+        if (options.Edit is { } level) return Editor.EditCommand.Run(options, level, SourceAssets() ?? s_assetsPath, script);
         if (options.Check) return Check(dataPath);
         if (options.ShowProfile) return ProfileCommand.Run(dataPath, Console.Out, Console.Error);
         if (options.Reset)

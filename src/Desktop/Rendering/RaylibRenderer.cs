@@ -320,7 +320,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Vector3.DistanceSquared(eye, Vector3.Clamp(eye, box.Centre - box.Extent, box.Centre + box.Extent));
 
     /// <summary>The world-axis box around a mesh's own box once placed: its centre and half size.</summary>
-    private readonly record struct WorldBox(Vector3 Centre, Vector3 Extent)
+    internal readonly record struct WorldBox(Vector3 Centre, Vector3 Extent)
     {
         public static WorldBox Of(EngineMesh mesh, in Matrix4x4 placement)
         {

@@ -17,7 +17,7 @@ namespace Desktop;
 internal sealed class UiPainter : IDisposable
 {
     private const int FontAtlasSize = 96;
-    private static readonly string[] FontCandidates =
+    internal static readonly string[] FontCandidates =
     [
         "fonts/Title.ttf",
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",

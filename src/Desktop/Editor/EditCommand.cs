@@ -1,0 +1,64 @@
+using Editor;
+using Engine.Input;
+
+namespace Desktop.Editor;
+
+/// <summary>
+/// <c>--edit [LEVEL]</c>: opens the level in the editor's window. With <c>--check</c> it checks
+/// the level as <c>--check</c> checks the game's files, and with <c>--headless</c> the game plays it
+/// without a window (with <c>--script</c>'s input, for <c>--frames</c>) and says how it ended.
+/// </summary>
+internal static class EditCommand
+{
+    public static int Run(HostOptions options, string argument, string assetsPath, ScriptedInput? script)
+    {
+        LevelTarget target;
+        LevelDocument document;
+        try
+        {
+            target = LevelTarget.Resolve(argument, assetsPath);
+            document = target.Exists ? LevelDocument.Parse(File.ReadAllText(target.Path), target.Path) : LevelDocument.CreateNew(target.Name, NewLevelBase);
+        }
+        catch (Exception e) when (e is FormatException or LevelFileException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return e is FormatException ? 2 : 1;
+        }
+        if (options.Check) return Check(assetsPath, target, document);
+        if (options.Headless) return Play(options, assetsPath, document, script);
+        Console.WriteLine(target.Exists ? $"Editing {target.Path}" : $"A new level, saved to {target.Path}");
+        return new EditorWindow(options, assetsPath, target, document, script).Run();
+    }
+
+    /// <summary>What a new level is a variant of: the start and the arena, nothing else yet.</summary>
+    public const string NewLevelBase = "LevelBase";
+
+    private static int Check(string assetsPath, LevelTarget target, LevelDocument document)
+    {
+        using var workspace = new Workspace(assetsPath);
+        using var loader = new LevelLoader(workspace, target.Name);
+        var problems = loader.Check(document, everything: true);
+        foreach (var p in problems) Console.WriteLine(Describe(p, document));
+        Console.WriteLine(problems.Count == 0 ? "All scenes and templates are valid." : $"{problems.Count} problem(s) found.");
+        return problems.Count == 0 ? 0 : 1;
+    }
+
+    public static string Describe(Problem p, LevelDocument document) =>
+        p.Piece >= 0 && p.Piece < document.Pieces.Count ? $"{document.Pieces[p.Piece].Name}: {p.Message}" : p.Inherited is { } n ? $"{n}: {p.Message}" : p.Message;
+
+    private static int Play(HostOptions options, string assetsPath, LevelDocument document, ScriptedInput? script)
+    {
+        int frames = options.Frames ?? 600;
+        using var play = new PlayTest(assetsPath, document, script ?? (IInputSource)new NoInput(), null, options.Width, options.Height, options);
+        if (!play.Started) return 1;
+        int frame = 0;
+        while (frame < frames && !play.Runtime.QuitRequested && Kadrel.Gameplay.Instance is not { IsOver: true })
+        {
+            play.Runtime.Tick(Program.FixedFrameTime);
+            frame++;
+        }
+        int heroes = Kadrel.Gameplay.Instance?.Level?.Players.Count ?? 0;
+        Console.WriteLine($"After {frame} frames the level is {PlayTest.Outcome()}, with {heroes} hero(es) in the group.");
+        return 0;
+    }
+}
