@@ -35,7 +35,7 @@ public sealed class Clock
     }
 
     /// <summary>Moves both totals on at once, as a long session would (tests of what runs days into one).</summary>
-    internal void Skip(double seconds)
+    public void Skip(double seconds)
     {
         RealtimeSinceStartupAsDouble += seconds;
         GameTimeAsDouble += seconds * TimeScale;
