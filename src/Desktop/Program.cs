@@ -126,6 +126,7 @@ internal static class Program
         }
         if (options.Dev)
         {
+            Engine.Platform.DesktopAndroid.DetailedBuzz = true;
             AddDeveloperAids(dataPath);
             ServicesPanel.Install();
             HotReload.Install(runtime, options.Scene);

@@ -20,6 +20,7 @@ public class ResultPopup : ScreenPopup
     {
         _reported = data as LevelProgress;
         Outcome = _reported?.Outcome;
+        _reported?.Showing(this);
     }
 
     /// <summary>The popup's button: on to the next level after a win, the same one after a loss.</summary>

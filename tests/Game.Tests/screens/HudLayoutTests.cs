@@ -1,27 +1,33 @@
+using Engine.Platform;
 using Engine.UI;
 
 namespace Kadrel.Tests;
 
 public sealed class HudLayoutTests
 {
-    [Fact]
-    public void TheBuzzRingOfAHeavyBlowLeavesEveryButtonOfTheLevelUncovered()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheBuzzMarkerOfAHeavyBlowLeavesEveryButtonOfTheLevelUncovered(bool detailed)
     {
         using var world = new LevelWorld();
         world.WaitForLevel();
+        DesktopAndroid.DetailedBuzz = detailed;
 
         Utils.Instance!.VibrateHeavy();
         world.Tick();
 
-        var marker = world.Runtime.Scenes.Persistent.Roots.Single(r => r.Name == "Vibration");
-        var ring = marker.Transform.Find("Disc")!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        var marker = world.Runtime.Scenes.Persistent.Roots.Single(r => r is { Name: "Vibration", ActiveSelf: true });
+        var shapes = marker.GetComponentsInChildren<Image>().Select(i => i.GetComponent<RectTransform>()!.ScreenRect).ToList();
+        Assert.NotEmpty(shapes);
         var buttons = world.Gameplay.GetComponentsInChildren<Button>();
         Assert.NotEmpty(buttons);
         foreach (var button in buttons)
+        foreach (var shape in shapes)
         {
             var rect = button.GetComponent<RectTransform>()!.ScreenRect;
-            bool apart = rect.Max.X <= ring.Min.X || ring.Max.X <= rect.Min.X || rect.Max.Y <= ring.Min.Y || ring.Max.Y <= rect.Min.Y;
-            Assert.True(apart, $"the buzz ring covers {button.GameObject.Name}");
+            bool apart = rect.Max.X <= shape.Min.X || shape.Max.X <= rect.Min.X || rect.Max.Y <= shape.Min.Y || shape.Max.Y <= rect.Min.Y;
+            Assert.True(apart, $"the buzz marker covers {button.GameObject.Name}");
         }
     }
 }
