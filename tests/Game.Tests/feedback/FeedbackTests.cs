@@ -97,6 +97,37 @@ public sealed class FeedbackTests : IDisposable
         Near(TeamShirt, ShirtOf("Hero"));
     }
 
+    [Theory]
+    [InlineData("Girl")]
+    [InlineData("Humanoid")]
+    [InlineData("Knight")]
+    public void A_skin_chosen_during_a_blows_flash_keeps_nothing_of_the_flash(string skin)
+    {
+        Profile.Instance!.UnlockSkin("Knight");
+        Profile.Instance.CurrentSkin = "Boy";
+        _world.Level.WeakenPlayer();
+        _world.Tick();
+        Assert.Equal(state.Injured, _world.Hero.State);
+        Assert.NotEqual(TeamShirt, ShirtOf("Hero"));
+
+        var skins = _world.Gameplay.GetComponent<HeroSkins>()!;
+        Assert.True(skins.Choose(skins.All.Single(s => s.name == skin)));
+        _world.Tick(60);
+        var worn = Colours(_world.Hero);
+
+        // The same skin on a fresh main hero, as the next level dresses it.
+        var old = _world.Gameplay;
+        old.Restart();
+        Assert.True(_world.RunUntil(() => Gameplay.Instance is { GameState: GameState.Init } now && now != old, 600));
+        Assert.Equal(Colours(_world.Hero), worn);
+    }
+
+    private static List<(string Part, Color Colour)> Colours(Player hero) =>
+        hero.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Select(r => (PathOf(r.Transform, hero.Transform), r.color)).ToList();
+
+    private static string PathOf(Transform part, Transform root) =>
+        part == root ? "" : PathOf(part.Parent!, root) + "/" + part.GameObject.Name;
+
     [Fact]
     public void A_heavier_kick_over_a_light_one_keeps_its_own_time_and_then_settles()
     {
@@ -110,6 +141,41 @@ public sealed class FeedbackTests : IDisposable
         Assert.Equal(1.6f, noise.AmplitudeGain);
         _world.Tick(6);
         Assert.Equal(0f, noise.AmplitudeGain);
+    }
+
+    [Theory]
+    [InlineData("light 0, heavy 6")]
+    [InlineData("light 0, heavy 12")]
+    [InlineData("light 0, heavy 6, light 30")]
+    [InlineData("light 0, quake 6")]
+    [InlineData("heavy 0, quake 3, light 100")]
+    public void Overlapping_kicks_and_the_earthquake_leave_the_layouts_noise_once_over(string steps)
+    {
+        var noise = _world.Gameplay.VCamera!.GetComponent<CameraNoise>()!;
+        float layoutFrequency = noise.FrequencyGain;
+        var plan = steps.Split(", ").Select(s => s.Split(' ')).Select(p => (What: p[0], Frame: int.Parse(p[1]))).ToList();
+        int quakeAt = plan.FirstOrDefault(p => p.What == "quake").Frame;
+        bool quake = plan.Any(p => p.What == "quake");
+
+        for (int frame = 0; frame <= plan.Max(p => p.Frame) || frame <= quakeAt + 60; frame++)
+        {
+            foreach (var step in plan.Where(p => p.Frame == frame))
+            {
+                if (step.What == "quake") _world.Gameplay.ShakeCamera();
+                else CameraKick.Kick(step.What == "heavy" ? 1.6f : 1f);
+            }
+            _world.Tick();
+        }
+        if (quake)
+        {
+            // A second into the earthquake every kick is over: the quake shakes at its own strength, at the layout's pace.
+            Assert.Equal(3f, noise.AmplitudeGain);
+            Assert.Equal(layoutFrequency, noise.FrequencyGain);
+        }
+
+        _world.Tick(60 * 5);
+        Assert.Equal(0f, noise.AmplitudeGain);
+        Assert.Equal(layoutFrequency, noise.FrequencyGain);
     }
 
     [Fact]
