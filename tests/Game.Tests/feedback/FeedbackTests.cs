@@ -122,6 +122,31 @@ public sealed class FeedbackTests : IDisposable
         Assert.Equal(Colours(_world.Hero), worn);
     }
 
+    [Theory]
+    [InlineData("Humanoid")]
+    [InlineData("Boy")]
+    [InlineData("Girl")]
+    [InlineData("Knight")]
+    [InlineData("Ninja")]
+    public void Every_skin_keeps_the_main_hero_apart_from_a_waiting_hero_and_from_the_guards(string skin)
+    {
+        var guardRed = _world.Object("Sentry").Transform.Find(Torso)!.GameObject.GetComponent<MeshRenderer>()!.color;
+        var waiting = ShirtOf("Recruit A");
+        Profile.Instance!.UnlockSkin(skin);
+        var skins = _world.Gameplay.GetComponent<HeroSkins>()!;
+        Assert.True(skins.Choose(skins.All.Single(s => s.name == skin)));
+        _world.Tick();
+
+        var shirt = ShirtOf("Hero");
+        float chroma = MathF.Max(shirt.R, MathF.Max(shirt.G, shirt.B)) - MathF.Min(shirt.R, MathF.Min(shirt.G, shirt.B));
+        Assert.True(chroma >= 0.3f, $"the {skin} shirt {shirt} is as grey as a waiting hero's");
+        Assert.True(Distance(shirt, waiting) >= 0.3f, $"the {skin} shirt {shirt} is a waiting hero's {waiting}");
+        foreach (var (part, colour) in Colours(_world.Hero))
+            Assert.True(Distance(colour, guardRed) >= 0.3f, $"the {skin} skin's {part} {colour} is the guards' red");
+    }
+
+    private static float Distance(Color a, Color b) => MathF.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B));
+
     private static List<(string Part, Color Colour)> Colours(Player hero) =>
         hero.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Select(r => (PathOf(r.Transform, hero.Transform), r.color)).ToList();
 
