@@ -14,14 +14,15 @@ namespace Kadrel;
 public sealed class GuardSleep : Behaviour
 {
     private const float RiseSeconds = 2.4f;
+    private static readonly Quaternion s_halfTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
 
     [EditorField] private Enemy? enemy;
     [EditorField] private AnimatorController? sleepingController;
     /// <summary>What holds the marks, above the guard's head.</summary>
     [EditorField] private GameObject? sign;
     [EditorField] private List<SpriteRenderer> marks = new();
-    /// <summary>How far a mark drifts up, and sideways, as it rises, in units.</summary>
-    [EditorField] private Vector2 drift = new(0.45f, 0.9f);
+    /// <summary>How far a mark drifts sideways (in the sign's axes, turned away from the camera) and up as it rises, in units.</summary>
+    [EditorField] private Vector2 drift = new(-0.45f, 0.9f);
 
     private Animator? _animator;
     private AnimatorController? _own;
@@ -61,8 +62,8 @@ public sealed class GuardSleep : Behaviour
             return;
         }
         var camera = Gameplay.Instance?.MainCamera;
-        // Turned as the camera is, so the marks face the player whichever way the guard sleeps.
-        if (camera is not null) sign!.Transform.Rotation = camera.Transform.Rotation;
+        // Turned to face the camera, front side towards it (else the Zs read mirrored), whichever way the guard sleeps.
+        if (camera is not null) sign!.Transform.Rotation = camera.Transform.Rotation * s_halfTurn;
         float now = Time.GameTime;
         for (int i = 0; i < marks.Count; i++)
         {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Animation;
 using Engine.Audio;
 using Engine.Core;
@@ -58,6 +59,60 @@ public sealed class FeedbackTests : IDisposable
 
         _world.Tick(60);
         Assert.DoesNotContain(_world.Gameplay.GetComponentsInChildren<Text>(), t => t.GameObject.Name.StartsWith("Pop"));
+    }
+
+    [Fact]
+    public void A_sleeping_guard_sits_asleep_under_rising_marks_unlike_the_gatekeeper_until_a_touch_ends_it()
+    {
+        var gatekeeper = _world.Get<GuardSleep>("Gatekeeper");
+        Assert.False(gatekeeper.Asleep);
+        Assert.False(_world.Object("Gatekeeper/Sleep").ActiveSelf);
+        var sleeper = _world.Get<GuardSleep>("Sleeper West");
+        Assert.True(sleeper.Asleep);
+        var marks = _world.Object("Sleeper West/Sleep");
+        Assert.True(marks.ActiveInHierarchy);
+        Assert.NotEqual(_world.Get<Animator>("Gatekeeper/Model").Controller, _world.Get<Animator>("Sleeper West/Model").Controller);
+        var first = marks.Transform.Find("Z 1")!.Position;
+        _world.Tick(30);
+        Assert.True(marks.Transform.Find("Z 1")!.Position.Y != first.Y, "the marks do not rise");
+        // Seen from the camera the marks stand upright and face it.
+        var camera = _world.Gameplay.MainCamera!.Transform;
+        Assert.True(MathF.Abs(Vector3.Dot(marks.Transform.Forward, camera.Forward)) > 0.99f);
+
+        _world.Click(_world.Gameplay.Transform.Find("UI/Stick")!.GameObject.GetComponent<RectTransform>()!);
+        _world.Hero.Transform.Position = _world.Object("Sleeper West").Transform.Position;
+        Assert.True(_world.RunUntil(() => _world.Get<Enemy>("Sleeper West").State == state.Dead, 60), "the touch did not end the sleeper");
+        _world.Tick();
+        Assert.False(sleeper.Asleep);
+        Assert.False(marks.ActiveSelf);
+        Assert.Equal(_world.Get<Animator>("Gatekeeper/Model").Controller, _world.Get<Animator>("Sleeper West/Model").Controller);
+    }
+
+    [Theory]
+    [InlineData("Spikes West")]
+    [InlineData("Spikes East")]
+    public void Spikes_stand_as_round_steel_points_over_the_whole_plate_with_a_glint_running_along(string plate)
+    {
+        var spikes = _world.Object(plate);
+        var points = spikes.GetComponentsInChildren<MeshFilter>().Where(f => f.primitive == PrimitiveType.Cone).ToList();
+        var size = spikes.Transform.LossyScale;
+        Assert.True(points.Count >= (int)(size.X * size.Z / 0.5f), $"only {points.Count} points on a {size.X} x {size.Z} plate");
+        foreach (var point in points)
+        {
+            var scale = point.Transform.LossyScale;
+            Assert.True(MathF.Abs(scale.X - scale.Z) < 1e-4f && scale.Y > scale.X, $"a point of {scale} is not a round spike");
+            var local = point.Transform.LocalPosition;
+            Assert.InRange(local.X, -0.5f, 0.5f);
+            Assert.InRange(local.Z, -0.5f, 0.5f);
+        }
+        var renderers = points.Select(p => p.GetComponent<MeshRenderer>()!).ToList();
+        var seen = new HashSet<Color>();
+        for (int i = 0; i < 120; i++)
+        {
+            _world.Tick();
+            foreach (var r in renderers) seen.Add(r.color);
+        }
+        Assert.True(seen.Count > 3, "no glint runs along the points");
     }
 
     [Fact]

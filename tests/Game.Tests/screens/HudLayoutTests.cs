@@ -5,6 +5,28 @@ namespace Kadrel.Tests;
 
 public sealed class HudLayoutTests
 {
+    [Fact]
+    public void TheDevelopersFrameRateCounterCoversNoneOfTheLevelsCountersOrButtons()
+    {
+        using var world = new LevelWorld();
+        world.WaitForLevel();
+        var aids = new Engine.Core.GameObject("DeveloperAids");
+        UiBuilder.CanvasOn(aids, 1000);
+        var counter = FPS.ShowOn(aids);
+        world.Tick();
+        var label = counter.fpsText!.GetComponent<RectTransform>()!.ScreenRect;
+
+        var hud = world.Gameplay.Transform.Find("UI")!.GetComponentsInChildren<Image>()
+            .Where(i => i.GetComponentInParent<GameJoyStick>() is null && i.GameObject.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(hud);
+        foreach (var image in hud)
+        {
+            var rect = image.GetComponent<RectTransform>()!.ScreenRect;
+            bool apart = rect.Max.X <= label.Min.X || label.Max.X <= rect.Min.X || rect.Max.Y <= label.Min.Y || label.Max.Y <= rect.Min.Y;
+            Assert.True(apart, $"the frame-rate counter covers {image.GameObject.Name}");
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
