@@ -23,8 +23,8 @@ internal sealed class BuzzMarker : RuntimeSystem
     private const float PulsesPerSecond = 12f;
     private const float SmallestRing = 70f;
     private const float LargestRing = 150f;
-    private const float ThinnestEdge = 6f;
-    private const float ThickestEdge = 22f;
+    private const float ThinnestEdge = 14f;
+    private const float ThickestEdge = 34f;
     private static readonly Color Tint = new(1f, 0.6f, 0.1f, 1f);
     private static readonly Color Backing = new(0f, 0f, 0f, 0.55f);
     // Low enough to leave the buttons a screen keeps down its right edge uncovered.
@@ -114,7 +114,7 @@ internal sealed class BuzzMarker : RuntimeSystem
         for (int i = 0; i < _edgeImages.Length; i++) _edgeImages[i].color = tint;
     }
 
-    private float EdgeOpacity() => 0.35f + 0.5f * _strength;
+    private float EdgeOpacity() => 0.55f + 0.4f * _strength;
 
     private void Build()
     {
