@@ -25,10 +25,13 @@ public sealed class LevelEndTests
         Assert.Equal("YOU WIN!", banner.Shown);
         Assert.False(banner.Transform.Find("Banner/Hint")!.GameObject.ActiveSelf, "the win banner promises a restart");
         Assert.False(banner.Transform.Find("Banner/Pointer")!.GameObject.ActiveSelf, "the win banner points at the restart button");
+        // Left alone, the win is seen for a moment before its popup comes.
+        world.Tick(PopupDelayFrames / 2);
+        Assert.Null(EngineObject.FindFirstObjectOfType<LevelCompletePopup>());
 
         if (restart == "R") world.Input.TapKey(KeyCode.R);
         else world.Click(world.Control("UI/Restart"));
-        var popup = world.WaitForPopup<LevelCompletePopup>(PopupDelayFrames - 10);
+        var popup = world.WaitForPopup<LevelCompletePopup>(PopupDelayFrames / 2 - 10);
 
         Assert.Same(won, Gameplay.Instance);
         Assert.Equal(2, Profile.Instance!.Level);
@@ -85,6 +88,16 @@ public sealed class LevelEndTests
         if (cause != DefeatCause.Guard) Assert.DoesNotContain("cones", tip, StringComparison.OrdinalIgnoreCase);
         Assert.Equal("1", world.Gameplay.Transform.Find("UI/HUD/Group/Label")!.GameObject.GetComponent<Text>()!.text);
     }
+
+    [Theory]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(int.MaxValue - 1, 1, int.MaxValue)]
+    [InlineData(int.MinValue, -1, int.MinValue)]
+    [InlineData(int.MinValue + 1, -1, int.MinValue)]
+    [InlineData(int.MaxValue, int.MinValue, -1)]
+    [InlineData(40, -150, -110)]
+    public void Sums_stop_at_the_limits_and_are_exact_within_them(int value, int amount, int sum) =>
+        Assert.Equal(sum, Saturating.Add(value, amount));
 
     public static TheoryData<int, int, int, int, int, int> Limits => new()
     {
