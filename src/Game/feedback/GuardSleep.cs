@@ -6,8 +6,8 @@ using Engine.Rendering;
 namespace Kadrel;
 
 /// <summary>
-/// A dormant guard sleeps where it is seen: it sits asleep on the ground with "Z"s rising over its
-/// head, so that a player tells it at a glance from a guard on watch. When a hero's touch ends its
+/// A dormant guard of a level sleeps where it is seen: it sits asleep on the ground with "Z"s rising
+/// over its head, so that a player tells it at a glance from a guard on watch. When a hero's touch ends its
 /// sleep the marks go and the guard's own animations come back. It only looks; the rules stay the
 /// guard's.
 /// </summary>
