@@ -13,6 +13,7 @@ ISoundRecipe[] recipes =
     new ClickRecipe(),
     new CautionRecipe(),
     new HitRecipe(),
+    new DeniedRecipe(),
     new MusicRecipe(),
 ];
 

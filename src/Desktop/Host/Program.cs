@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using System.Reflection;
 using Engine.Core;
 using Engine.Diagnostics;
@@ -145,6 +144,7 @@ internal static class Program
         }
         if (options.Dev)
         {
+            Engine.Platform.DesktopAndroid.DetailedBuzz = true;
             AddDeveloperAids(dataPath);
             ServicesPanel.Install();
             HotReload.Install(runtime, options.Scene);
@@ -219,8 +219,6 @@ internal static class Program
         EngineObject.DontDestroyOnLoad(aids);
         aids.AddComponent<Screenshot>().FolderPath = Path.Combine(dataPath, "screenshots");
         UiBuilder.CanvasOn(aids, 1000);
-        var corner = new Vector2(0, 1);
-        var label = UiBuilder.Element(aids, "FPS", corner, corner, new Vector2(24, -24), new Vector2(420, 64), pivot: corner);
-        aids.AddComponent<FPS>().fpsText = UiBuilder.Text(label, "", 40, new Color(1, 1, 1, 0.9f), bold: true, alignment: TextAlignment.UpperLeft);
+        FPS.ShowOn(aids);
     }
 }

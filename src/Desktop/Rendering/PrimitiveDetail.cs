@@ -5,14 +5,14 @@ using EngineMesh = Engine.Rendering.Mesh;
 namespace Desktop;
 
 /// <summary>
-/// Coarser copies of the rounded built-in shapes (sphere, capsule, cylinder), drawn in place of the
+/// Coarser copies of the rounded built-in shapes (sphere, capsule, cylinder, cone), drawn in place of the
 /// full ones when a shape is so small on screen that its outline moves by less than half a pixel.
 /// Characters are made of many such pieces, and a software rasteriser's cost follows their vertices.
 /// </summary>
 internal sealed class PrimitiveDetail
 {
     private const float MaxOutlineError = 0.5f;
-    private static readonly PrimitiveType[] s_rounded = [PrimitiveType.Sphere, PrimitiveType.Capsule, PrimitiveType.Cylinder];
+    private static readonly PrimitiveType[] s_rounded = [PrimitiveType.Sphere, PrimitiveType.Capsule, PrimitiveType.Cylinder, PrimitiveType.Cone];
     private static readonly int[] s_segments = [12, 8];
     // The largest screen radius, in pixels, at which each level's flat sides stay within the error:
     // a side of a circle cut in n segments lies r(1 - cos(pi / n)) inside it.
@@ -50,7 +50,7 @@ internal sealed class PrimitiveDetail
 
     /// <summary>
     /// The largest radius of the shape's curved surface in world units (the shapes are half a unit
-    /// round): a cylinder is curved only about its axis; a stretched cap or sphere is an ellipsoid,
+    /// round): a cylinder or a cone is curved only about its axis; a stretched cap or sphere is an ellipsoid,
     /// whose outline errs no more than a sphere of its longest half axis.
     /// </summary>
     private static float RoundedRadius(PrimitiveType type, in Matrix4x4 placement)
@@ -59,6 +59,6 @@ internal sealed class PrimitiveDetail
         float y = new Vector3(placement.M21, placement.M22, placement.M23).Length();
         float z = new Vector3(placement.M31, placement.M32, placement.M33).Length();
         float round = MathF.Max(x, z);
-        return 0.5f * (type == PrimitiveType.Cylinder ? round : MathF.Max(round, y));
+        return 0.5f * (type is PrimitiveType.Cylinder or PrimitiveType.Cone ? round : MathF.Max(round, y));
     }
 }

@@ -63,6 +63,16 @@ public static class DesktopAndroid
         Runtime.Running.GetSystem<BuzzMarker>();
     }
 
+    /// <summary>
+    /// Whether a buzz shows as the developers' labelled ring (with its amplitude) rather than the
+    /// players' wordless pulse at the window's edges.
+    /// </summary>
+    public static bool DetailedBuzz
+    {
+        get => Runtime.Running.GetSystem<BuzzMarker>().Detailed;
+        set => Runtime.Running.GetSystem<BuzzMarker>().Detailed = value;
+    }
+
     internal static void RecordToast(string text) => s_records.Value.Toasts.Add(text);
 
     internal static void RecordVibratorCall(string call)

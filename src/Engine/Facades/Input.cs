@@ -3,10 +3,16 @@ using Engine.Core;
 
 namespace Engine.Input;
 
-/// <summary>The live runtime's input of this frame, for game code.</summary>
+/// <summary>
+/// The live runtime's input of this frame, for game code. While something covers the window (a
+/// full-window ad, an activity of its own on a phone) game code gets none: no touch, press, key or
+/// stick reaches the screens beneath; what covers the window reads the frame's input itself.
+/// </summary>
 public static class Input
 {
-    private static InputState S => Runtime.Running.Input;
+    private static readonly InputState Nothing = new();
+
+    private static InputState S => Runtime.Running.IsCovered ? Nothing : Runtime.Running.Input;
 
     public static int TouchCount => S.Touches.Count;
     public static Touch GetTouch(int index) => S.Touches[index];

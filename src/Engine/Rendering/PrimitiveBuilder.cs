@@ -21,6 +21,7 @@ internal static class PrimitiveBuilder
             case PrimitiveType.Sphere: Lathe(b, sphereRings, t => new Vector2(0.5f * MathF.Sin(MathF.PI * t), -0.5f * MathF.Cos(MathF.PI * t)), t => -MathF.PI / 2 + MathF.PI * t); break;
             case PrimitiveType.Capsule: Capsule(b, capRings); break;
             case PrimitiveType.Cylinder: Cylinder(b); break;
+            case PrimitiveType.Cone: Cone(b); break;
             case PrimitiveType.Plane: Grid(b, 10f, 10); break;
             case PrimitiveType.Quad: Quad(b); break;
             case PrimitiveType.None: break;
@@ -88,18 +89,29 @@ internal static class PrimitiveBuilder
     private static void Cylinder(Builder b)
     {
         Lathe(b, 1, t => new Vector2(0.5f, -1f + 2f * t), _ => 0f);
-        foreach (float y in (ReadOnlySpan<float>)[-1f, 1f])
+        Disc(b, -1f);
+        Disc(b, 1f);
+    }
+
+    private static void Cone(Builder b)
+    {
+        // The slant of a radius of 0.5 over a height of 1 tilts every side normal up by atan(0.5).
+        float slant = MathF.Atan(0.5f);
+        Lathe(b, 1, t => new Vector2(0.5f * (1f - t), -0.5f + t), _ => slant);
+        Disc(b, -0.5f);
+    }
+
+    private static void Disc(Builder b, float y)
+    {
+        var n = new Vector3(0, MathF.Sign(y), 0);
+        int centre = b.Count;
+        b.Add(new Vector3(0, y, 0), n, new Vector2(0.5f, 0.5f));
+        for (int s = 0; s <= b.Segments; s++)
         {
-            var n = new Vector3(0, y, 0);
-            int centre = b.Count;
-            b.Add(n, n, new Vector2(0.5f, 0.5f));
-            for (int s = 0; s <= b.Segments; s++)
-            {
-                float a = 2 * MathF.PI * s / b.Segments;
-                b.Add(new Vector3(0.5f * MathF.Sin(a), y, 0.5f * MathF.Cos(a)), n, new Vector2(0.5f + 0.5f * MathF.Sin(a), 0.5f + 0.5f * MathF.Cos(a)));
-            }
-            for (int s = 0; s < b.Segments; s++) b.Triangle(centre, centre + 1 + s, centre + 2 + s);
+            float a = 2 * MathF.PI * s / b.Segments;
+            b.Add(new Vector3(0.5f * MathF.Sin(a), y, 0.5f * MathF.Cos(a)), n, new Vector2(0.5f + 0.5f * MathF.Sin(a), 0.5f + 0.5f * MathF.Cos(a)));
         }
+        for (int s = 0; s < b.Segments; s++) b.Triangle(centre, centre + 1 + s, centre + 2 + s);
     }
 
     private static void Grid(Builder b, float size, int cells)

@@ -13,6 +13,8 @@ public enum PrimitiveType
     Capsule,
     /// <summary>A cylinder along y: diameter 1, height 2, flat caps.</summary>
     Cylinder,
+    /// <summary>A cone along y: a base of diameter 1 at y = −0.5, its tip at y = 0.5, a flat base.</summary>
+    Cone,
     /// <summary>A 10 × 10 square in the xz plane facing up.</summary>
     Plane,
     /// <summary>A 1 × 1 square in the xy plane facing −z (towards a camera that looks along +z).</summary>

@@ -73,6 +73,8 @@ public sealed class Runtime : IDisposable
     public LogSink LogSink { get; }
     public IRenderer? Renderer { get; set; }
     public bool IsPaused => _pausedBy != PauseCause.None;
+    /// <summary>Something covers the window (a full-window ad): it alone takes the input.</summary>
+    public bool IsCovered => (_pausedBy & PauseCause.Covered) != 0;
     public bool QuitRequested { get; private set; }
     internal ObjectRegistry Objects { get; } = new();
     internal BehaviourRegistry Behaviours { get; } = new();

@@ -43,10 +43,19 @@ public sealed class HeroLook : Behaviour
     /// <summary>True while the hero waits to be recruited and wears the grey look.</summary>
     public bool Waiting => _waiting;
 
-    /// <summary>Takes the hero's present colours as its own once its look has changed (another skin).</summary>
-    public void KeepColors()
+    /// <summary>
+    /// Puts another look on the hero (another skin). Its own colours come back first, so a flash or
+    /// the waiting grey on show is never taken for its own; a flash under way then runs on.
+    /// </summary>
+    public void ChangeLook(Action<Player> dress)
     {
-        for (int i = 0; i < _renderers.Length; i++) _teamColors[i] = _renderers[i].color;
+        for (int i = 0; i < _renderers.Length; i++) _renderers[i].color = _teamColors[i];
+        dress(player!);
+        for (int i = 0; i < _renderers.Length; i++)
+        {
+            _teamColors[i] = _renderers[i].color;
+            if (_waiting) _renderers[i].color = Greyed(_teamColors[i]);
+        }
     }
 
     protected override void Start()

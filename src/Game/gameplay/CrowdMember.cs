@@ -21,6 +21,7 @@ public class CrowdMember : Behaviour
         if (other.GameObject.Layer != Layers.Player) return;
         var hero = other.GetComponent<Player>();
         if (hero == null || hero.Freeze) return;
+        Gameplay.Instance?.RecordBlow(hero, DefeatCause.Crowd);
         hero.ChangeState(state.Dead);
     }
 }

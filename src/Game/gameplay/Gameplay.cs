@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.Tweening;
+using Engine.UI;
 
 namespace Kadrel;
 
@@ -50,6 +51,14 @@ public class Gameplay : Scene
     public GameState GameState => _gameState;
     /// <summary>The level has been won or lost: characters no longer act.</summary>
     public bool IsOver => _gameState is GameState.Win or GameState.Lose;
+    /// <summary>What last struck the main hero while the level was played.</summary>
+    public DefeatCause LastBlow { get; private set; }
+
+    /// <summary>Something is about to strike a hero; a blow on the main hero in play is remembered, for the loss popup's tip.</summary>
+    public void RecordBlow(Player hero, DefeatCause cause)
+    {
+        if (hero == mainPlayer && !IsOver) LastBlow = cause;
+    }
 
     /// <summary>Puts in the level to play and its main hero, in place of the laid-out ones; before the scene's first frame.</summary>
     public void PlaceLevel(Level placed, Player hero)
@@ -81,16 +90,20 @@ public class Gameplay : Scene
     }
 
     /// <summary>
-    /// Starts the level at the first press, wherever it lands. The scene looks for it every frame;
+    /// Starts the level at the first press on the level itself. The scene looks for it every frame;
     /// the stick asks too when the press lands on it, because pointer events come before the scene's
     /// step and that very press should already place and steer the stick.
     /// </summary>
     public void TakeFirstTap()
     {
-        if (_played || !IsActiveAndEnabled || !Input.GetMouseButtonDown(0)) return;
+        if (_played || !IsActiveAndEnabled || !Input.GetMouseButtonDown(0) || OnAControl(Input.MousePosition)) return;
         StartPlay();
         joyStick?.ShowJoyStick();
     }
+
+    // A press meant for a button, a popup or a panel is not a start; the stick covers the rest of the screen.
+    private static bool OnAControl(Vector2 point) =>
+        EventSystem.Current.Raycast(point) is { } hit && hit.GetComponentInParent<GameJoyStick>() is null;
 
     private void StartPlay()
     {

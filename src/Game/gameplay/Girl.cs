@@ -19,6 +19,7 @@ public class Girl : Behaviour
         if (inlove || other.GameObject.Layer != Layers.Player) return;
         var hero = other.GetComponent<Player>();
         if (hero == null) return;
+        Gameplay.Instance?.RecordBlow(hero, DefeatCause.Girl);
         animator!.SetTrigger("Enchanted");
         hero.Transform.LookAt(Transform.Position);
         Transform.LookAt(hero.Transform.Position);

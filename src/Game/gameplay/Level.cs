@@ -59,6 +59,7 @@ public class Level : Behaviour
         if (Players.Count == 0)
         {
             var hero = Gameplay.Instance!.MainPlayer!;
+            Gameplay.Instance.RecordBlow(hero, hero.InFinish ? DefeatCause.FinalFight : DefeatCause.Guard);
             hero.Defence -= 1;
             hero.ChangeState(hero.Defence > 0 ? state.Injured : state.Dead);
             return;

@@ -6,8 +6,9 @@ using Engine.UI;
 namespace Kadrel;
 
 /// <summary>
-/// The strip across the gameplay screen that announces the end of a level, won or lost, and points
-/// the player at the restart button. It only watches the game state; the flow stays the scene's.
+/// The strip across the gameplay screen that announces the end of a level, won or lost. After a loss
+/// it points the player at the restart button; after a win it promises nothing, because the result
+/// popup comes by itself. It only watches the game state; the flow stays the scene's.
 /// </summary>
 public class ResultBanner : Behaviour
 {
@@ -16,6 +17,8 @@ public class ResultBanner : Behaviour
     [Required] [EditorField] private GameObject? banner;
     [Required] [EditorField] private Text? title;
     [Required] [EditorField] private Image? strip;
+    /// <summary>What points at the restart button: shown after a loss only.</summary>
+    [EditorField] private List<GameObject> restartHint = new();
     [EditorField] private string winText = "YOU WIN!";
     [EditorField] private string loseText = "TRY AGAIN";
     [EditorField] private Color winColor = new(0.18f, 0.72f, 0.33f);
@@ -35,6 +38,7 @@ public class ResultBanner : Behaviour
         bool won = state == GameState.Win;
         title!.text = won ? winText : loseText;
         strip!.color = won ? winColor : loseColor;
+        foreach (var hint in restartHint) hint.SetActive(!won);
         banner!.SetActive(true);
         // Grown from a thin line so the end of the level catches the eye without a popup.
         banner.Transform.LocalScale = new Vector3(1f, 0.1f, 1f);

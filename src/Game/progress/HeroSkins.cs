@@ -32,8 +32,8 @@ public sealed class HeroSkins : Behaviour
         else return false;
         if (Gameplay.Instance?.MainPlayer is { } hero)
         {
-            Dress(hero);
-            hero.GetComponent<HeroLook>()?.KeepColors();
+            if (hero.GetComponent<HeroLook>() is { } look) look.ChangeLook(Dress);
+            else Dress(hero);
         }
         return true;
     }

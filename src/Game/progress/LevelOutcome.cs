@@ -5,7 +5,8 @@ namespace Kadrel;
 /// <param name="Coins">The coins earned (none for a loss).</param>
 /// <param name="Kills">Enemies dead at the end.</param>
 /// <param name="Allies">Allies still in the group at the end.</param>
-public sealed record LevelOutcome(int Number, bool Won, int Coins, int Kills, int Allies)
+/// <param name="Cause">What ended a lost level (none for a win).</param>
+public sealed record LevelOutcome(int Number, bool Won, int Coins, int Kills, int Allies, DefeatCause Cause = DefeatCause.None)
 {
     public const int CoinsForAWin = 10;
     public const int CoinsPerKill = 5;
@@ -15,5 +16,5 @@ public sealed record LevelOutcome(int Number, bool Won, int Coins, int Kills, in
     public static LevelOutcome Win(int number, int kills, int allies) =>
         new(number, true, CoinsForAWin + CoinsPerKill * kills + CoinsPerAlly * allies, kills, allies);
 
-    public static LevelOutcome Loss(int number, int kills, int allies) => new(number, false, 0, kills, allies);
+    public static LevelOutcome Loss(int number, int kills, int allies, DefeatCause cause) => new(number, false, 0, kills, allies, cause);
 }

@@ -39,8 +39,9 @@ public sealed class Hud : Behaviour
 
     protected override void Update()
     {
-        // A fallen or charmed main hero has left the group it leads.
-        int lead = gameplay!.MainPlayer is { State: not (state.Dead or state.Enchanted) } ? 1 : 0;
+        // The main hero counts to the end, fallen or charmed too: a counter at 0 over a lost level
+        // would say the group was never there.
+        int lead = gameplay!.MainPlayer is not null ? 1 : 0;
         int size = lead + (gameplay.Level?.Players.Count ?? 0);
         if (size != _shownGroup)
         {

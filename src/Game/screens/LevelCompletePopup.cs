@@ -39,9 +39,9 @@ public sealed class LevelCompletePopup : ResultPopup
     {
         if (state != RewardedVideoState.Watched || _doubled || Outcome is null) return;
         _doubled = true;
-        if (Profile.Instance is { } profile) profile.CoinAmount += Outcome.Coins;
+        if (Profile.Instance is { } profile) profile.CoinAmount = Saturating.Add(profile.CoinAmount, Outcome.Coins);
         if (!IsAlive(this)) return;
-        ShowCoins(Outcome.Coins * 2);
+        ShowCoins(Saturating.Add(Outcome.Coins, Outcome.Coins));
         doubleCoins!.SetActive(false);
     }
 

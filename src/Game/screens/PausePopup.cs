@@ -7,7 +7,7 @@ public sealed class PausePopup : PausingPopup
 
     public void Restart()
     {
-        if (Close()) Gameplay.Instance?.Restart();
+        if (Close()) LevelProgress.RestartOnScreen();
     }
 
     /// <summary>Over the pause, which comes back when the settings close.</summary>

@@ -5,9 +5,10 @@ namespace Kadrel;
 /// <summary>
 /// The popup at the end of a level: its one button (and the back key) closes it, asks for an
 /// interstitial between levels, and once that is over reloads the gameplay scene, which then plays
-/// the level the profile names. Its data is the progress of the level it reports on; it closes by
-/// itself as soon as that level is gone some other way (the restart key), also when the level went
-/// before the manager got round to opening the popup.
+/// the level the profile names. Its data is the progress of the level it reports on, which it tells
+/// it is open, so the player's restart presses its button. It closes by itself as soon as that
+/// level is gone some other way (a restart after a loss, before the popup came), also when the
+/// level went before the manager got round to opening the popup.
 /// </summary>
 public class ResultPopup : ScreenPopup
 {
@@ -20,6 +21,7 @@ public class ResultPopup : ScreenPopup
     {
         _reported = data as LevelProgress;
         Outcome = _reported?.Outcome;
+        _reported?.Showing(this, Continue);
     }
 
     /// <summary>The popup's button: on to the next level after a win, the same one after a loss.</summary>

@@ -30,6 +30,8 @@ public sealed class PrimitiveDetailTests : IDisposable
     [InlineData(PrimitiveType.Sphere, 14.7f, 16)]
     [InlineData(PrimitiveType.Capsule, 5f, 8)]
     [InlineData(PrimitiveType.Cylinder, 40f, 16)]
+    [InlineData(PrimitiveType.Cone, 3f, 8)]
+    [InlineData(PrimitiveType.Cone, 10f, 12)]
     public void A_rounded_shape_is_drawn_from_the_coarsest_copy_whose_outline_errs_less_than_half_a_pixel(PrimitiveType type, float screenRadius, int segments)
     {
         var full = _world.Primitive(type)!;

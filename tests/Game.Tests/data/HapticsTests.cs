@@ -88,9 +88,10 @@ public sealed class HapticsTests : IDisposable
     }
 
     [Fact]
-    public void On_the_desktop_every_vibration_shows_the_buzz_ring_at_its_strength_without_an_error()
+    public void Under_the_developer_aids_every_vibration_shows_the_buzz_ring_at_its_strength_without_an_error()
     {
         DesktopAndroid.Install();
+        DesktopAndroid.DetailedBuzz = true;
         var utils = Utils.Instance!;
         var shown = new List<string?>();
 
@@ -106,6 +107,39 @@ public sealed class HapticsTests : IDisposable
         Assert.Equal(0, _world.Runtime.LogSink.WarningCount);
         _world.Tick(60);
         Assert.Null(RingLabel());
+    }
+
+    [Fact]
+    public void For_players_a_vibration_is_a_wordless_pulse_at_the_window_edges_as_strong_as_the_buzz()
+    {
+        DesktopAndroid.Install();
+        var utils = Utils.Instance!;
+        var thickness = new List<float>();
+
+        foreach (var vibrate in new Action[] { utils.VibrateFlash, utils.VibrateLight, utils.VibrateMedium, utils.VibrateHeavy })
+        {
+            vibrate();
+            _world.Tick();
+            var marker = _world.Runtime.Scenes.Persistent.Roots.Single(r => r is { Name: "Vibration", ActiveSelf: true });
+            Assert.Empty(marker.GetComponentsInChildren<Text>());
+            var edges = marker.GetComponentsInChildren<RectTransform>().Where(r => r.GameObject.Name.StartsWith("Edge", StringComparison.Ordinal)).ToList();
+            Assert.Equal(4, edges.Count);
+            var screen = new System.Numerics.Vector2(Engine.Core.Screen.Width, Engine.Core.Screen.Height);
+            // Each edge lies along the window's border, none reaches in further than a thin band.
+            foreach (var edge in edges)
+            {
+                var rect = edge.ScreenRect;
+                Assert.True(rect.Min.X <= 0.5f || rect.Max.X >= screen.X - 0.5f || rect.Min.Y <= 0.5f || rect.Max.Y >= screen.Y - 0.5f, $"{edge.GameObject.Name} is off the border");
+                Assert.InRange(MathF.Min(rect.Max.X - rect.Min.X, rect.Max.Y - rect.Min.Y), 1f, 0.05f * MathF.Min(screen.X, screen.Y));
+            }
+            var left = edges.Single(e => e.GameObject.Name == "Edge Left").ScreenRect;
+            thickness.Add(left.Max.X - left.Min.X);
+        }
+
+        Assert.Equal(thickness.OrderBy(t => t), thickness);
+        Assert.True(thickness[^1] > thickness[0]);
+        _world.Tick(60);
+        Assert.DoesNotContain(_world.Runtime.Scenes.Persistent.Roots, r => r is { Name: "Vibration", ActiveSelf: true });
     }
 
     [Theory]

@@ -55,6 +55,19 @@ public sealed class DevToolsTests : IDisposable
         Assert.Equal(_host.Runtime.Clock.RealtimeSinceStartupAsDouble, fps.time);
     }
 
+    [Theory]
+    [InlineData(0.0169f, "59")]
+    [InlineData(0.0166f, "60")]
+    [InlineData(0.0333f, "30")]
+    [InlineData(0.0161f, "62")]
+    public void The_counter_shows_the_rate_as_a_whole_number(float frameSeconds, string shown)
+    {
+        var (_, label) = MakeCounter();
+        label.text = "";
+        for (int i = 0; i < 200 && label.text == ""; i++) _host.Runtime.Tick(frameSeconds);
+        Assert.Equal(shown, label.text);
+    }
+
     [Fact]
     public void A_hitch_counts_neither_in_time_nor_in_number()
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Animation;
 using Engine.Audio;
 using Engine.Core;
@@ -61,6 +62,60 @@ public sealed class FeedbackTests : IDisposable
     }
 
     [Fact]
+    public void A_sleeping_guard_sits_asleep_under_rising_marks_unlike_the_gatekeeper_until_a_touch_ends_it()
+    {
+        var gatekeeper = _world.Get<GuardSleep>("Gatekeeper");
+        Assert.False(gatekeeper.Asleep);
+        Assert.False(_world.Object("Gatekeeper/Sleep").ActiveSelf);
+        var sleeper = _world.Get<GuardSleep>("Sleeper West");
+        Assert.True(sleeper.Asleep);
+        var marks = _world.Object("Sleeper West/Sleep");
+        Assert.True(marks.ActiveInHierarchy);
+        Assert.NotEqual(_world.Get<Animator>("Gatekeeper/Model").Controller, _world.Get<Animator>("Sleeper West/Model").Controller);
+        var first = marks.Transform.Find("Z 1")!.Position;
+        _world.Tick(30);
+        Assert.True(marks.Transform.Find("Z 1")!.Position.Y != first.Y, "the marks do not rise");
+        // Seen from the camera the marks stand upright and face it.
+        var camera = _world.Gameplay.MainCamera!.Transform;
+        Assert.True(MathF.Abs(Vector3.Dot(marks.Transform.Forward, camera.Forward)) > 0.99f);
+
+        _world.Click(_world.Gameplay.Transform.Find("UI/Stick")!.GameObject.GetComponent<RectTransform>()!);
+        _world.Hero.Transform.Position = _world.Object("Sleeper West").Transform.Position;
+        Assert.True(_world.RunUntil(() => _world.Get<Enemy>("Sleeper West").State == state.Dead, 60), "the touch did not end the sleeper");
+        _world.Tick();
+        Assert.False(sleeper.Asleep);
+        Assert.False(marks.ActiveSelf);
+        Assert.Equal(_world.Get<Animator>("Gatekeeper/Model").Controller, _world.Get<Animator>("Sleeper West/Model").Controller);
+    }
+
+    [Theory]
+    [InlineData("Spikes West")]
+    [InlineData("Spikes East")]
+    public void Spikes_stand_as_round_steel_points_over_the_whole_plate_with_a_glint_running_along(string plate)
+    {
+        var spikes = _world.Object(plate);
+        var points = spikes.GetComponentsInChildren<MeshFilter>().Where(f => f.primitive == PrimitiveType.Cone).ToList();
+        var size = spikes.Transform.LossyScale;
+        Assert.True(points.Count >= (int)(size.X * size.Z / 0.5f), $"only {points.Count} points on a {size.X} x {size.Z} plate");
+        foreach (var point in points)
+        {
+            var scale = point.Transform.LossyScale;
+            Assert.True(MathF.Abs(scale.X - scale.Z) < 1e-4f && scale.Y > scale.X, $"a point of {scale} is not a round spike");
+            var local = point.Transform.LocalPosition;
+            Assert.InRange(local.X, -0.5f, 0.5f);
+            Assert.InRange(local.Z, -0.5f, 0.5f);
+        }
+        var renderers = points.Select(p => p.GetComponent<MeshRenderer>()!).ToList();
+        var seen = new HashSet<Color>();
+        for (int i = 0; i < 120; i++)
+        {
+            _world.Tick();
+            foreach (var r in renderers) seen.Add(r.color);
+        }
+        Assert.True(seen.Count > 3, "no glint runs along the points");
+    }
+
+    [Fact]
     public void A_blow_on_the_main_hero_flashes_it_kicks_the_camera_sounds_and_vibrates_heavily_then_settles()
     {
         var noise = _world.Gameplay.VCamera!.GetComponent<CameraNoise>()!;
@@ -97,6 +152,62 @@ public sealed class FeedbackTests : IDisposable
         Near(TeamShirt, ShirtOf("Hero"));
     }
 
+    [Theory]
+    [InlineData("Girl")]
+    [InlineData("Humanoid")]
+    [InlineData("Knight")]
+    public void A_skin_chosen_during_a_blows_flash_keeps_nothing_of_the_flash(string skin)
+    {
+        Profile.Instance!.UnlockSkin("Knight");
+        Profile.Instance.CurrentSkin = "Boy";
+        _world.Level.WeakenPlayer();
+        _world.Tick();
+        Assert.Equal(state.Injured, _world.Hero.State);
+        Assert.NotEqual(TeamShirt, ShirtOf("Hero"));
+
+        var skins = _world.Gameplay.GetComponent<HeroSkins>()!;
+        Assert.True(skins.Choose(skins.All.Single(s => s.name == skin)));
+        _world.Tick(60);
+        var worn = Colours(_world.Hero);
+
+        // The same skin on a fresh main hero, as the next level dresses it.
+        var old = _world.Gameplay;
+        old.Restart();
+        Assert.True(_world.RunUntil(() => Gameplay.Instance is { GameState: GameState.Init } now && now != old, 600));
+        Assert.Equal(Colours(_world.Hero), worn);
+    }
+
+    [Theory]
+    [InlineData("Humanoid")]
+    [InlineData("Boy")]
+    [InlineData("Girl")]
+    [InlineData("Knight")]
+    [InlineData("Ninja")]
+    public void Every_skin_keeps_the_main_hero_apart_from_a_waiting_hero_and_from_the_guards(string skin)
+    {
+        var guardRed = _world.Object("Sentry").Transform.Find(Torso)!.GameObject.GetComponent<MeshRenderer>()!.color;
+        var waiting = ShirtOf("Recruit A");
+        Profile.Instance!.UnlockSkin(skin);
+        var skins = _world.Gameplay.GetComponent<HeroSkins>()!;
+        Assert.True(skins.Choose(skins.All.Single(s => s.name == skin)));
+        _world.Tick();
+
+        var shirt = ShirtOf("Hero");
+        float chroma = MathF.Max(shirt.R, MathF.Max(shirt.G, shirt.B)) - MathF.Min(shirt.R, MathF.Min(shirt.G, shirt.B));
+        Assert.True(chroma >= 0.3f, $"the {skin} shirt {shirt} is as grey as a waiting hero's");
+        Assert.True(Distance(shirt, waiting) >= 0.3f, $"the {skin} shirt {shirt} is a waiting hero's {waiting}");
+        foreach (var (part, colour) in Colours(_world.Hero))
+            Assert.True(Distance(colour, guardRed) >= 0.3f, $"the {skin} skin's {part} {colour} is the guards' red");
+    }
+
+    private static float Distance(Color a, Color b) => MathF.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B));
+
+    private static List<(string Part, Color Colour)> Colours(Player hero) =>
+        hero.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Select(r => (PathOf(r.Transform, hero.Transform), r.color)).ToList();
+
+    private static string PathOf(Transform part, Transform root) =>
+        part == root ? "" : PathOf(part.Parent!, root) + "/" + part.GameObject.Name;
+
     [Fact]
     public void A_heavier_kick_over_a_light_one_keeps_its_own_time_and_then_settles()
     {
@@ -110,6 +221,41 @@ public sealed class FeedbackTests : IDisposable
         Assert.Equal(1.6f, noise.AmplitudeGain);
         _world.Tick(6);
         Assert.Equal(0f, noise.AmplitudeGain);
+    }
+
+    [Theory]
+    [InlineData("light 0, heavy 6")]
+    [InlineData("light 0, heavy 12")]
+    [InlineData("light 0, heavy 6, light 30")]
+    [InlineData("light 0, quake 6")]
+    [InlineData("heavy 0, quake 3, light 100")]
+    public void Overlapping_kicks_and_the_earthquake_leave_the_layouts_noise_once_over(string steps)
+    {
+        var noise = _world.Gameplay.VCamera!.GetComponent<CameraNoise>()!;
+        float layoutFrequency = noise.FrequencyGain;
+        var plan = steps.Split(", ").Select(s => s.Split(' ')).Select(p => (What: p[0], Frame: int.Parse(p[1]))).ToList();
+        int quakeAt = plan.FirstOrDefault(p => p.What == "quake").Frame;
+        bool quake = plan.Any(p => p.What == "quake");
+
+        for (int frame = 0; frame <= plan.Max(p => p.Frame) || frame <= quakeAt + 60; frame++)
+        {
+            foreach (var step in plan.Where(p => p.Frame == frame))
+            {
+                if (step.What == "quake") _world.Gameplay.ShakeCamera();
+                else CameraKick.Kick(step.What == "heavy" ? 1.6f : 1f);
+            }
+            _world.Tick();
+        }
+        if (quake)
+        {
+            // A second into the earthquake every kick is over: the quake shakes at its own strength, at the layout's pace.
+            Assert.Equal(3f, noise.AmplitudeGain);
+            Assert.Equal(layoutFrequency, noise.FrequencyGain);
+        }
+
+        _world.Tick(60 * 5);
+        Assert.Equal(0f, noise.AmplitudeGain);
+        Assert.Equal(layoutFrequency, noise.FrequencyGain);
     }
 
     [Fact]

@@ -274,7 +274,7 @@ public class EnemyCombatTests
     [InlineData(Ineligible.Celebrating, true)]
     [InlineData(Ineligible.NoHeroOnTheHeroLayer, false)]
     [InlineData(Ineligible.NoHeroOnTheHeroLayer, true)]
-    public void TheConeNeverChasesAHeroOutOfPlayOrWaiting(Ineligible how, bool patrol)
+    public void The_cone_never_chases_a_hero_out_of_play_or_waiting(Ineligible how, bool patrol)
     {
         using var world = new LevelSandbox();
         var enemy = world.AddEnemy(Vector3.Zero, patrol: patrol, offsets: patrol ? [new(0, 0, 8)] : null);

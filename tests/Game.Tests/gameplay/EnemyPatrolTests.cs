@@ -164,7 +164,7 @@ public class EnemyPatrolTests
     [InlineData(60f, 3f, 0f, 0f, 90f)]
     [InlineData(600f, 3f, 0f, 0f, 90f)]
     [InlineData(0f, 3f, 0f, 0f, 0f)]
-    public void APatrollingGuardTurnsTowardsItsNextPointAtItsTurnRate(float rotateSpeed, float x, float y, float z, float yawAfterOneFrame)
+    public void A_patrolling_guard_turns_towards_its_next_point_at_its_turn_rate(float rotateSpeed, float x, float y, float z, float yawAfterOneFrame)
     {
         using var world = new LevelSandbox();
         // Away from the world origin, so the bearing is taken from where the guard stands.

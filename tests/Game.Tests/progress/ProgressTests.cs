@@ -40,21 +40,21 @@ public sealed class ProgressTests
         int allies = level.Players.Count;
         int kills = level.GetComponentsInChildren<Enemy>(includeInactive: true).Count(e => e.State == state.Dead);
 
-        var popup = WaitForPopup<LevelCompletePopup>(world);
+        var popup = world.WaitForPopup<LevelCompletePopup>();
 
         int coins = LevelOutcome.CoinsForAWin + LevelOutcome.CoinsPerKill * kills + LevelOutcome.CoinsPerAlly * allies;
         Assert.Equal("LEVEL 1 COMPLETE", Find<Text>(popup, "Panel/Header/Title").text);
         Assert.Equal($"+{coins}", Find<Text>(popup, "Panel/Coins/Amount").text);
         Assert.Equal(coins.ToString(), Label(hud, "Coins"));
         Assert.Equal((1 + allies).ToString(), Label(hud, "Group"));
-        var saved = Saved(world);
+        var saved = world.Saved();
         Assert.Equal((2, coins, 1), (saved.level, saved.nCoins, saved.playCount));
         Assert.Equal(["level_start", "level_complete"], DesignAnalyticsPlatform.SentEvents.Where(e => e.StartsWith("level_", StringComparison.Ordinal)));
 
         // A minute of play lies behind: past the first interstitial's capping time.
         Assert.True(run.EndedAt > 45f);
         var old = world.Gameplay;
-        Click(world, Find<RectTransform>(popup, "Panel/Next"));
+        world.Click(Find<RectTransform>(popup, "Panel/Next"));
         Assert.True(world.RunUntil(() => AdsPlatform.IsAdShowing, PopupFrames), "no interstitial covered the way to the next level");
         Assert.Contains("ad_fs_requested", DesignAnalyticsPlatform.SentEvents);
         Assert.True(world.RunUntil(() => Gameplay.Instance is { GameState: GameState.Init } now && now != old, PopupFrames));
@@ -69,12 +69,12 @@ public sealed class ProgressTests
         using var world = new LevelWorld();
         world.WaitForLevel();
         BotRun.Play(world, new WaypointBot(world.Input, LevelRoutes.Win(world)), MaxSeconds);
-        var popup = WaitForPopup<LevelCompletePopup>(world);
+        var popup = world.WaitForPopup<LevelCompletePopup>();
         int earned = Profile.Instance!.CoinAmount;
         var offer = popup.Transform.Find("Panel/Double")!.GameObject;
         Assert.True(offer.ActiveSelf, "no rewarded video was offered although one is ready");
 
-        Click(world, offer.GetComponent<RectTransform>()!);
+        world.Click(offer.GetComponent<RectTransform>()!);
         Assert.True(world.RunUntil(() => AdsPlatform.IsAdShowing, PopupFrames), "the rewarded video did not show");
         Assert.True(world.RunUntil(() => !AdsPlatform.IsAdShowing && Profile.Instance.CoinAmount != earned, 60 * 20), "the watched video paid nothing");
 
@@ -98,10 +98,10 @@ public sealed class ProgressTests
         Assert.Equal(GameState.Lose, world.Gameplay.GameState);
         world.Input.Release();
 
-        var popup = WaitForPopup<ResultPopup>(world);
+        var popup = world.WaitForPopup<ResultPopup>();
 
         Assert.Equal("TRY AGAIN", Find<Text>(popup, "Panel/Header/Title").text);
-        var saved = Saved(world);
+        var saved = world.Saved();
         Assert.Equal((1, 0, 1), (saved.level, saved.nCoins, saved.playCount));
         Assert.Contains("level_fail", DesignAnalyticsPlatform.SentEvents);
 
@@ -132,7 +132,7 @@ public sealed class ProgressTests
     }
 
     [Fact]
-    public void The_skins_popup_wears_an_owned_skin_unlocks_one_the_coins_pay_for_and_refuses_one_they_do_not()
+    public void The_skins_popup_wears_an_owned_skin_unlocks_one_the_coins_pay_for_and_refuses_one_they_do_not_saying_why()
     {
         using var world = new LevelWorld();
         world.WaitForLevel();
@@ -142,22 +142,32 @@ public sealed class ProgressTests
         var skins = world.Gameplay.GetComponent<HeroSkins>()!.All;
         Assert.Equal(skins.Single(s => s.name == "Boy").shirt, torso.color);
 
-        Click(world, world.Gameplay.Transform.Find("UI/Skins")!.GameObject.GetComponent<RectTransform>()!);
-        var popup = WaitForPopup<SkinsPopup>(world);
+        world.Click(world.Gameplay.Transform.Find("UI/Skins")!.GameObject.GetComponent<RectTransform>()!);
+        var popup = world.WaitForPopup<SkinsPopup>();
         Assert.Equal(0f, Engine.Core.Time.TimeScale);
-        void Press(int row) => Click(world, Find<RectTransform>(popup, $"Panel/Row {row}/Button"));
+        void Press(int row) => world.Click(Find<RectTransform>(popup, $"Panel/Row {row}/Button"));
         string Action(int row) => Find<Text>(popup, $"Panel/Row {row}/Button/Label").text;
         Assert.Equal(["WEAR", "WORN", "WEAR", "150", "400"], Enumerable.Range(1, 5).Select(Action));
 
         Press(3);
         Assert.Equal(("Girl", 200), (profile.CurrentSkin, profile.CoinAmount));
+        var ninja = Find<SkinRow>(popup, "Panel/Row 5");
+        var ninjaButton = Find<RectTransform>(popup, "Panel/Row 5/Button");
+        var rest = ninjaButton.anchoredPosition;
         Press(5);
         Assert.Equal(("Girl", 200, false), (profile.CurrentSkin, profile.CoinAmount, profile.Skins!.Contains("Ninja")));
+        Assert.Equal("Ninja costs 400: 200 more coins needed", Find<Text>(popup, "Panel/Note").text);
+        Assert.Equal(1, ((Engine.Audio.HeadlessAudio)Engine.Audio.AudioSystem.Current.Backend).Played.Count(p => p.Clip.Name == "denied"));
+        Assert.True(ninja.Shaking);
+        Assert.True(world.RunUntil(() => ninjaButton.anchoredPosition != rest, 5), "the refused button does not shake");
+        Assert.True(world.RunUntil(() => !ninja.Shaking, 60), "the shake never ends although the game's time stands still");
+        Assert.Equal(rest, ninjaButton.anchoredPosition);
         Press(4);
         Assert.Equal(("Knight", 50), (profile.CurrentSkin, profile.CoinAmount));
+        Assert.Equal("", Find<Text>(popup, "Panel/Note").text);
         Assert.Equal(skins.Single(s => s.name == "Knight").shirt, torso.color);
         Assert.Equal(["WEAR", "WEAR", "WEAR", "WORN", "400"], Enumerable.Range(1, 5).Select(Action));
-        var saved = Saved(world);
+        var saved = world.Saved();
         Assert.Equal((50, 3), (saved.nCoins, saved.currentSkin));
         Assert.Equal(["Humanoid", "Boy", "Girl", "Knight"], saved.skins);
 
@@ -180,38 +190,10 @@ public sealed class ProgressTests
         Assert.Equal(world.Gameplay.GetComponent<HeroSkins>()!.All.Single(s => s.name == "Girl").shirt, torso.color);
     }
 
-    /// <summary>Ticks until the popup has popped fully in over the dimming shield.</summary>
-    private static T WaitForPopup<T>(LevelWorld world) where T : Popup
-    {
-        T? popup = null;
-        bool opened = world.RunUntil(() => (popup = EngineObject.FindFirstObjectOfType<T>()) is not null && popup.Transform.Find("Panel")!.LocalScale == Vector3.One, PopupFrames);
-        Assert.True(opened, $"no {typeof(T).Name} popped in");
-        var shield = SceneManager.Instance!.Transform.Find("PopupShield")!.GameObject;
-        Assert.True(shield.ActiveSelf);
-        Assert.Equal(popup!.Transform.Parent, SceneManager.Instance.Transform.Find("popups"));
-        return popup;
-    }
-
-    private static void Click(LevelWorld world, RectTransform button)
-    {
-        var rect = button.ScreenRect;
-        world.Input.Press((rect.Min + rect.Max) / 2f);
-        world.Tick();
-        world.Input.Release();
-        world.Tick();
-    }
-
     private static T Find<T>(Component root, string path) where T : Component =>
         root.Transform.Find(path)?.GameObject.GetComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} at {path}");
 
     private static string Label(Hud hud, string element) => Find<Text>(hud, element + "/Label").text;
 
     private static int ActivePips(Hud hud) => hud.Transform.Find("Defence")!.GameObject.GetComponentsInChildren<Image>().Length;
-
-    /// <summary>The profile as the save file on disk holds it.</summary>
-    private static Profile.UserData Saved(LevelWorld world)
-    {
-        world.Tick();
-        return Profile.DecodeSave(File.ReadAllText(Path.Combine(world.DataPath, "save.dat")), BuildSettings.Current.SavePassphrase);
-    }
 }

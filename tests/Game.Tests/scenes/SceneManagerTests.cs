@@ -158,7 +158,7 @@ public class SceneManagerTests
     [InlineData(3, "reload", "close", "reload")]
     [InlineData(2, "reload", "reload-data")]
     [InlineData(2, "reload-data", "reload-data")]
-    public void OnlyRequestsThatRepeatTheOneStillToComeWithoutDataAreMerged(int queued, params string[] requests)
+    public void Only_requests_that_repeat_the_one_still_to_come_without_data_are_merged(int queued, params string[] requests)
     {
         using var world = new GameWorld(gameplay: "SceneA");
         world.Boot(startUp: false);

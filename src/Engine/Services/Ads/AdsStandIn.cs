@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Input;
 
 namespace Engine.Services.Ads;
 
@@ -237,6 +238,8 @@ public sealed class AdsStandIn : RuntimeSystem
             if (shown.RewardedPlacement is { } clicked) SendRewardedVideoAdClicked(clicked);
             else SendInterstitialAdClicked();
         }
+        // The back key is the ad's alone, as on a phone: once the ad may be closed, it closes it.
+        if (shown.CountdownDone && Runtime.Input.GetKeyDown(KeyCode.Escape)) shown.RequestClose();
         if (!shown.CountdownDone && now >= shown.CountdownEnd && !shown.CloseRequested)
         {
             shown.FinishCountdown();

@@ -4,7 +4,7 @@ namespace Kadrel.Tests;
 public sealed class LevelEndingTests
 {
     [Fact]
-    public void A_main_hero_charmed_by_the_girl_loses_the_level_with_the_lose_banner_and_leaves_an_empty_group()
+    public void A_main_hero_charmed_by_the_girl_loses_the_level_with_the_lose_banner_and_the_group_counter_still_counts_it()
     {
         using var world = new LevelWorld();
         world.WaitForLevel();
@@ -22,6 +22,6 @@ public sealed class LevelEndingTests
         world.Tick(30);
         Assert.Equal("TRY AGAIN", world.Gameplay.GetComponentInChildren<ResultBanner>()!.Shown);
         var group = world.Gameplay.GetComponentInChildren<Hud>()!.Transform.Find("Group/Label")!;
-        Assert.Equal("0", group.GameObject.GetComponent<Engine.UI.Text>()!.text);
+        Assert.Equal("1", group.GameObject.GetComponent<Engine.UI.Text>()!.text);
     }
 }

@@ -73,5 +73,38 @@ public sealed class LevelWorld : IDisposable
     public GameObject Object(string path) =>
         Level.Transform.Find(path)?.GameObject ?? throw new InvalidOperationException($"no object at Level/{path}");
 
+    /// <summary>The profile as the save file on disk holds it, a frame on (saves are written at the end of a frame).</summary>
+    public Profile.UserData Saved()
+    {
+        Tick();
+        return Profile.DecodeSave(File.ReadAllText(Path.Combine(DataPath, "save.dat")), BuildSettings.Current.SavePassphrase);
+    }
+
+    /// <summary>A press and release on the middle of a control, a frame each.</summary>
+    public void Click(RectTransform control)
+    {
+        var rect = control.ScreenRect;
+        Input.Press((rect.Min + rect.Max) / 2f);
+        Tick();
+        Input.Release();
+        Tick();
+    }
+
+    /// <summary>A control of the gameplay screen, by its path from the screen's root.</summary>
+    public RectTransform Control(string path) =>
+        Gameplay.Transform.Find(path)?.GameObject.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"no control at Gameplay/{path}");
+
+    /// <summary>Ticks until a popup of this kind has popped fully in over the dimming shield, at most <paramref name="maxFrames"/> frames.</summary>
+    public T WaitForPopup<T>(int maxFrames = 600) where T : Popup
+    {
+        T? popup = null;
+        bool opened = RunUntil(() => (popup = EngineObject.FindFirstObjectOfType<T>()) is not null && popup.Transform.Find("Panel")!.LocalScale == Vector3.One, maxFrames);
+        Assert.True(opened, $"no {typeof(T).Name} popped in within {maxFrames} frames");
+        var shield = SceneManager.Instance!.Transform.Find("PopupShield")!.GameObject;
+        Assert.True(shield.ActiveSelf);
+        Assert.Equal(popup!.Transform.Parent, SceneManager.Instance.Transform.Find("popups"));
+        return popup;
+    }
+
     public void Dispose() => _host.Dispose();
 }

@@ -4,11 +4,11 @@ using Input = Engine.Input.Input;
 
 namespace Kadrel;
 
-/// <summary>Restarts the level from the keyboard (R), beside the on-screen restart button.</summary>
+/// <summary>The keyboard's restart (R), which does what the on-screen restart button does.</summary>
 public class RestartKey : Behaviour
 {
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.R)) Gameplay.Instance?.Restart();
+        if (Input.GetKeyDown(KeyCode.R)) LevelProgress.RestartOnScreen();
     }
 }
