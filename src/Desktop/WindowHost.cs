@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Engine.Audio;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Input;
+using Engine.Storage;
 using Raylib_cs;
 
 namespace Desktop;
@@ -18,13 +20,10 @@ internal sealed class WindowHost(HostOptions options, string dataPath, ScriptedI
 
     public int Run()
     {
+        if (DisplayCheck.Problem() is { } problem) return NoWindow(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Hidden until it has been fitted to the monitor, which is known only once the window exists.
-        if (!OpenWindow())
-        {
-            Console.Error.WriteLine("No window could be opened; try --headless.");
-            return 1;
-        }
+        if (!OpenWindow()) return NoWindow("the window library could not open one");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
         if (!options.ExplicitSize) FitToMonitor();
@@ -40,6 +39,16 @@ internal sealed class WindowHost(HostOptions options, string dataPath, ScriptedI
         renderer.Dispose();
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    /// <summary>One line, on the console and in the log, that says why and how to play without this display.</summary>
+    private int NoWindow(string reason)
+    {
+        using var log = new LogSink();
+        log.OpenFile(Path.Combine(dataPath, Runtime.LogFileName), new FileStore());
+        log.Write(LogLevel.Error, $"No window can be opened: {reason}. The window needs a display with OpenGL 3.3; "
+            + "play without one with --headless, or on a virtual screen with xvfb-run -a.");
+        return 1;
     }
 
     /// <summary>The largest window of the asked shape that the monitor's work area holds, a little above its middle so the title bar shows.</summary>

@@ -67,6 +67,8 @@ public sealed class Runtime : IDisposable
     /// <summary>The file operations storage goes through.</summary>
     public FileStore Files { get; }
     public LogSink LogSink { get; }
+    /// <summary>The log of the latest run, in the data folder.</summary>
+    public const string LogFileName = "log.txt";
     public IRenderer? Renderer { get; set; }
     public bool IsPaused => _pausedBy != PauseCause.None;
     public bool QuitRequested { get; private set; }
@@ -200,7 +202,7 @@ public sealed class Runtime : IDisposable
             LogSink.Write(LogLevel.Warning, $"The data folder {DataPath} cannot be made ({e.Message}); nothing is saved this run.");
             return;
         }
-        if (options.LogToFile) LogSink.OpenFile(Path.Combine(DataPath, "log.txt"), Files);
+        if (options.LogToFile) LogSink.OpenFile(Path.Combine(DataPath, LogFileName), Files);
         if (options.OwnsDataFolder) Files.RemoveStaleTemporaryFiles(DataPath);
     }
 
