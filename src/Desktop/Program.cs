@@ -50,6 +50,11 @@ internal static class Program
             Console.Error.WriteLine(HostOptions.Usage);
             return 2;
         }
+        if (options.Help)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return 0;
+        }
 
         if (options.Dev && SourceAssets() is { } source)
         {
