@@ -36,6 +36,7 @@ internal static class Program
     public static int Main(string[] args)
     {
         long started = Stopwatch.GetTimestamp();
+        ParentConsole.Attach();
         CrashLog.Install();
         HostOptions options;
         ScriptedInput? script = null;

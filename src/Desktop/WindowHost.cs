@@ -17,6 +17,7 @@ namespace Desktop;
 internal sealed class WindowHost(HostOptions options, string dataPath, ScriptedInput? script, long startedTimestamp)
 {
     private const int DefaultFrameRate = 60;
+    private const string IconFile = "CrowdSneak.png";
 
     public int Run()
     {
@@ -24,6 +25,7 @@ internal sealed class WindowHost(HostOptions options, string dataPath, ScriptedI
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Hidden until it has been fitted to the monitor, which is known only once the window exists.
         if (!OpenWindow()) return NoWindow("the window library could not open one");
+        SetIcon();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
         if (!options.ExplicitSize) FitToMonitor();
@@ -39,6 +41,16 @@ internal sealed class WindowHost(HostOptions options, string dataPath, ScriptedI
         renderer.Dispose();
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    /// <summary>The game's icon in the title bar and the task bar; macOS takes it from the app bundle instead.</summary>
+    private static void SetIcon()
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, IconFile);
+        if (OperatingSystem.IsMacOS() || !File.Exists(path)) return;
+        var icon = Raylib.LoadImage(path);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     /// <summary>One line, on the console and in the log, that says why and how to play without this display.</summary>
