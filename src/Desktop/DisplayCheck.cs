@@ -6,32 +6,47 @@ namespace Desktop;
 /// Asks the X server, before the window library does, whether a window with OpenGL 3.3 can be
 /// made: the library does not survive failing at it (it goes on drawing without a context and the
 /// process dies), so the game has to know first and say so. Only Linux is asked; elsewhere a
-/// display and a driver come with the desktop.
+/// display and a driver come with the desktop. The asking loads the OpenGL driver, so it runs on a
+/// worker while the game starts, and its connection stays open until the window is, which keeps
+/// the driver loaded for the window library.
 /// </summary>
-internal static unsafe partial class DisplayCheck
+internal sealed unsafe partial class DisplayCheck : IDisposable
 {
-    /// <summary>What stands in the way of the window, or null when nothing does (or the system is not asked).</summary>
-    public static string? Problem()
+    private readonly Task<string?> _answer;
+    private nint _display;
+
+    private DisplayCheck() => _answer = OperatingSystem.IsLinux() ? Task.Run(Ask) : Task.FromResult<string?>(null);
+
+    public static DisplayCheck Start() => new();
+
+    /// <summary>What stands in the way of the window, or null when nothing does (or the system is not asked). Waits for the answer.</summary>
+    public string? Problem => _answer.GetAwaiter().GetResult();
+
+    /// <summary>Lets the display connection go, once the window has one of its own.</summary>
+    public void Dispose()
     {
-        if (!OperatingSystem.IsLinux()) return null;
+        _answer.Wait();
+        if (_display != 0) XCloseDisplay(_display);
+        _display = 0;
+    }
+
+    private string? Ask()
+    {
         try { return X11Problem(); }
         catch (DllNotFoundException e) { return $"a library of the display is missing ({e.Message})"; }
         catch (EntryPointNotFoundException e) { return $"the display's OpenGL library is not usable ({e.Message})"; }
     }
 
-    private static string? X11Problem()
+    private string? X11Problem()
     {
         nint display = XOpenDisplay(0);
         if (display == 0)
             return Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } name
                 ? $"the display {name} cannot be reached"
                 : "there is no display (DISPLAY is not set)";
-        try
-        {
-            if (glXQueryExtension(display, out _, out _) == 0) return "the display has no OpenGL (no GLX)";
-            return CanMakeCoreContext(display) ? null : "the display's OpenGL is older than 3.3";
-        }
-        finally { XCloseDisplay(display); }
+        _display = display;
+        if (glXQueryExtension(display, out _, out _) == 0) return "the display has no OpenGL (no GLX)";
+        return CanMakeCoreContext(display) ? null : "the display's OpenGL is older than 3.3";
     }
 
     /// <summary>Makes (and drops) an OpenGL 3.3 core context, the one the window library asks for.</summary>

@@ -74,13 +74,18 @@ internal static class Program
             s_folderLock = null;
             return ResetCommand.Run(dataPath, Console.Out, Console.Error);
         }
+        var display = options.Headless ? null : DisplayCheck.Start();
         HoldCollections();
         // The first scenes are read on a worker while the window opens and the world is made.
         s_prefetch = ScenePrefetch.Start(s_assetsPath, s_componentAssemblies, FirstScenes(options.Scene));
-        if (!LockDataFolder(dataPath)) return 1;
-        return options.Headless
+        if (!LockDataFolder(dataPath))
+        {
+            display?.Dispose();
+            return 1;
+        }
+        return display is null
             ? RunHeadless(options, dataPath, script)
-            : new WindowHost(options, dataPath, script, started).Run();
+            : new WindowHost(options, dataPath, script, started, display).Run();
     }
 
     /// <summary>A runtime that knows the component types of the engine, the game and this host.</summary>

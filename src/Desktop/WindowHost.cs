@@ -14,17 +14,20 @@ namespace Desktop;
 /// F11 for borderless fullscreen, Escape left to the game as its back key, the close button to quit,
 /// a minimised window reported to the game as a pause, and sound through Raylib's audio device.
 /// </summary>
-internal sealed class WindowHost(HostOptions options, string dataPath, ScriptedInput? script, long startedTimestamp)
+internal sealed class WindowHost(HostOptions options, string dataPath, ScriptedInput? script, long startedTimestamp, DisplayCheck display)
 {
     private const int DefaultFrameRate = 60;
     private const string IconFile = "CrowdSneak.png";
 
     public int Run()
     {
-        if (DisplayCheck.Problem() is { } problem) return NoWindow(problem);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Hidden until it has been fitted to the monitor, which is known only once the window exists.
-        if (!OpenWindow()) return NoWindow("the window library could not open one");
+        using (display)
+        {
+            if (display.Problem is { } problem) return NoWindow(problem);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            // Hidden until it has been fitted to the monitor, which is known only once the window exists.
+            if (!OpenWindow()) return NoWindow("the window library could not open one");
+        }
         SetIcon();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
