@@ -12,12 +12,11 @@ internal static partial class ParentConsole
     public static void Attach()
     {
         if (!OperatingSystem.IsWindows()) return;
-        const int StdOutput = -11, StdError = -12, ParentProcess = -1;
-        if (HasHandle(StdOutput) && HasHandle(StdError)) return;
+        const int StdOutput = -11, ParentProcess = -1;
+        // Output sent to a file or a pipe already has where it goes.
+        if (GetStdHandle(StdOutput) is not (0 or -1)) return;
         AttachConsole(ParentProcess);
     }
-
-    private static bool HasHandle(int which) => GetStdHandle(which) is var handle && handle != 0 && handle != -1;
 
     [LibraryImport("kernel32.dll")]
     private static partial nint GetStdHandle(int which);
