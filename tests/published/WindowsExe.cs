@@ -1,3 +1,4 @@
+#:property PublishAot=false
 // Reads a Windows executable's header and resources, for the package check (run.sh): prints the
 // subsystem, the resource types it carries and the product name and version its version resource
 // gives. Run with: dotnet run WindowsExe.cs -- FILE.exe
