@@ -76,9 +76,33 @@ edit() {
   passes=$((passes + 1))
 }
 
+# no_window NAME LAUNCHER...: where no window can be made, the game must end with exit 1 and one
+# line that names both ways round it, and leave that same line in its log (not crash silently).
+no_window() {
+  local name=$1; shift
+  local data="$work/data-$name" out="$work/$name"
+  # The game's own exit code and output, apart from the launcher's: xvfb-run has its say on leaving.
+  timeout 120 "$@" sh -c 'dotnet "$1" --size 540x960 --frames 30 --data "$2" >"$3.out" 2>"$3.err"; echo $? >"$3.code"' \
+    _ "$desktop" "$data" "$out" >/dev/null 2>&1 || true
+  local code lines line
+  code=$(cat "$out.code" 2>/dev/null || echo none)
+  lines=$(cat "$work/$name.out" "$work/$name.err" | wc -l)
+  line=$(sed 's/^\[Error\] //' "$work/$name.err")
+  if [ "$code" != 1 ] || [ "$lines" -ne 1 ] || [[ "$line" != *--headless* ]] || [[ "$line" != *xvfb-run* ]] \
+      || ! grep -qF -- "$line" "$data/log.txt" 2>/dev/null; then
+    echo "FAIL $name: exit $code, $lines line(s) of output, wanted exit 1 and one line naming --headless and xvfb-run, also in the log"
+    sed 's/^/  /' "$work/$name.out" "$work/$name.err"; failures=$((failures + 1)); return
+  fi
+  echo "ok   $name: exit 1, \"$line\""
+  passes=$((passes + 1))
+}
+
 run game GameManager 24 1
 run look LookTest 2000 6
 edit
+no_window no-display env -u DISPLAY
+no_window no-glx xvfb-run -a -s "-screen 0 1280x1024x24 -extension GLX"
+no_window old-opengl env MESA_GL_VERSION_OVERRIDE=2.0 xvfb-run -a -s "-screen 0 1280x1024x24"
 
 echo "$passes passed, $failures failed"
 [ "$failures" -eq 0 ]

@@ -5,25 +5,10 @@ namespace Desktop;
 /// <summary>The command line of the executable.</summary>
 internal sealed record HostOptions
 {
-    public const string Usage = """
-        Usage: Desktop [options]
-          --headless          no window; fixed 1/60 s frames until --frames or the game quits
-          --frames N          stop after N frames
-          --script FILE       scripted input instead of mouse and keyboard, stepped at fixed 1/60 s frames
-          --seed N            seed of the game's random source (default: fixed with --script, else the clock)
-          --check             validate every scene and template, then exit (1 if any problem)
-          --bench             uncapped frame rate; print frame-time figures at the end (use with --frames)
-          --screenshot FILE   write a PNG of the last frame
-          --dev               add the developer aids (screenshot key, frame-rate counter)
-          --profile           print the saved profile as JSON, then exit
-          --reset             move the data folder aside (nothing is deleted), so the next start is a first start
-          --data DIR          data folder (default: $CROWDSNEAK_DATA_DIR, else the user's data folder)
-          --size WxH          window size in pixels (default: the largest 540x960 shape that fits the screen)
-          --scene NAME        boot another scene than GameManager
-          --antialias MODE    multisampling: on, off, or auto (default: on unless OpenGL renders in software)
-          --edit [LEVEL]      open a level in the level editor: a number, a template name, a .prefab.json file, or new
-        """;
+    public static string Usage => OptionHelp.Text;
 
+    /// <summary>Print the usage and stop.</summary>
+    public bool Help { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public string? Script { get; init; }
@@ -59,6 +44,7 @@ internal sealed record HostOptions
             string Value() => i + 1 < args.Count ? args[++i] : throw new FormatException($"{args[i]} needs a value");
             o = args[i] switch
             {
+                "--help" or "-h" => o with { Help = true },
                 "--headless" => o with { Headless = true },
                 "--frames" => o with { Frames = int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : throw new FormatException("--frames needs a positive whole number") },
                 "--script" => o with { Script = Value() },

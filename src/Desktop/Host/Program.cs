@@ -38,6 +38,7 @@ internal static class Program
     public static int Main(string[] args)
     {
         long started = Stopwatch.GetTimestamp();
+        ParentConsole.Attach();
         CrashLog.Install();
         HostOptions options;
         ScriptedInput? script = null;
@@ -51,6 +52,11 @@ internal static class Program
             Console.Error.WriteLine(e.Message);
             Console.Error.WriteLine(HostOptions.Usage);
             return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return 0;
         }
 
         if (options.Dev && SourceAssets() is { } source)
@@ -71,17 +77,19 @@ internal static class Program
             s_folderLock = null;
             return ResetCommand.Run(dataPath, Console.Out, Console.Error);
         }
+        var display = options.Headless ? null : DisplayCheck.Start();
         HoldCollections();
         // The first scenes are read on a worker while the window opens and the world is made.
         s_prefetch = ScenePrefetch.Start(s_assetsPath, s_componentAssemblies, FirstScenes(options.Scene));
         if (!LockDataFolder(dataPath))
         {
+            display?.Dispose();
             ReleaseCollections();
             return 1;
         }
-        return options.Headless
+        return display is null
             ? RunHeadless(options, dataPath, script)
-            : new WindowHost(options, dataPath, script, started).Run();
+            : new WindowHost(options, dataPath, script, started, display).Run();
     }
 
     /// <summary>A runtime that knows the component types of the engine, the game and this host.</summary>

@@ -12,7 +12,7 @@ namespace Desktop;
 internal static class ResetCommand
 {
     /// <summary>Files that every data folder the game has used holds at least one of.</summary>
-    private static readonly string[] s_gameFiles = [Kadrel.Profile.SaveFile.TrimStart('/'), "log.txt", "preferences.json"];
+    private static readonly string[] s_gameFiles = [Kadrel.Profile.SaveFile.TrimStart('/'), Engine.Diagnostics.LogSink.FileName, "preferences.json"];
 
     public static int Run(string dataPath, TextWriter output, TextWriter errors)
     {

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Engine.Audio;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Input;
+using Engine.Storage;
 using Raylib_cs;
 
 namespace Desktop;
@@ -12,19 +14,21 @@ namespace Desktop;
 /// F11 for borderless fullscreen, Escape left to the game as its back key, the close button to quit,
 /// a minimised window reported to the game as a pause, and sound through Raylib's audio device.
 /// </summary>
-internal sealed class WindowHost(HostOptions options, string dataPath, ScriptedInput? script, long startedTimestamp)
+internal sealed class WindowHost(HostOptions options, string dataPath, ScriptedInput? script, long startedTimestamp, DisplayCheck display)
 {
     private const int DefaultFrameRate = 60;
+    private const string IconFile = "CrowdSneak.png";
 
     public int Run()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Hidden until it has been fitted to the monitor, which is known only once the window exists.
-        if (!OpenWindow())
+        using (display)
         {
-            Console.Error.WriteLine("No window could be opened; try --headless.");
-            return 1;
+            if (display.Problem is { } problem) return NoWindow(problem);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            // Hidden until it has been fitted to the monitor, which is known only once the window exists.
+            if (!OpenWindow()) return NoWindow("the window library could not open one");
         }
+        SetIcon();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
         if (!options.ExplicitSize) FitToMonitor();
@@ -40,6 +44,26 @@ internal sealed class WindowHost(HostOptions options, string dataPath, ScriptedI
         renderer.Dispose();
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    /// <summary>The game's icon in the title bar and the task bar; macOS takes it from the app bundle instead.</summary>
+    private static void SetIcon()
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, IconFile);
+        if (OperatingSystem.IsMacOS() || !File.Exists(path)) return;
+        var icon = Raylib.LoadImage(path);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
+    }
+
+    /// <summary>One line, on the console and in the log, that says why and how to play without this display.</summary>
+    private int NoWindow(string reason)
+    {
+        using var log = new LogSink();
+        log.OpenFile(Path.Combine(dataPath, LogSink.FileName), new FileStore());
+        log.Write(LogLevel.Error, $"No window can be opened: {reason}. The window needs a display with OpenGL 3.3; "
+            + "play without one with --headless, or on a virtual screen with xvfb-run -a.");
+        return 1;
     }
 
     /// <summary>The largest window of the asked shape that the monitor's work area holds, a little above its middle so the title bar shows.</summary>

@@ -87,13 +87,14 @@ internal sealed class AnimationAssetReader
             throw new AnimationFormatException(_file, "$", $"expected a file named NAME{suffix}");
         string full = _assets.FullPath(_file);
         if (!File.Exists(full)) return null;
+        string text = File.ReadAllText(full);
         try
         {
-            return JsonDocument.Parse(File.ReadAllText(full), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+            return JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
         }
         catch (JsonException e)
         {
-            throw new AnimationFormatException(_file, "$", $"expected well-formed JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}: {e.Message})");
+            throw new AnimationFormatException(_file, "$", $"expected well-formed JSON ({JsonSyntaxError.Place(e, text)}: {JsonSyntaxError.Problem(e)})");
         }
     }
 

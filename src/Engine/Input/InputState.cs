@@ -19,6 +19,8 @@ public sealed class InputState
     public Vector2 MousePosition { get; set; }
     /// <summary>Movement of a keyboard or gamepad stick, for desktop players; zero when unused.</summary>
     public Vector2 StickAxis { get; set; }
+    /// <summary>The window's size in pixels as this frame is sampled, for sources that scale their positions to it.</summary>
+    public Vector2 ScreenSize { get; set; }
 
     public bool GetKey(KeyCode key) => _held.Contains(key);
     public bool GetKeyDown(KeyCode key) => _down.Contains(key);

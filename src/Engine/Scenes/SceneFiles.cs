@@ -148,7 +148,7 @@ public sealed class SceneFiles
         try { return JsonDocument.Parse(text, JsonOptions); }
         catch (JsonException e)
         {
-            throw new SceneFormatException(display, $"line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1}", "expected well-formed JSON: " + e.Message);
+            throw new SceneFormatException(display, JsonSyntaxError.Place(e, text), "expected well-formed JSON: " + JsonSyntaxError.Problem(e));
         }
     }
 }

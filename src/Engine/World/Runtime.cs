@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Scenes;
@@ -123,6 +124,7 @@ public sealed class Runtime : IDisposable
         MakeRunning();
         Clock.Advance(realSeconds);
         Input.BeginFrame();
+        Input.ScreenSize = new Vector2(ScreenWidth, ScreenHeight);
         _input.Sample(Input, Clock.FrameCount);
         Behaviours.RunStarts();
         RunSystems(FramePhase.Contacts);

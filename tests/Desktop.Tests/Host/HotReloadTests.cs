@@ -57,6 +57,19 @@ public sealed class HotReloadTests : IDisposable
     }
 
     [Fact]
+    public void A_syntax_error_shows_its_place_once_with_the_name_of_the_object_it_lies_in()
+    {
+        File.WriteAllText(LevelFile, File.ReadAllText(LevelFile).Replace("\"color\": \"#9BD770\"", "\"color\" \"#9BD770\"", StringComparison.Ordinal));
+
+        _reload.Poll();
+        _reload.Poll();
+
+        string shown = _reload.Error!.Replace('\n', ' ');
+        Assert.Matches(@"prefabs/Level1\.prefab\.json: line \d+, byte \d+, in the object 'Lawn': expected well-formed JSON: ", shown);
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(shown, "line|Line"));
+    }
+
+    [Fact]
     public void Files_that_do_not_change_reload_nothing()
     {
         var playing = Gameplay.Instance!;

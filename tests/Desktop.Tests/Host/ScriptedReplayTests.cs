@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.RegularExpressions;
 using Engine.Core;
 using Engine.Input;
 using Kadrel;
@@ -8,7 +9,7 @@ using Tovik;
 namespace Desktop.Tests;
 
 /// <summary>A recorded route, played through the host's own start-up, gives the same game every time.</summary>
-public sealed class ScriptedReplayTests
+public sealed partial class ScriptedReplayTests
 {
     private const int SnapshotEvery = 30;
     private static readonly string s_script = Path.Combine(Repository.Root, "bench", "Level", "bot.script");
@@ -31,19 +32,51 @@ public sealed class ScriptedReplayTests
     [Fact]
     public void The_recorded_winning_route_replays_the_very_same_game_run_after_run()
     {
-        var first = Replay();
-        var second = Replay();
+        var first = Replay(540, 960);
+        var second = Replay(540, 960);
 
         Assert.Equal(first.Count, second.Count);
         for (int i = 0; i < first.Count; i++) Assert.Equal(first[i], second[i]);
         Assert.StartsWith("Win", first[^1]);
     }
 
+    /// <summary>
+    /// The pointer's pixels scale with the window, and the stick's rounding with them, so positions
+    /// may part in their last digits; who does what, and when, stays the same.
+    /// </summary>
+    [Fact]
+    public void The_recorded_route_plays_the_same_game_in_a_window_fitted_to_a_720_pixel_screen()
+    {
+        const float Near = 0.05f;
+        var (width, height) = WindowFit.Largest(540, 960, 1280, 720);
+        var fitted = Replay(width, height);
+        var recorded = Replay(540, 960);
+
+        Assert.True(height < 720, $"fitted to {width} x {height}");
+        Assert.Equal(recorded.Count, fitted.Count);
+        Assert.StartsWith("Win", fitted[^1]);
+        for (int i = 0; i < recorded.Count; i++)
+        {
+            var expected = Characters().Matches(recorded[i]);
+            var actual = Characters().Matches(fitted[i]);
+            Assert.Equal(expected.Select(m => m.Groups["who"].Value), actual.Select(m => m.Groups["who"].Value));
+            foreach (var (e, a) in expected.Zip(actual))
+                foreach (string axis in new[] { "x", "z" })
+                    Assert.True(Math.Abs(Coordinate(e, axis) - Coordinate(a, axis)) < Near, $"snapshot {i}: {e.Value} against {a.Value}");
+        }
+    }
+
+    // "Name:State@x,z" of a snapshot's characters.
+    [GeneratedRegex(@"(?<who>[^;:@]+:\w+)@(?<x>[^,;]+),(?<z>[^;]+);")]
+    private static partial Regex Characters();
+
+    private static float Coordinate(Match m, string axis) => float.Parse(m.Groups[axis].Value, CultureInfo.InvariantCulture);
+
     /// <summary>Snapshots of every character and death splash, every half second of the run and at its end.</summary>
-    private static List<string> Replay()
+    private static List<string> Replay(int width, int height)
     {
         var data = Directory.CreateTempSubdirectory("replay-").FullName;
-        var options = HostOptions.Parse(["--headless", "--script", s_script]);
+        var options = HostOptions.Parse(["--headless", "--script", s_script, "--size", $"{width}x{height}"]);
         var runtime = Program.CreateRuntime(data, ScriptedInput.Parse(File.ReadAllText(s_script), s_script), null, options.Width, options.Height);
         var snapshots = new List<string>();
         try

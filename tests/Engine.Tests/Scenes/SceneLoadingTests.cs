@@ -210,6 +210,24 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.Contains(problem, e.Message);
     }
 
+    [Theory]
+    [InlineData("{ \"objects\": [ { \"name\": \"Guard\", \"position\": [1, 2 } ] }", "line 1, byte 53, in the object 'Guard'")]
+    [InlineData("{ \"objects\": [\n  { \"name\": \"Gate\",\n    \"components\": [ { \"type\": \"Marker\" \"count\": 1 } ] } ] }", "line 3, byte 40, in the object 'Gate'")]
+    [InlineData("{ \"objects\": [ { \"name\": \"A\" }, { \"prefab\": \"Leader\", \"set\": { \"Tail\": } } ] }", "line 1, byte 72, in the object 'Leader'")]
+    [InlineData("{ \"objects\": [ { \"name\": \"A\", \"children\": [ { \"name\": \"B\" } ] } ] x }", "line 1, byte 67: expected")]
+    public void A_syntax_error_gives_its_place_once_with_the_object_it_lies_in(string json, string place)
+    {
+        _world.WritePrefab("Leader", """{ "object": { "name": "Leader" } }""");
+        _world.WriteScene("Broken", json);
+
+        var e = Assert.Throws<SceneFormatException>(() => _world.Runtime.Boot("Broken"));
+
+        Assert.StartsWith($"scenes/Broken.scene.json: {place}", e.Message, StringComparison.Ordinal);
+        Assert.Contains("expected well-formed JSON: ", e.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("LineNumber", e.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("BytePosition", e.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_template_reference_builds_its_template_only_when_first_asked_for()
     {

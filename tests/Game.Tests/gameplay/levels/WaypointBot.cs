@@ -30,8 +30,8 @@ public sealed class WaypointBot(ScriptedInput input, IReadOnlyList<Waypoint> rou
     public int Next { get; private set; }
     public bool Done => Next >= route.Count;
     public Waypoint? Current => Done ? null : route[Next];
-    /// <summary>The input so far, in the scripted-input text format.</summary>
-    public string Script => _script.ToString();
+    /// <summary>The input so far, in the scripted-input text format, naming the window its pixels belong to.</summary>
+    public string Script => "size 540 960\n" + _script;
 
     /// <summary>Sets the input for frame <paramref name="frame"/>, seeing the main hero at <paramref name="hero"/>.</summary>
     public void Step(int frame, Vector3 hero)
