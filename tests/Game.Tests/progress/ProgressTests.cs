@@ -26,8 +26,15 @@ public sealed class ProgressTests
     public void LevelNumbersGoRoundTheLevelsAfterTheLast(int number, int count, int index) =>
         Assert.Equal(index, LevelOrder.IndexOf(number, count));
 
-    [Fact]
-    public void AWinRaisesTheLevelAddsTheCoinsAndNextLeadsPastAnInterstitialToTheNextLevel()
+    /// <summary>
+    /// Level 1 won leads straight to level 2: a newcomer sees no interstitial so early. Once the
+    /// profile is past level 3 (set here as if this had been the third win), the same popup leads
+    /// past one.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AWinRaisesTheLevelAddsTheCoinsAndNextLeadsToTheNextLevelPastAnInterstitialOnlyOnceLevel3IsWon(bool level3Won)
     {
         using var world = new LevelWorld();
         world.WaitForLevel();
@@ -53,13 +60,16 @@ public sealed class ProgressTests
 
         // A minute of play lies behind: past the first interstitial's capping time.
         Assert.True(run.EndedAt > 45f);
+        int next = level3Won ? Ads.LevelsWonBeforeInterstitials + 1 : 2;
+        Profile.Instance!.Level = next;
         var old = world.Gameplay;
         Click(world, Find<RectTransform>(popup, "Panel/Next"));
-        Assert.True(world.RunUntil(() => AdsPlatform.IsAdShowing, PopupFrames), "no interstitial covered the way to the next level");
-        Assert.Contains("ad_fs_requested", DesignAnalyticsPlatform.SentEvents);
+        bool shown = world.RunUntil(() => AdsPlatform.IsAdShowing, PopupFrames);
         Assert.True(world.RunUntil(() => Gameplay.Instance is { GameState: GameState.Init } now && now != old, PopupFrames));
+        Assert.Equal(level3Won, shown);
+        Assert.Equal(level3Won, DesignAnalyticsPlatform.SentEvents.Contains("ad_fs_requested"));
         Assert.False(EngineObject.IsAlive(popup));
-        Assert.Equal(2, world.Gameplay.GetComponent<LevelOrder>()!.Number);
+        Assert.Equal(next, world.Gameplay.GetComponent<LevelOrder>()!.Number);
         Assert.Equal(0, world.Runtime.LogSink.ErrorCount);
     }
 
