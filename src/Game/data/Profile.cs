@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text.Json;
 using Engine.Core;
-using Engine.Diagnostics;
 using Engine.Storage;
 
 namespace Kadrel;
@@ -34,9 +33,7 @@ public sealed class Profile : Singleton<Profile>
     private UserData? _data;
     private bool _vip;
     private bool _modifed;
-    // Set when a save could not be opened, or could not be moved aside: then this run must not write over it.
-    private bool _keepUnreadableInPlace;
-    private bool _saveFailureReported;
+    private GuardedFile? _file;
 
     private static string Passphase => BuildSettings.Current.SavePassphrase;
 
@@ -164,29 +161,8 @@ public sealed class Profile : Singleton<Profile>
 
     private void LoadLocal()
     {
-        string path = SavePath;
-        var files = Application.Files;
-        string text;
-        try
-        {
-            if (!files.Exists(path)) return;
-            text = files.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Not damaged, only out of reach for now: the file stays as it is.
-            _keepUnreadableInPlace = true;
-            Log.Warning($"Save file {path} could not be opened ({e.Message}); it is left in place, and this run's progress stays in memory without overwriting it.");
-            return;
-        }
-        try
-        {
-            _data = DecodeSave(text, Passphase);
-        }
-        catch (Exception e) when (e is CryptographicException or JsonException)
-        {
-            KeepAside(path, e);
-        }
+        _file = new GuardedFile(SavePath, "Save file", "a new profile");
+        _data = _file.Load(text => DecodeSave(text, Passphase));
     }
 
     /// <summary>The record a save file's text holds: the envelope opened, its integrity tag checked when present, the JSON read.</summary>
@@ -197,22 +173,6 @@ public sealed class Profile : Singleton<Profile>
         string json = Security.Decrypt(text, passPhrase);
         SaveIntegrity.Verify(json, passPhrase);
         return JsonRecords.FromJson<UserData>(json) ?? throw new JsonException("the save holds no record");
-    }
-
-    private void KeepAside(string path, Exception reason)
-    {
-        // The reason's type only: its message could quote deciphered text.
-        string why = reason.GetType().Name;
-        try
-        {
-            string aside = AsideFiles.Move(Application.Files, path);
-            Log.Warning($"Save file {path} could not be read ({why}); it is kept as {aside} and a new profile starts.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _keepUnreadableInPlace = true;
-            Log.Warning($"Save file {path} could not be read ({why}) nor be kept aside ({e.Message}); a new profile starts and is not saved this run.");
-        }
     }
 
     private void Initialize()
@@ -245,19 +205,7 @@ public sealed class Profile : Singleton<Profile>
 
     private void SaveLocal()
     {
-        if (_data is null || _keepUnreadableInPlace) return;
-        try
-        {
-            string json = SaveIntegrity.Seal(JsonRecords.ToJson(_data), Passphase);
-            Application.Files.WriteAllText(SavePath, Security.Encrypt(json, Passphase));
-            _saveFailureReported = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The values stay in memory and the next change tries again; one report until a write succeeds.
-            if (_saveFailureReported) return;
-            _saveFailureReported = true;
-            Log.Warning($"Save file {SavePath} could not be written ({e.Message}); the progress is kept in memory and written again at the next change.");
-        }
+        if (_data is null || _file is null) return;
+        _file.Write(Security.Encrypt(SaveIntegrity.Seal(JsonRecords.ToJson(_data), Passphase), Passphase));
     }
 }

@@ -169,6 +169,7 @@ public class Enemy : HumanController
         if (hero == null || !hero.IsEligible) return false;
         arcView.SetColorState(true);
         target = hero;
+        Gameplay.Instance?.Level?.MarkSpotted();
         return true;
     }
 

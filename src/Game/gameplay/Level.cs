@@ -18,6 +18,17 @@ public class Level : Behaviour
 
     public List<Enemy> FinishEnemies { get; set; } = new();
 
+    /// <summary>A guard's cone has seen a hero of the group this level.</summary>
+    public bool Spotted { get; private set; }
+
+    /// <summary>The most allies the group has held at once this level.</summary>
+    public int MostAllies { get; private set; }
+
+    public void MarkSpotted() => Spotted = true;
+
+    /// <summary>Called as an ally joins, after it is in <see cref="Players"/>.</summary>
+    public void CountAllies() => MostAllies = Math.Max(MostAllies, Players.Count);
+
     /// <summary>Copies made while the level loads, kept in the level's own tree.</summary>
     public PreparedCopies Copies { get; } = new();
 

@@ -57,6 +57,11 @@ public sealed class ProgressTests
         var saved = Saved(world);
         Assert.Equal((2, coins, 1), (saved.level, saved.nCoins, saved.playCount));
         Assert.Equal(["level_start", "level_complete"], DesignAnalyticsPlatform.SentEvents.Where(e => e.StartsWith("level_", StringComparison.Ordinal)));
+        // The win's stars are kept beside the save: one for the win, one for keeping every ally, one for never being seen.
+        int stars = LevelStars.Of(true, level.MostAllies, allies, level.Spotted);
+        Assert.InRange(stars, 1, 3);
+        Assert.Equal(stars, MetaProgress.Instance!.StarsOf(1));
+        Assert.Contains($"\"stars\":[{stars}]", File.ReadAllText(Path.Combine(world.DataPath, "progress.json")));
 
         // A minute of play lies behind: past the first interstitial's capping time.
         Assert.True(run.EndedAt > 45f);
