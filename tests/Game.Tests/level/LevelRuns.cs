@@ -110,6 +110,7 @@ internal static class LevelRuns
             new("gap 5", 0f, 44f),
             new("before gap 6", 2.8f, 44.8f),
             new("gap 6", 2.8f, 49f),
+            new("recruit E", 1.2f, 50f, Joined(w, "Recruit E")),
             new("gate", 0f, 51f),
             new("arena", 0f, 55f),
         ];
