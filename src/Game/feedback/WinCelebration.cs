@@ -5,14 +5,14 @@ using Engine.UI;
 namespace Kadrel;
 
 /// <summary>
-/// A won level's burst: confetti thrown up from the middle of the screen to flutter down, and coins
+/// A won level's burst: confetti shot up from the lower corners to flutter down, and coins
 /// that fly from the group to the coin counter, which swells as each one lands. The pieces are made
 /// with the scene and reused, so the win's frame builds nothing. Runs on real time, so the slow
 /// motion of the last blow does not hold it back.
 /// </summary>
 public sealed class WinCelebration : Behaviour
 {
-    private const int ConfettiCount = 60;
+    private const int ConfettiCount = 90;
     private const int CoinCount = 10;
     private const float ConfettiSeconds = 2.6f;
     private const float CoinSeconds = 0.75f;
@@ -51,7 +51,7 @@ public sealed class WinCelebration : Behaviour
         for (int i = 0; i < ConfettiCount; i++)
         {
             var piece = UiBuilder.Element(parent, "Confetti", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(18f + 10f * Next(), 26f + 12f * Next()));
-            UiBuilder.Image(piece, s_colours[i % s_colours.Length], i % 3 == 0 ? ImageShape.Circle : ImageShape.Rectangle);
+            UiBuilder.Image(piece, s_colours[i / 2 % s_colours.Length], i % 3 == 0 ? ImageShape.Circle : ImageShape.Rectangle);
             piece.SetActive(false);
             _confetti[i] = piece.GetComponent<RectTransform>()!;
         }
@@ -125,11 +125,13 @@ public sealed class WinCelebration : Behaviour
         _age = 0f;
         float unit = Screen.Height / 960f;
         var centre = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.55f);
+        // Two cannons at the lower corners, each shooting up and across.
         for (int i = 0; i < ConfettiCount; i++)
         {
-            float angle = -MathF.PI * 0.5f + (Next() - 0.5f) * 1.9f;
-            float speed = (900f + 700f * Next()) * unit;
-            _position[i] = centre + new Vector2((Next() - 0.5f) * 160f * unit, 0f);
+            bool left = i % 2 == 0;
+            float angle = (left ? -1.05f : -2.09f) + (Next() - 0.5f) * 0.7f;
+            float speed = (1500f + 800f * Next()) * unit;
+            _position[i] = new Vector2(Screen.Width * (left ? 0.04f : 0.96f), Screen.Height * 0.92f);
             _velocity[i] = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed;
             _spin[i] = (Next() - 0.5f) * 14f;
             _confetti[i].GameObject.SetActive(true);

@@ -13,6 +13,20 @@ namespace Kadrel;
 /// </summary>
 public class Level : Behaviour
 {
+    [EditorField] private string title = "";
+    /// <summary>The idea the level brings in, by a short key; its hint shows the first time a profile meets it.</summary>
+    [EditorField] private string idea = "";
+    /// <summary>The hint's one line.</summary>
+    [EditorField] private string hint = "";
+    /// <summary>What the hint's arrow points at.</summary>
+    [EditorField] private Transform? hintTarget;
+
+    /// <summary>The level's name, shown at its start.</summary>
+    public string Title => title;
+    public string Idea => idea;
+    public string Hint => hint;
+    public Transform? HintTarget => hintTarget;
+
     /// <summary>The allies in the main hero's group, in order of joining; never the main hero.</summary>
     [NonSerialized] public List<Player> Players = new();
 

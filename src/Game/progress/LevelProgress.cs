@@ -56,7 +56,11 @@ public sealed class LevelProgress : Behaviour
         Outcome = won
             ? LevelOutcome.Win(number, kills, allies, LevelStars.Of(won, level.MostAllies, allies, level.Spotted))
             : LevelOutcome.Loss(number, kills, allies);
-        if (won) MetaProgress.Instance?.RecordStars(number, Outcome.Stars);
+        if (won && MetaProgress.Instance is { } meta)
+        {
+            meta.RecordStars(number, Outcome.Stars);
+            meta.MapDue = true;
+        }
         if (Profile.Instance is { } profile)
         {
             if (won)

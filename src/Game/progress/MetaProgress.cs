@@ -49,6 +49,9 @@ public sealed class MetaProgress : Singleton<MetaProgress>
         _modified = true;
     }
 
+    /// <summary>A level was just won, so the next one opens on the level map; not saved.</summary>
+    public bool MapDue { get; set; }
+
     public bool HintSeen(string hint) => _record.hintsSeen.Contains(hint);
 
     public void MarkHintSeen(string hint)
@@ -80,7 +83,9 @@ public sealed class MetaProgress : Singleton<MetaProgress>
     protected override void Awake()
     {
         _file = new GuardedFile(Application.PersistentDataPath + FileName, "Progress file", "a fresh progress record");
-        _record = _file.Load(Decode) ?? new Record();
+        var loaded = _file.Load(Decode);
+        // A first start has nothing to come back for yet: the daily reward begins the day after.
+        _record = loaded ?? new Record { dailyReward = Day(DateTime.Now) };
     }
 
     /// <summary>The record a progress file's text holds, mended where a value is out of range.</summary>

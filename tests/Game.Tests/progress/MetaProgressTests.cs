@@ -4,7 +4,7 @@ namespace Kadrel.Tests;
 
 public sealed class MetaProgressTests : IDisposable
 {
-    private static readonly DateTime Monday = new(2027, 1, 4, 9, 30, 0, DateTimeKind.Local);
+    private static readonly DateTime Monday = new(2030, 3, 4, 9, 30, 0, DateTimeKind.Local);
     private readonly ServiceWorld _world = new();
 
     public void Dispose() => _world.Dispose();
@@ -33,7 +33,7 @@ public sealed class MetaProgressTests : IDisposable
         meta.MarkHintSeen("sentry");
         Assert.False(File.Exists(FilePath));
         _world.Tick();
-        Assert.Equal("""{"stars":[3,2],"dailyReward":"","hintsSeen":["sentry"]}""", File.ReadAllText(FilePath));
+        Assert.Matches("""^\{"stars":\[3,2\],"dailyReward":"\d{4}-\d\d-\d\d","hintsSeen":\["sentry"\]\}$""", File.ReadAllText(FilePath));
 
         _world.Restart();
         meta = MetaProgress.Instance!;
@@ -46,6 +46,8 @@ public sealed class MetaProgressTests : IDisposable
     [Fact]
     public void The_daily_reward_pays_once_per_calendar_day_across_restarts_and_again_on_another_day()
     {
+        // The first start itself pays nothing: the reward is for coming back.
+        Assert.Equal(0, MetaProgress.Instance!.ClaimDailyReward(DateTime.Now));
         Assert.Equal(MetaProgress.DailyRewardCoins, MetaProgress.Instance!.ClaimDailyReward(Monday));
         Assert.Equal(0, MetaProgress.Instance.ClaimDailyReward(Monday.AddHours(14)));
         _world.Tick();

@@ -41,8 +41,11 @@ public sealed class ProgressTests
         var hud = world.Gameplay.GetComponentInChildren<Hud>()!;
         Assert.Equal("LEVEL 1", Label(hud, "Level"));
         Assert.Equal(3, ActivePips(hud));
+        var route = world.Gameplay.GetComponentInChildren<RouteProgress>()!;
+        Assert.Equal(0f, route.Fraction);
         var run = BotRun.Play(world, new WaypointBot(world.Input, LevelRoutes.Win(world)), MaxSeconds);
         Assert.Equal(GameState.Win, world.Gameplay.GameState);
+        Assert.Equal(1f, route.Fraction);
         var level = world.Level;
         int allies = level.Players.Count;
         int kills = level.GetComponentsInChildren<Enemy>(includeInactive: true).Count(e => e.State == state.Dead);
@@ -75,6 +78,10 @@ public sealed class ProgressTests
         Assert.Equal(level3Won, DesignAnalyticsPlatform.SentEvents.Contains("ad_fs_requested"));
         Assert.False(EngineObject.IsAlive(popup));
         Assert.Equal(next, world.Gameplay.GetComponent<LevelOrder>()!.Number);
+        // The next level opens on the map, the level just won on it with its stars.
+        var map = WaitForPopup<LevelMapPopup>(world);
+        Assert.Equal(new LevelMapPopup.Node(1, LevelMapPopup.NodeState.Played, stars), map.Nodes[0]);
+        Assert.Equal(LevelMapPopup.NodeState.Current, map.Nodes[next - 1].State);
         Assert.Equal(0, world.Runtime.LogSink.ErrorCount);
     }
 
@@ -179,6 +186,64 @@ public sealed class ProgressTests
         world.Input.TapKey(KeyCode.Escape);
         Assert.True(world.RunUntil(() => !EngineObject.IsAlive(popup), PopupFrames), "the back key did not close the skins popup");
         Assert.Equal(1f, Engine.Core.Time.TimeScale);
+    }
+
+    /// <summary>The map from the heads-up display: the stretch of ten holding the current level, each level played with its best stars.</summary>
+    [Theory]
+    [InlineData(4, 1)]
+    [InlineData(12, 11)]
+    public void TheMapShowsEachPlayedLevelsStarsTheCurrentOnePulsingAndThoseAheadLocked(int current, int first)
+    {
+        using var world = new LevelWorld(level: current);
+        world.WaitForLevel();
+        var meta = MetaProgress.Instance!;
+        meta.RecordStars(first, 3);
+        if (first + 1 < current) meta.RecordStars(first + 1, 1);
+
+        Click(world, world.Gameplay.Transform.Find("UI/Map")!.GameObject.GetComponent<RectTransform>()!);
+        var map = WaitForPopup<LevelMapPopup>(world);
+
+        var expected = Enumerable.Range(first, LevelMapPopup.NodesPerPage).Select(n => new LevelMapPopup.Node(n,
+            n < current ? LevelMapPopup.NodeState.Played : n == current ? LevelMapPopup.NodeState.Current : LevelMapPopup.NodeState.Locked,
+            n == first ? 3 : n == first + 1 && n < current ? 1 : 0));
+        Assert.Equal(expected, map.Nodes);
+        Assert.Equal($"LEVELS {first}-{first + 9}", Find<Text>(map, "Panel/Header/Title").text);
+        Assert.Equal(0f, Engine.Core.Time.TimeScale);
+        var node = map.Transform.Find($"Panel/Path/Node {current - first + 1}")!;
+        var sizes = new HashSet<float>();
+        for (int i = 0; i < 20; i++)
+        {
+            world.Tick();
+            sizes.Add(node.LocalScale.X);
+        }
+        Assert.True(sizes.Count > 5, "the current level's node does not pulse");
+        Assert.Equal(Vector3.One, map.Transform.Find("Panel/Path/Node 1")!.LocalScale);
+
+        Click(world, Find<RectTransform>(map, "Panel/Play"));
+        Assert.True(world.RunUntil(() => !EngineObject.IsAlive(map), PopupFrames), "PLAY did not close the map");
+        Assert.Equal(1f, Engine.Core.Time.TimeScale);
+    }
+
+    /// <summary>A level opens with its number and name, and the first time a profile meets its idea, with its hint.</summary>
+    [Fact]
+    public void ALevelStartsWithItsNameAndItsIdeasHintOnlyTheFirstTime()
+    {
+        using var world = new LevelWorld(level: 3);
+        world.WaitForLevel();
+        var hint = world.Gameplay.GetComponentInChildren<LevelHint>()!;
+        Assert.Equal("TWIN LOOPS", Find<Text>(world.Gameplay, "UI/Level Title/Panel/Title").text);
+        Assert.Equal("LEVEL 3", Find<Text>(world.Gameplay, "UI/Level Title/Panel/Number").text);
+        Assert.True(hint.Showing);
+        Assert.Equal(world.Level.Hint, Find<Text>(world.Gameplay, "UI/Hint/Panel/Line").text);
+        Assert.True(MetaProgress.Instance!.HintSeen("patrol"));
+
+        var old = world.Gameplay;
+        old.Restart();
+        Assert.True(world.RunUntil(() => Gameplay.Instance is { GameState: GameState.Init } now && now != old, PopupFrames));
+        world.Tick(5);
+
+        Assert.False(world.Gameplay.GetComponentInChildren<LevelHint>()!.Showing);
+        Assert.Equal("TWIN LOOPS", Find<Text>(world.Gameplay, "UI/Level Title/Panel/Title").text);
     }
 
     [Fact]
