@@ -3,16 +3,24 @@ namespace Kadrel.Tests;
 /// <summary>The bot's two routes through every level after the first: one that wins and one that loses.</summary>
 internal static class LevelRuns
 {
-    public sealed record Run(int Level, Func<LevelWorld, List<Waypoint>> Win, Func<LevelWorld, List<Waypoint>> Lose, string LoseBy);
+    /// <param name="Timing">The level's idea is a matter of waiting or timing, so its winning route taken without any wait is
+    /// the naive one; where it is a matter of the way taken (spikes, charms), the losing route is.</param>
+    public sealed record Run(int Level, Func<LevelWorld, List<Waypoint>> Win, Func<LevelWorld, List<Waypoint>> Lose, string LoseBy, bool Timing = true);
 
     public static readonly Run[] All =
     [
         new(2, SentryGapsWin, SentryGapsLose, "standing in the first sentry's line of sight"),
         new(3, TwinLoopsWin, TwinLoopsLose, "running up the first yard's lane while its guard comes along it"),
-        new(4, SpikeAlleyWin, SpikeAlleyLose, "walking straight up the street over the spikes"),
+        new(4, SpikeAlleyWin, SpikeAlleyLose, "walking straight up the street over the spikes", Timing: false),
         new(5, StampedeWin, StampedeLose, "running on into the first cross street as its crowd comes"),
-        new(6, CharmStreetWin, CharmStreetLose, "walking the main hero into the first girl's circle"),
+        new(6, CharmStreetWin, CharmStreetLose, "walking the main hero into the first girl's circle", Timing: false),
         new(7, ArmouryWin, ArmouryLose, "running unarmed up the first yard's lane while its guard comes along it"),
+        new(8, SentryGapsWin, SentryGapsLose, "standing in the first sentry's line of sight"),
+        new(9, TwinLoopsWin, TwinLoopsLose, "running up the first yard's lane while its armed guard comes along it"),
+        new(10, SpikeAlleyWin, SpikeAlleyLose, "walking straight up the street over the spikes", Timing: false),
+        new(11, StampedeWin, StampedeLose, "running on into the first cross street as its crowd comes"),
+        new(12, ArmouryWin, ArmouryLose, "running unarmed up the first yard's lane while its armed guard comes along it"),
+        new(13, CharmStreetWin, CharmStreetLose, "walking the main hero into the first girl's circle", Timing: false),
     ];
 
     public static Run Of(int level) => All.Single(r => r.Level == level);
