@@ -21,6 +21,23 @@ internal static class LevelRuns
         new(11, StampedeWin, StampedeLose, "running on into the first cross street as its crowd comes"),
         new(12, ArmouryWin, ArmouryLose, "running unarmed up the first yard's lane while its armed guard comes along it"),
         new(13, CharmStreetWin, CharmStreetLose, "walking the main hero into the first girl's circle", Timing: false),
+        new(14, SentryGapsWin, SentryGapsLose, "standing in the first sentry's line of sight"),
+        new(15, StampedeWin, StampedeLose, "running on into the first cross street as its crowd comes"),
+        new(16, SpikeAlleyWin, SpikeAlleyLose, "walking straight up the street over the spikes", Timing: false),
+        new(17, StampedeWin, StampedeLose, "running on into the first cross street as its crowd comes"),
+        new(18, SpikeAlleyWin, SpikeAlleyLose, "walking straight up the street over the spikes", Timing: false),
+        new(19, ArmouryWin, ArmouryLose, "running unarmed up the first yard's lane while its guard comes along it"),
+        new(20, SpikeAlleyWin, SpikeAlleyLose, "walking straight up the street over the spikes", Timing: false),
+        new(21, SentryGapsWin, SentryGapsLose, "standing in the first sentry's line of sight"),
+        new(22, SpikeAlleyWin, SpikeAlleyLose, "walking straight up the street over the spikes", Timing: false),
+        new(23, StampedeWin, StampedeLose, "running on into the first cross street as its crowd comes"),
+        new(24, ArmouryWin, ArmouryLose, "running unarmed up the first yard's lane while its guard comes along it"),
+        new(25, StampedeWin, StampedeLose, "running on into the first cross street as its crowd comes"),
+        new(26, ArmouryWin, ArmouryLose, "running unarmed up the first yard's lane while its guard comes along it"),
+        new(27, SpikeAlleyWin, SpikeAlleyLose, "walking straight up the street over the spikes", Timing: false),
+        new(28, StampedeWin, StampedeLose, "running on into the first cross street as its crowd comes"),
+        new(29, ArmouryWin, ArmouryLose, "running unarmed up the first yard's lane while its guard comes along it"),
+        new(30, SpikeAlleyWin, SpikeAlleyLose, "walking straight up the street over the spikes", Timing: false),
     ];
 
     public static Run Of(int level) => All.Single(r => r.Level == level);
