@@ -59,7 +59,7 @@ public sealed class LastBlowSlowMotion : Behaviour
         }
         if (level.Players.Count == 0 && hero.Defence <= HumanController.ArmedBlow)
             foreach (var guard in guards)
-                if (guard.State == state.Attack && hero.Defence <= (guard.EquipWeaponed ? HumanController.ArmedBlow : 1)) return true;
+                if (guard.State == state.Attack && hero.Defence <= guard.Blow) return true;
         return false;
     }
 

@@ -138,8 +138,7 @@ public class Enemy : HumanController
     public override void OnAnimationAttackEvent()
     {
         var level = Gameplay.Instance!.Level!;
-        int blows = EquipWeaponed ? ArmedBlow : 1;
-        for (int i = 0; i < blows; i++) level.WeakenPlayer();
+        for (int i = 0; i < Blow; i++) level.WeakenPlayer();
     }
 
     public override void OnAnimationAttackDone() => InitStartState();

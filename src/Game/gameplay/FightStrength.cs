@@ -7,7 +7,7 @@ namespace Kadrel;
 public static class FightStrength
 {
     public static int Of(HumanController fighter) =>
-        fighter.IsDisable ? 0 : Math.Max(fighter.Defence, 0) * (fighter.EquipWeaponed ? HumanController.ArmedBlow : 1);
+        fighter.IsDisable ? 0 : Math.Max(fighter.Defence, 0) * fighter.Blow;
 
     /// <summary>The main hero and its allies.</summary>
     public static int OfGroup(Player? main, List<Player> allies)

@@ -42,8 +42,10 @@ public class HumanController : Behaviour
     public bool IsDisable => state is state.Enchanted or state.Dead or state.Win || isActor;
 
     public bool EquipWeaponed { get; set; }
+    /// <summary>The points of defence one of this fighter's blows takes from a fighter it can hurt.</summary>
+    public int Blow => EquipWeaponed ? ArmedBlow : 1;
     /// <summary>The points of defence one of this fighter's blows takes from <paramref name="struck"/>.</summary>
-    public int BlowOn(HumanController struck) => EquipWeaponed ? ArmedBlow : struck.EquipWeaponed ? 0 : 1;
+    public int BlowOn(HumanController struck) => !EquipWeaponed && struck.EquipWeaponed ? 0 : Blow;
     public bool InFinish { get; set; }
     public bool IsActor { get => isActor; set => isActor = value; }
     public int Defence { get => defence; set => defence = value; }
