@@ -126,14 +126,7 @@ public sealed class FinalFightTests
         Assert.True(world.RunUntil(() => Engine.Core.Time.TimeScale == 1f, 180), "time stayed slow");
     }
 
-    public static TheoryData<int> LevelsAfterTheFirst => new(Enumerable.Range(2, LevelCount() - 1));
-
-    private static int LevelCount()
-    {
-        using var world = new LevelWorld();
-        world.WaitForLevel();
-        return world.Gameplay.GetComponent<LevelOrder>()!.Count;
-    }
+    public static TheoryData<int> LevelsAfterTheFirst => new(LevelRuns.All.Select(r => r.Level));
 
     /// <summary>From the second level on the fight matters: neither a lone hero, sword or not, nor the whole group without swords wins it.</summary>
     [Theory]
