@@ -137,7 +137,9 @@ public class DocumentTests
         var doc = Assets.Read("Level2");
         var moved = doc.WithInheritedPlacement("Arena", new Vector3(0, 0, 60), 0, new Vector3(0, 0, 58), 0);
         string written = moved.Write();
-        Assert.Contains("    \"set\": { \"Arena\": { \"position\": [0, 0, 60] } },\n    \"children\": [", written);
+        // The level's own settings stay beside the new one.
+        Assert.Contains("\"title\": \"Sentry Gaps\"", written);
+        Assert.Contains("\"Arena\": { \"position\": [0, 0, 60] }", written);
         Assert.Equal(new Vector3(0, 0, 60), Piece.ToVector(LevelDocument.Parse(written, "Level2").InheritedOverride("Arena")?["position"]));
         var turned = moved.WithInheritedPlacement("Arena", new Vector3(0, 0, 60), 90, new Vector3(0, 0, 58), 0);
         Assert.Equal("""{ "position": [0, 0, 60], "rotation": [0, 90, 0] }""", JsonText.Compact(turned.InheritedOverride("Arena")));

@@ -17,11 +17,12 @@ public class LevelRunTests
         Assert.Equal(expected, LevelRun.WithLevel(scene, level));
 
     [Fact]
-    public void The_shipped_run_takes_a_new_level_after_the_seventh()
+    public void The_shipped_run_takes_a_new_level_after_its_last()
     {
         string scene = File.ReadAllText(Path.Combine(Assets.Root, LevelRun.SceneFile));
-        string added = LevelRun.WithLevel(scene, "Level8")!;
-        Assert.Contains("{ \"prefab\": \"Level7\" }, { \"prefab\": \"Level8\" } ]", added);
-        Assert.Equal(scene.Length + ", { \"prefab\": \"Level8\" }".Length, added.Length);
+        string last = System.Text.RegularExpressions.Regex.Matches(scene, "\\{ \"prefab\": \"(Level\\d+)\" \\}").Last().Groups[1].Value;
+        string added = LevelRun.WithLevel(scene, "LevelNew")!;
+        Assert.Contains($"{{ \"prefab\": \"{last}\" }}, {{ \"prefab\": \"LevelNew\" }} ]", added);
+        Assert.Equal(scene.Length + ", { \"prefab\": \"LevelNew\" }".Length, added.Length);
     }
 }

@@ -30,6 +30,8 @@ public class Enemy : HumanController
     [EditorField] private ArcView? arcView;
     [EditorField] private bool patrol;
     [EditorField] private bool isFinishEnemy;
+    /// <summary>A sword the guard carries from the start, or none.</summary>
+    [EditorField] private GameObject? weapon;
     private Sequence idleAnim;
     private Player? target;
     private bool hasArcView;
@@ -51,6 +53,7 @@ public class Enemy : HumanController
         hasArcView = arcView != null;
         _post = Transform.Position;
         _postRotation = Transform.Rotation;
+        if (weapon is not null) EquipWeapon(weapon);
         InitStartState();
     }
 
@@ -131,7 +134,12 @@ public class Enemy : HumanController
         Transform.LookAt(target.Transform.Position);
     }
 
-    public override void OnAnimationAttackEvent() => Gameplay.Instance!.Level!.WeakenPlayer();
+    /// <summary>An armed guard's blow weakens the group twice: two allies, or two points of the main hero's defence.</summary>
+    public override void OnAnimationAttackEvent()
+    {
+        var level = Gameplay.Instance!.Level!;
+        for (int i = 0; i < Blow; i++) level.WeakenPlayer();
+    }
 
     public override void OnAnimationAttackDone() => InitStartState();
 
@@ -169,6 +177,7 @@ public class Enemy : HumanController
         if (hero == null || !hero.IsEligible) return false;
         arcView.SetColorState(true);
         target = hero;
+        Gameplay.Instance?.Level?.MarkSpotted();
         return true;
     }
 

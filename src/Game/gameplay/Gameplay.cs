@@ -202,6 +202,7 @@ public class Gameplay : Scene
     {
         if (player == mainPlayer || level is null || level.Players.Contains(player)) return;
         level.Players.Add(player);
+        level.CountAllies();
     }
 
     /// <summary>The back key reaches the gameplay screen only while no popup is open: it pauses.</summary>

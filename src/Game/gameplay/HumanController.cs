@@ -16,6 +16,12 @@ public class HumanController : Behaviour
     private static readonly string[] s_triggers = Enum.GetNames<state>();
     /// <summary>The reach of every fighter of the final fight, heroes and finish enemies alike.</summary>
     protected const float FinishReach = 5f;
+    /// <summary>
+    /// Our weapons rule: an armed blow takes this many points of defence instead of one (an armed
+    /// guard's fells two allies), and an unarmed blow glances off an armed fighter, so only a sword
+    /// brings down a guard who carries one.
+    /// </summary>
+    public const int ArmedBlow = 2;
 
     [EditorField] protected int defence = 1;
     [EditorField] protected float walkSpeed = 3f;
@@ -36,6 +42,10 @@ public class HumanController : Behaviour
     public bool IsDisable => state is state.Enchanted or state.Dead or state.Win || isActor;
 
     public bool EquipWeaponed { get; set; }
+    /// <summary>The points of defence one of this fighter's blows takes from a fighter it can hurt.</summary>
+    public int Blow => EquipWeaponed ? ArmedBlow : 1;
+    /// <summary>The points of defence one of this fighter's blows takes from <paramref name="struck"/>.</summary>
+    public int BlowOn(HumanController struck) => !EquipWeaponed && struck.EquipWeaponed ? 0 : Blow;
     public bool InFinish { get; set; }
     public bool IsActor { get => isActor; set => isActor = value; }
     public int Defence { get => defence; set => defence = value; }

@@ -16,10 +16,35 @@ public class Level : Behaviour
     /// <summary>The name of the main hero's object directly under a level template's root.</summary>
     public const string HeroName = "Hero";
 
+    [EditorField] private string title = "";
+    /// <summary>The idea the level brings in, by a short key; its hint shows the first time a profile meets it.</summary>
+    [EditorField] private string idea = "";
+    /// <summary>The hint's one line.</summary>
+    [EditorField] private string hint = "";
+    /// <summary>What the hint's arrow points at.</summary>
+    [EditorField] private Transform? hintTarget;
+
+    /// <summary>The level's name, shown at its start.</summary>
+    public string Title => title;
+    public string Idea => idea;
+    public string Hint => hint;
+    public Transform? HintTarget => hintTarget;
+
     /// <summary>The allies in the main hero's group, in order of joining; never the main hero.</summary>
     [NonSerialized] public List<Player> Players = new();
 
     public List<Enemy> FinishEnemies { get; set; } = new();
+
+    /// <summary>A guard's cone has seen a hero of the group this level.</summary>
+    public bool Spotted { get; private set; }
+
+    /// <summary>The most allies the group has held at once this level.</summary>
+    public int MostAllies { get; private set; }
+
+    public void MarkSpotted() => Spotted = true;
+
+    /// <summary>Called as an ally joins, after it is in <see cref="Players"/>.</summary>
+    public void CountAllies() => MostAllies = Math.Max(MostAllies, Players.Count);
 
     /// <summary>Copies made while the level loads, kept in the level's own tree.</summary>
     public PreparedCopies Copies { get; } = new();

@@ -172,7 +172,9 @@ public class Player : HumanController
     public override void OnAnimationAttackEvent()
     {
         if (target == null) return;
-        target.Defence -= 1;
+        int blow = BlowOn(target);
+        if (blow == 0) return;
+        target.Defence -= blow;
         target.ChangeState(target.Defence <= 0 ? state.Dead : state.Injured);
     }
 

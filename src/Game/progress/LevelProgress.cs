@@ -4,7 +4,8 @@ namespace Kadrel;
 
 /// <summary>
 /// Keeps the player's progress as a level is played: reports its start, and at its end records
-/// the result in the profile (a win raises the level and adds the coins, every end counts a game),
+/// the result in the profile (a win raises the level and adds the coins, every end counts a game)
+/// and a win's stars beside it,
 /// reports it, and a moment later, once the end has been seen, opens the result popup, handing
 /// it this component. It only
 /// watches the game state; the level's own flow stays the scene's. It also takes the player's
@@ -90,7 +91,15 @@ public sealed class LevelProgress : Behaviour
         foreach (var enemy in level.GetComponentsInChildren<Enemy>(includeInactive: true))
             if (enemy.State == state.Dead) kills++;
         int number = order!.Number;
-        Outcome = won ? LevelOutcome.Win(number, kills, level.Players.Count) : LevelOutcome.Loss(number, kills, level.Players.Count, gameplay.LastBlow);
+        int allies = level.Players.Count;
+        Outcome = won
+            ? LevelOutcome.Win(number, kills, allies, LevelStars.Of(won, level.MostAllies, allies, level.Spotted))
+            : LevelOutcome.Loss(number, kills, allies, gameplay.LastBlow);
+        if (won && MetaProgress.Instance is { } meta)
+        {
+            meta.RecordStars(number, Outcome.Stars);
+            meta.MapDue = true;
+        }
         if (Profile.Instance is { } profile)
         {
             if (won)

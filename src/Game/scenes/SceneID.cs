@@ -10,5 +10,6 @@ public enum SceneID
     Skins = 4,
     Settings = 5,
     Pause = 6,
-    END = 7,
+    LevelMap = 7,
+    END = 8,
 }

@@ -12,7 +12,7 @@ namespace Kadrel;
 /// only the first call acts) starts the ad service with the configured application key and,
 /// 3 s of game time later, loads the first interstitial. Interstitials are kept loaded ahead,
 /// with at most 3 loads per load request, and shown only when the capping rules allow: never to
-/// a VIP, never within the rewarded-video capping time of a watched rewarded video, and
+/// a VIP, never before the player has won level 3 (the profile's level is past it), never within the rewarded-video capping time of a watched rewarded video, and
 /// otherwise after enough games or after the interstitial capping time (the first one: the first
 /// capping time after <see cref="Init"/>). Rewarded videos run from request to outcome under the
 /// loading overlay, with short toasts when none can be shown. Every step goes to analytics and
@@ -30,6 +30,8 @@ public sealed class Ads : Singleton<Ads>
 
     private const float InterstitialLoadDelayTime = 3.0f;
     private const int MAXInterstitialAttempts = 3;
+    // A newcomer first learns the game: no interstitial until this many levels are won, whatever the capping rules say.
+    public const int LevelsWonBeforeInterstitials = 3;
     private const string RetryMessage = "Video failed to show. Please retry";
 
     private int _nInterstitialAttempts;
@@ -229,6 +231,8 @@ public sealed class Ads : Singleton<Ads>
     internal string? InterstitialRefusal()
     {
         if (Vip) return "the profile is VIP";
+        if (Profile.Instance is { } profile && profile.Level <= LevelsWonBeforeInterstitials)
+            return string.Create(CultureInfo.InvariantCulture, $"no interstitial before level {LevelsWonBeforeInterstitials} is won");
         if (_state != State.Initialized) return "the ad controller has not been started";
         if (_showingInterstitial) return "a loaded interstitial is waiting to be shown";
         if (_requestingInterstitial) return "an interstitial is still loading";

@@ -29,6 +29,7 @@ public sealed partial class DataFolderReadmeTests : IDisposable
         // Damaged files, a full record and a restart, so the kept-aside, rotated and previous names show up too.
         File.WriteAllText(Path.Combine(_data, "save.dat"), "not an envelope");
         File.WriteAllText(Path.Combine(_data, "preferences.json"), "{ not json");
+        File.WriteAllText(Path.Combine(_data, "progress.json"), "{ not json");
         // A record one byte short of the table's 1 MB, so the next line rotates it.
         File.WriteAllText(Path.Combine(_data, "ads.jsonl"), new string('x', (1 << 20) - 1) + "\n");
         Boot(new ScriptedInput()).Dispose();
@@ -38,6 +39,7 @@ public sealed partial class DataFolderReadmeTests : IDisposable
 
         Preference.Instance!.SfxOn = false;
         Profile.Instance!.CoinAmount = 5;
+        MetaProgress.Instance!.RecordStars(1, 2);
         AttributionTracker.Instance!.Init();
         StartRemoteConfiguration(runtime);
         Analytics.Instance!.LogEvent("readme_check");

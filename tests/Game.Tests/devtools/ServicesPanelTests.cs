@@ -30,6 +30,7 @@ public sealed class ServicesPanelTests : IDisposable
     {
         DesktopAndroid.Install();
         var panel = ServicesPanel.Install();
+        Profile.Instance!.Level = Ads.LevelsWonBeforeInterstitials + 1;
         _world.Input.TapKey(ServicesPanel.ToggleKey);
         _world.Tick();
         AdsPlatform.LoadLatency = 0f;

@@ -11,6 +11,7 @@ public sealed class FirstTapTests
     [Theory]
     [InlineData("UI/Skins")]
     [InlineData("UI/Settings")]
+    [InlineData("UI/Map")]
     [InlineData("services panel")]
     public void A_press_on_a_control_of_the_start_screen_is_not_the_first_tap_of_play(string control)
     {

@@ -26,16 +26,26 @@ public sealed class ProgressTests
     public void Level_numbers_go_round_the_levels_after_the_last(int number, int count, int index) =>
         Assert.Equal(index, LevelOrder.IndexOf(number, count));
 
-    [Fact]
-    public void A_win_raises_the_level_adds_the_coins_and_next_leads_past_an_interstitial_to_the_next_level()
+    /// <summary>
+    /// Level 1 won leads straight to level 2: a newcomer sees no interstitial so early. Once the
+    /// profile is past level 3 (set here as if this had been the third win), the same popup leads
+    /// past one.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_win_raises_the_level_adds_the_coins_and_next_leads_to_the_next_level_past_an_interstitial_only_once_level3_is_won(bool level3Won)
     {
         using var world = new LevelWorld();
         world.WaitForLevel();
         var hud = world.Gameplay.GetComponentInChildren<Hud>()!;
         Assert.Equal("LEVEL 1", Label(hud, "Level"));
         Assert.Equal(3, ActivePips(hud));
+        var route = world.Gameplay.GetComponentInChildren<RouteProgress>()!;
+        Assert.Equal(0f, route.Fraction);
         var run = BotRun.Play(world, new WaypointBot(world.Input, LevelRoutes.Win(world)), MaxSeconds);
         Assert.Equal(GameState.Win, world.Gameplay.GameState);
+        Assert.Equal(1f, route.Fraction);
         var level = world.Level;
         int allies = level.Players.Count;
         int kills = level.GetComponentsInChildren<Enemy>(includeInactive: true).Count(e => e.State == state.Dead);
@@ -50,16 +60,28 @@ public sealed class ProgressTests
         var saved = world.Saved();
         Assert.Equal((2, coins, 1), (saved.level, saved.nCoins, saved.playCount));
         Assert.Equal(["level_start", "level_complete"], DesignAnalyticsPlatform.SentEvents.Where(e => e.StartsWith("level_", StringComparison.Ordinal)));
+        // The win's stars are kept beside the save: one for the win, one for keeping every ally, one for never being seen.
+        int stars = LevelStars.Of(true, level.MostAllies, allies, level.Spotted);
+        Assert.InRange(stars, 1, 3);
+        Assert.Equal(stars, MetaProgress.Instance!.StarsOf(1));
+        Assert.Contains($"\"stars\":[{stars}]", File.ReadAllText(Path.Combine(world.DataPath, "progress.json")));
 
         // A minute of play lies behind: past the first interstitial's capping time.
         Assert.True(run.EndedAt > 45f);
+        int next = level3Won ? Ads.LevelsWonBeforeInterstitials + 1 : 2;
+        Profile.Instance!.Level = next;
         var old = world.Gameplay;
         world.Click(Find<RectTransform>(popup, "Panel/Next"));
-        Assert.True(world.RunUntil(() => AdsPlatform.IsAdShowing, PopupFrames), "no interstitial covered the way to the next level");
-        Assert.Contains("ad_fs_requested", DesignAnalyticsPlatform.SentEvents);
+        bool shown = world.RunUntil(() => AdsPlatform.IsAdShowing, PopupFrames);
         Assert.True(world.RunUntil(() => Gameplay.Instance is { GameState: GameState.Init } now && now != old, PopupFrames));
+        Assert.Equal(level3Won, shown);
+        Assert.Equal(level3Won, DesignAnalyticsPlatform.SentEvents.Contains("ad_fs_requested"));
         Assert.False(EngineObject.IsAlive(popup));
-        Assert.Equal(2, world.Gameplay.GetComponent<LevelOrder>()!.Number);
+        Assert.Equal(next, world.Gameplay.GetComponent<LevelOrder>()!.Number);
+        // The next level opens on the map, the level just won on it with its stars.
+        var map = world.WaitForPopup<LevelMapPopup>();
+        Assert.Equal(new LevelMapPopup.Node(1, LevelMapPopup.NodeState.Played, stars), map.Nodes[0]);
+        Assert.Equal(LevelMapPopup.NodeState.Current, map.Nodes[next - 1].State);
         Assert.Equal(0, world.Runtime.LogSink.ErrorCount);
     }
 
@@ -174,6 +196,64 @@ public sealed class ProgressTests
         world.Input.TapKey(KeyCode.Escape);
         Assert.True(world.RunUntil(() => !EngineObject.IsAlive(popup), PopupFrames), "the back key did not close the skins popup");
         Assert.Equal(1f, Engine.Core.Time.TimeScale);
+    }
+
+    /// <summary>The map from the heads-up display: the stretch of ten holding the current level, each level played with its best stars.</summary>
+    [Theory]
+    [InlineData(4, 1)]
+    [InlineData(12, 11)]
+    public void The_map_shows_each_played_levels_stars_the_current_one_pulsing_and_those_ahead_locked(int current, int first)
+    {
+        using var world = new LevelWorld(level: current);
+        world.WaitForLevel();
+        var meta = MetaProgress.Instance!;
+        meta.RecordStars(first, 3);
+        if (first + 1 < current) meta.RecordStars(first + 1, 1);
+
+        world.Click(world.Gameplay.Transform.Find("UI/Map")!.GameObject.GetComponent<RectTransform>()!);
+        var map = world.WaitForPopup<LevelMapPopup>();
+
+        var expected = Enumerable.Range(first, LevelMapPopup.NodesPerPage).Select(n => new LevelMapPopup.Node(n,
+            n < current ? LevelMapPopup.NodeState.Played : n == current ? LevelMapPopup.NodeState.Current : LevelMapPopup.NodeState.Locked,
+            n == first ? 3 : n == first + 1 && n < current ? 1 : 0));
+        Assert.Equal(expected, map.Nodes);
+        Assert.Equal($"LEVELS {first}-{first + 9}", Find<Text>(map, "Panel/Header/Title").text);
+        Assert.Equal(0f, Engine.Core.Time.TimeScale);
+        var node = map.Transform.Find($"Panel/Path/Node {current - first + 1}")!;
+        var sizes = new HashSet<float>();
+        for (int i = 0; i < 20; i++)
+        {
+            world.Tick();
+            sizes.Add(node.LocalScale.X);
+        }
+        Assert.True(sizes.Count > 5, "the current level's node does not pulse");
+        Assert.Equal(Vector3.One, map.Transform.Find("Panel/Path/Node 1")!.LocalScale);
+
+        world.Click(Find<RectTransform>(map, "Panel/Play"));
+        Assert.True(world.RunUntil(() => !EngineObject.IsAlive(map), PopupFrames), "PLAY did not close the map");
+        Assert.Equal(1f, Engine.Core.Time.TimeScale);
+    }
+
+    /// <summary>A level opens with its number and name, and the first time a profile meets its idea, with its hint.</summary>
+    [Fact]
+    public void A_level_starts_with_its_name_and_its_ideas_hint_only_the_first_time()
+    {
+        using var world = new LevelWorld(level: 3);
+        world.WaitForLevel();
+        var hint = world.Gameplay.GetComponentInChildren<LevelHint>()!;
+        Assert.Equal("TWIN LOOPS", Find<Text>(world.Gameplay, "UI/Level Title/Panel/Title").text);
+        Assert.Equal("LEVEL 3", Find<Text>(world.Gameplay, "UI/Level Title/Panel/Number").text);
+        Assert.True(hint.Showing);
+        Assert.Equal(world.Level.Hint, Find<Text>(world.Gameplay, "UI/Hint/Panel/Line").text);
+        Assert.True(MetaProgress.Instance!.HintSeen("patrol"));
+
+        var old = world.Gameplay;
+        old.Restart();
+        Assert.True(world.RunUntil(() => Gameplay.Instance is { GameState: GameState.Init } now && now != old, PopupFrames));
+        world.Tick(5);
+
+        Assert.False(world.Gameplay.GetComponentInChildren<LevelHint>()!.Showing);
+        Assert.Equal("TWIN LOOPS", Find<Text>(world.Gameplay, "UI/Level Title/Panel/Title").text);
     }
 
     [Fact]

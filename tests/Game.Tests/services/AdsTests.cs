@@ -104,6 +104,29 @@ public sealed class AdsTests : IDisposable
         Assert.Equal(logged, _world.Events);
     }
 
+    /// <summary>The profile's level is the next one to play, so level 4 means level 3 is won.</summary>
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    [InlineData(12, true)]
+    public void No_interstitial_is_shown_before_level_3_is_won_even_when_both_capping_rules_allow_one(int level, bool allowed)
+    {
+        _world.InitAndLoad(50f);
+        _world.AdvanceTo(200f);
+        Profile.Instance!.PlayCount += 20;
+        Profile.Instance.Level = level;
+
+        Assert.Equal(allowed, Ads.ShowInterstitial(null));
+        if (allowed) Assert.Null(Ads.LastInterstitialRefusal);
+        else
+        {
+            Assert.Equal("no interstitial before level 3 is won", Ads.LastInterstitialRefusal);
+            Assert.Empty(_world.Events);
+        }
+    }
+
     [Theory]
     [InlineData(true, 0f)]
     [InlineData(false, 10f)]

@@ -8,7 +8,8 @@ namespace Kadrel.Tests;
 /// <summary>
 /// A <see cref="ServiceWorld"/> for the ad controller: a scene manager with its loading overlay,
 /// the desktop Android emulations (toasts), analytics ready to send, and an ad service that loads
-/// at once and shows each ad for one second before closing it. Real time is driven in frames of
+/// at once and shows each ad for one second before closing it. The player has won the first
+/// levels, so the capping rules alone decide about interstitials. Real time is driven in frames of
 /// a quarter second (exact in binary, so times compare exactly).
 /// </summary>
 public sealed class AdsWorld : IDisposable
@@ -49,6 +50,7 @@ public sealed class AdsWorld : IDisposable
         Runtime.Boot(BootScene);
         DesktopAndroid.Install();
         _world.RunDependencyCheck();
+        Profile.Instance!.Level = Ads.LevelsWonBeforeInterstitials + 1;
         AdsPlatform.LoadLatency = 0f;
         AdsPlatform.AdDuration = 1f;
         AdsPlatform.AutoCloseDelay = 0f;

@@ -25,6 +25,8 @@ public sealed class EveryLevelTests(ITestOutputHelper output)
 
         Assert.True(world.Gameplay.GameState == GameState.Win, $"level {number} ended in {world.Gameplay.GameState} on the way to '{bot.Current?.Label}'");
         Assert.Equal(0, world.Runtime.LogSink.ErrorCount);
+        // A short level: a good player is through it in 20 to 45 s.
+        Assert.InRange(run.Seconds, 20f, 45f);
         output.WriteLine($"level {number}: won in {run.Seconds:F1} s of game time from the first tap; {world.Level.Players.Count} of {waiting} allies alive");
         string script = BotRun.ScriptPathOf(number);
         if (!File.Exists(script) || Environment.GetEnvironmentVariable("KADREL_RECORD_BOT") == "1")
@@ -45,6 +47,22 @@ public sealed class EveryLevelTests(ITestOutputHelper output)
         Assert.True(world.Gameplay.GameState == GameState.Lose, $"level {number} ended in {world.Gameplay.GameState} {plan.LoseBy}");
         Assert.True(world.Hero.State is state.Dead or state.Enchanted, $"the main hero is {world.Hero.State}, still in play");
         Assert.Equal(0, world.Runtime.LogSink.ErrorCount);
+    }
+
+    public static TheoryData<int> TimingLevels => new(LevelRuns.All.Where(r => r.Timing).Select(r => r.Level));
+
+    /// <summary>A level's idea punishes ignoring it: its winning route taken without ever waiting for a gaze, a round or a crowd loses.</summary>
+    [Theory]
+    [MemberData(nameof(TimingLevels))]
+    public void The_winning_route_taken_without_waiting_loses_the_level(int number)
+    {
+        using var world = new LevelWorld(level: number);
+        world.WaitForLevel();
+        var bot = new WaypointBot(world.Input, NoviceRoute.Of(world, LevelRuns.Of(number).Win(world), NoviceRoute.Temper.Naive, new Random(1)));
+
+        BotRun.Play(world, bot, MaxSeconds);
+
+        Assert.True(world.Gameplay.GameState == GameState.Lose, $"level {number} ended in {world.Gameplay.GameState} on the naive route");
     }
 
     [Theory]

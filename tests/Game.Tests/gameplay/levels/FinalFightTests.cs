@@ -5,11 +5,14 @@ using Engine.Core;
 namespace Kadrel.Tests;
 
 /// <summary>
-/// The final fight of the shipped level, with the group taken straight to the arena's door: the
-/// finish enemies strike back at the heroes' reach, so the size of the group decides it.
+/// The final fight, with the group taken straight to the arena's door: the finish enemies strike
+/// back at the heroes' reach, so the size of the group and its swords decide it.
 /// </summary>
 public sealed class FinalFightTests
 {
+    /// <summary>Who carries a sword into the fight.</summary>
+    public enum Arms { None, Hero, Everyone }
+
     private const int FightFrames = 60 * 30;
     private static readonly Vector3 ArenaDoor = new(0f, 0.02f, 112.5f);
 
@@ -48,6 +51,93 @@ public sealed class FinalFightTests
             return world.Gameplay.GameState is GameState.Win or GameState.Lose;
         }, FightFrames);
         return (world.Gameplay.GameState, world.Level.Players.Count, blows);
+    }
+
+    /// <summary>
+    /// Every waiting hero of level <paramref name="number"/> joins (all of them, or none), is armed
+    /// as asked, and the group is put inside the arena's entry; then the fight is played out.
+    /// </summary>
+    public static (GameState End, int AlliesLeft) FightIn(int number, bool everyone, Arms arms)
+    {
+        using var world = new LevelWorld(level: number);
+        Enter(world, everyone, arms);
+        world.RunUntil(() => world.Gameplay.GameState is GameState.Win or GameState.Lose, FightFrames);
+        return (world.Gameplay.GameState, world.Level.Players.Count);
+    }
+
+    private static void Enter(LevelWorld world, bool everyone, Arms arms)
+    {
+        world.WaitForLevel();
+        world.Input.Press(new Vector2(Screen.Width / 2f, Screen.Height * 0.7f));
+        world.Tick();
+        world.Input.Release();
+        world.Tick();
+
+        var group = new List<Player> { world.Hero };
+        if (everyone)
+            foreach (var ally in world.Level.GetComponentsInChildren<Player>().Where(p => p != world.Hero))
+            {
+                ally.Freeze = false;
+                ally.IsActor = false;
+                world.Gameplay.AddPlayer(ally);
+                group.Add(ally);
+            }
+        var sword = Engine.Scenes.SceneLoader.GetTemplate("Weapon");
+        foreach (var hero in group.Take(arms switch { Arms.None => 0, Arms.Hero => 1, _ => group.Count }))
+            hero.EquipWeapon(sword);
+        var entry = world.Object("Arena").Transform.Position + new Vector3(0f, 0.02f, -4.2f);
+        for (int i = 0; i < group.Count; i++)
+            group[i].GetComponent<NavMeshAgent>()!.Warp(entry + new Vector3(-3f + i % 8 * 0.85f, 0f, -(i / 8) * 0.85f));
+    }
+
+    /// <summary>
+    /// What the player sees of a won fight: both sides' strength over the arena, falling as fighters
+    /// fall; the last blow in slow motion, with time back to normal afterwards; confetti and coins.
+    /// </summary>
+    [Fact]
+    public void A_won_fight_shows_the_odds_slows_the_last_blow_and_ends_in_confetti()
+    {
+        using var world = new LevelWorld(level: 2);
+        Enter(world, everyone: true, Arms.Hero);
+        var odds = world.Gameplay.Transform.Find("UI/Fight Odds/Panel")!.GameObject;
+        string Shown(string side) => odds.Transform.Find(side)!.GameObject.GetComponent<Engine.UI.Text>()!.text;
+        var guardsShown = new List<string>();
+        bool slowed = false;
+        float slowest = 1f;
+
+        world.RunUntil(() =>
+        {
+            if (odds.ActiveSelf && (guardsShown.Count == 0 || guardsShown[^1] != Shown("Guards"))) guardsShown.Add(Shown("Guards"));
+            slowest = MathF.Min(slowest, Engine.Core.Time.TimeScale);
+            slowed |= Engine.Core.Time.TimeScale < 1f && world.Level.FinishEnemies.Count <= 1;
+            return world.Gameplay.GameState == GameState.Win;
+        }, FightFrames);
+
+        Assert.Equal(GameState.Win, world.Gameplay.GameState);
+        // An armed leader of 2 and a guard of 2: 6 at first, and less as they fall.
+        Assert.Equal("6", guardsShown[0]);
+        Assert.True(guardsShown.Count > 1, "the guards' strength never went down");
+        Assert.True(slowed, $"the last blow was not slowed (slowest time scale {slowest})");
+        Assert.False(odds.ActiveSelf);
+        var celebration = world.Gameplay.GetComponentInChildren<WinCelebration>()!;
+        world.Tick();
+        Assert.True(celebration.Playing);
+        Assert.True(world.RunUntil(() => Enumerable.Range(0, celebration.Transform.ChildCount).Select(celebration.Transform.GetChild).Any(c => c.GameObject.Name == "Coin" && c.GameObject.ActiveSelf), 60), "no coin flew");
+        Assert.True(world.RunUntil(() => Engine.Core.Time.TimeScale == 1f, 180), "time stayed slow");
+    }
+
+    public static TheoryData<int> LevelsAfterTheFirst => new(LevelRuns.All.Select(r => r.Level));
+
+    /// <summary>From the second level on the fight matters: neither a lone hero, sword or not, nor the whole group without swords wins it.</summary>
+    [Theory]
+    [MemberData(nameof(LevelsAfterTheFirst))]
+    public void From_the_second_level_a_lone_hero_or_an_unarmed_group_loses_the_fight(int number)
+    {
+        foreach (var (everyone, arms) in new[] { (false, Arms.None), (false, Arms.Hero), (true, Arms.None) })
+        {
+            var (end, _) = FightIn(number, everyone, arms);
+            Assert.True(end == GameState.Lose, $"level {number}: {(everyone ? "the whole group" : "the lone hero")} armed {arms} ended in {end}");
+        }
     }
 
     [Fact]

@@ -3,16 +3,41 @@ namespace Kadrel.Tests;
 /// <summary>The bot's two routes through every level after the first: one that wins and one that loses.</summary>
 internal static class LevelRuns
 {
-    public sealed record Run(int Level, Func<LevelWorld, List<Waypoint>> Win, Func<LevelWorld, List<Waypoint>> Lose, string LoseBy);
+    /// <param name="Timing">The level's idea is a matter of waiting or timing, so its winning route taken without any wait is
+    /// the naive one; where it is a matter of the way taken (spikes, charms), the losing route is.</param>
+    public sealed record Run(int Level, Func<LevelWorld, List<Waypoint>> Win, Func<LevelWorld, List<Waypoint>> Lose, string LoseBy, bool Timing = true);
 
     public static readonly Run[] All =
     [
         new(2, SentryGapsWin, SentryGapsLose, "standing in the first sentry's line of sight"),
         new(3, TwinLoopsWin, TwinLoopsLose, "running up the first yard's lane while its guard comes along it"),
-        new(4, SpikeAlleyWin, SpikeAlleyLose, "walking straight up the street over the spikes"),
+        new(4, SpikeAlleyWin, SpikeAlleyLose, "walking straight up the street over the spikes", Timing: false),
         new(5, StampedeWin, StampedeLose, "running on into the first cross street as its crowd comes"),
-        new(6, CharmStreetWin, CharmStreetLose, "walking the main hero into the first girl's circle"),
+        new(6, CharmStreetWin, CharmStreetLose, "walking the main hero into the first girl's circle", Timing: false),
         new(7, ArmouryWin, ArmouryLose, "running unarmed up the first yard's lane while its guard comes along it"),
+        new(8, SentryGapsWin, SentryGapsLose, "standing in the first sentry's line of sight"),
+        new(9, TwinLoopsWin, TwinLoopsLose, "running up the first yard's lane while its armed guard comes along it"),
+        new(10, SpikeAlleyWin, SpikeAlleyLose, "walking straight up the street over the spikes", Timing: false),
+        new(11, StampedeWin, StampedeLose, "running on into the first cross street as its crowd comes"),
+        new(12, ArmouryWin, ArmouryLose, "running unarmed up the first yard's lane while its armed guard comes along it"),
+        new(13, CharmStreetWin, CharmStreetLose, "walking the main hero into the first girl's circle", Timing: false),
+        new(14, SentryGapsWin, SentryGapsLose, "standing in the first sentry's line of sight"),
+        new(15, StampedeWin, StampedeLose, "running on into the first cross street as its crowd comes"),
+        new(16, SpikeAlleyWin, SpikeAlleyLose, "walking straight up the street over the spikes", Timing: false),
+        new(17, StampedeWin, StampedeLose, "running on into the first cross street as its crowd comes"),
+        new(18, SpikeAlleyWin, SpikeAlleyLose, "walking straight up the street over the spikes", Timing: false),
+        new(19, ArmouryWin, ArmouryLose, "running unarmed up the first yard's lane while its guard comes along it"),
+        new(20, SpikeAlleyWin, SpikeAlleyLose, "walking straight up the street over the spikes", Timing: false),
+        new(21, SentryGapsWin, SentryGapsLose, "standing in the first sentry's line of sight"),
+        new(22, SpikeAlleyWin, SpikeAlleyLose, "walking straight up the street over the spikes", Timing: false),
+        new(23, StampedeWin, StampedeLose, "running on into the first cross street as its crowd comes"),
+        new(24, ArmouryWin, ArmouryLose, "running unarmed up the first yard's lane while its guard comes along it"),
+        new(25, StampedeWin, StampedeLose, "running on into the first cross street as its crowd comes"),
+        new(26, ArmouryWin, ArmouryLose, "running unarmed up the first yard's lane while its guard comes along it"),
+        new(27, SpikeAlleyWin, SpikeAlleyLose, "walking straight up the street over the spikes", Timing: false),
+        new(28, StampedeWin, StampedeLose, "running on into the first cross street as its crowd comes"),
+        new(29, ArmouryWin, ArmouryLose, "running unarmed up the first yard's lane while its guard comes along it"),
+        new(30, SpikeAlleyWin, SpikeAlleyLose, "walking straight up the street over the spikes", Timing: false),
     ];
 
     public static Run Of(int level) => All.Single(r => r.Level == level);
@@ -110,6 +135,7 @@ internal static class LevelRuns
             new("gap 5", 0f, 44f),
             new("before gap 6", 2.8f, 44.8f),
             new("gap 6", 2.8f, 49f),
+            new("recruit E", 1.2f, 50f, Joined(w, "Recruit E")),
             new("gate", 0f, 51f),
             new("arena", 0f, 55f),
         ];

@@ -2,10 +2,10 @@ using Engine.Scenes;
 
 namespace Kadrel.Tests;
 
-/// <summary>What a level template must hold (docs/level-templates.md), as the check enforces it.</summary>
+/// <summary>What a level template must hold (docs/level-templates.md), as the check enforces it, tried on the last level, which no other level builds on.</summary>
 public sealed class LevelTemplateContractTests : IDisposable
 {
-    private const string Root = """ "name": "Level2", "components": [ { "type": "Kadrel.Level" }, { "type": "Engine.Navigation.NavMeshSurface" } ] """;
+    private const string Root = """ "name": "Level13", "components": [ { "type": "Kadrel.Level" }, { "type": "Engine.Navigation.NavMeshSurface" } ] """;
     private const string Street = """{ "prefab": "LevelGround", "name": "Street", "scale": [12, 1, 60] }""";
     private const string Wall = """{ "prefab": "LevelWall", "name": "Left Wall", "position": [-6, 0, 0], "scale": [0.6, 1.4, 60] }""";
     private const string Hero = """{ "prefab": "Hero", "name": "Hero", "position": [0, 0.02, -25] }""";
@@ -16,7 +16,7 @@ public sealed class LevelTemplateContractTests : IDisposable
 
     private List<string> Check(string level)
     {
-        File.WriteAllText(_world.Asset("prefabs/Level2.prefab.json"), level);
+        File.WriteAllText(_world.Asset("prefabs/Level13.prefab.json"), level);
         return _world.Runtime.Scenes.Files.CheckAll();
     }
 
@@ -30,15 +30,15 @@ public sealed class LevelTemplateContractTests : IDisposable
     public static TheoryData<string, string> BrokenLevels => new()
     {
         {
-            $$"""{ "object": { "name": "Level2", "components": [ { "type": "Kadrel.Level" } ], "children": [ {{Street}}, {{Hero}} ] } }""",
+            $$"""{ "object": { "name": "Level13", "components": [ { "type": "Kadrel.Level" } ], "children": [ {{Street}}, {{Hero}} ] } }""",
             "expected an Engine.Navigation.NavMeshSurface beside the Kadrel.Level on the level's root"
         },
         {
-            $$"""{ "object": { "name": "Level2", "components": [ { "type": "Kadrel.Level" }, { "type": "Engine.Navigation.NavMeshSurface", "walkableLayers": ["Default"] } ], "children": [ {{Street}}, {{Hero}} ] } }""",
+            $$"""{ "object": { "name": "Level13", "components": [ { "type": "Kadrel.Level" }, { "type": "Engine.Navigation.NavMeshSurface", "walkableLayers": ["Default"] } ], "children": [ {{Street}}, {{Hero}} ] } }""",
             "expected the navigation surface's walkable layers to be [\"Navmesh\"]"
         },
         {
-            $$"""{ "object": { "name": "Level2", "components": [ { "type": "Kadrel.Level" }, { "type": "Engine.Navigation.NavMeshSurface", "obstacleLayers": 0 } ], "children": [ {{Street}}, {{Hero}} ] } }""",
+            $$"""{ "object": { "name": "Level13", "components": [ { "type": "Kadrel.Level" }, { "type": "Engine.Navigation.NavMeshSurface", "obstacleLayers": 0 } ], "children": [ {{Street}}, {{Hero}} ] } }""",
             "expected the navigation surface's obstacle layers to be [\"Obstacle\"]"
         },
         {
@@ -60,6 +60,6 @@ public sealed class LevelTemplateContractTests : IDisposable
     public void A_level_template_that_breaks_the_contract_fails_the_check_naming_the_rule(string level, string expected)
     {
         var problem = Assert.Single(Check(level));
-        Assert.StartsWith("prefabs/Level2.prefab.json: $.object: " + expected, problem, StringComparison.Ordinal);
+        Assert.StartsWith("prefabs/Level13.prefab.json: $.object: " + expected, problem, StringComparison.Ordinal);
     }
 }

@@ -24,7 +24,8 @@ public sealed class LongSessionTests
         Assert.Equal(0, world.Runtime.LogSink.ErrorCount);
         double played = (clock.FrameCount - framesBefore) * (double)LevelWorld.FrameSeconds;
         Assert.Equal(played, clock.RealtimeSinceStartupAsDouble - realBefore, 1e-6);
-        Assert.Equal(played, clock.GameTimeAsDouble - gameBefore, 1e-6);
+        // Game time moves with every frame too, but slower while the fight's last blow plays in slow motion.
+        Assert.InRange(clock.GameTimeAsDouble - gameBefore, played - 1.0, played);
         Assert.True(run.Seconds > 10f, $"game time moved by {run.Seconds} s only");
         // Footsteps wait 0.3 s of real time between them; on a clock that stood still each hero would step once.
         var audio = (HeadlessAudio)AudioSystem.Current.Backend;
