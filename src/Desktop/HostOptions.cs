@@ -21,6 +21,8 @@ internal sealed record HostOptions
           --size WxH          window size in pixels (default: the largest 540x960 shape that fits the screen)
           --scene NAME        boot another scene than GameManager
           --antialias MODE    multisampling: on, off, or auto (default: on unless OpenGL renders in software)
+          --bot               the bot plays the level at the stick (in the window or with --headless)
+          --analyse [N|all]   play level N or all levels headless with the bot and novices; print and write the analysis
         """;
 
     public bool Headless { get; init; }
@@ -40,12 +42,15 @@ internal sealed record HostOptions
     public bool ExplicitSize { get; init; }
     public string Scene { get; init; } = "GameManager";
     public Antialias Antialias { get; init; } = Antialias.Auto;
+    public bool Bot { get; init; }
+    /// <summary>The level to analyse ("all" for every one), or null when no analysis was asked for.</summary>
+    public string? Analyse { get; init; }
 
     /// <summary>The seed a scripted run takes unless told otherwise, so that a recorded route replays the same game.</summary>
     public const int ScriptSeed = 1;
 
     /// <summary>The seed of the game's random source, or null to leave it to the clock.</summary>
-    public int? RandomSeed => Seed ?? (Script is not null ? ScriptSeed : null);
+    public int? RandomSeed => Seed ?? (Script is not null || Bot ? ScriptSeed : null);
 
     /// <summary>Reads the arguments; throws <see cref="FormatException"/> naming the bad one.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -76,6 +81,8 @@ internal sealed record HostOptions
                     "off" => Antialias.Off,
                     var other => throw new FormatException($"--antialias expects on, off or auto, got '{other}'"),
                 } },
+                "--bot" => o with { Bot = true },
+                "--analyse" => o with { Analyse = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "all" },
                 _ => throw new FormatException($"unknown option '{args[i]}'"),
             };
         }

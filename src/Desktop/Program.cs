@@ -43,6 +43,7 @@ internal static class Program
         {
             options = HostOptions.Parse(args);
             if (options.Script is { } file) script = ScriptedInput.Parse(File.ReadAllText(file), file);
+            else if (options.Bot) script = BotCommand.Input;
         }
         catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
         {
@@ -59,6 +60,11 @@ internal static class Program
         string dataPath = Path.GetFullPath(options.DataDir
             ?? (Environment.GetEnvironmentVariable(DataDirVariable) is { Length: > 0 } fromEnvironment ? fromEnvironment : DataPaths.DataFolder(AppName)));
         if (options.Check) return Check(dataPath);
+        if (options.Analyse is { } which)
+        {
+            try { return BotCommand.Analyse(s_assetsPath, which, Console.Out); }
+            catch (FormatException e) { Console.Error.WriteLine(e.Message); return 2; }
+        }
         if (options.ShowProfile) return ProfileCommand.Run(dataPath, Console.Out, Console.Error);
         if (options.Reset)
         {
@@ -124,6 +130,7 @@ internal static class Program
             Console.Error.WriteLine(e.Message);
             return false;
         }
+        if (options.Bot) BotCommand.Install(options.RandomSeed ?? HostOptions.ScriptSeed);
         if (options.Dev)
         {
             AddDeveloperAids(dataPath);

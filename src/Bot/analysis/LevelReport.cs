@@ -1,0 +1,26 @@
+using System.Numerics;
+
+namespace Kadrel.Bot.Analysis;
+
+/// <summary>A tight moment of a run: how tight, where and when, and what made it so.</summary>
+public sealed record Moment(float Value, float X, float Z, float Time, string By);
+
+/// <summary>How hard a level is, as the bot found it.</summary>
+public sealed record LevelReport(
+    int Level,
+    bool Won,
+    float Seconds,
+    int AlliesJoined,
+    int AlliesLost,
+    string? Reason,
+    /// <summary>The smallest distance of any hero of the group to a cone's edge, in units.</summary>
+    Moment? ClosestToCone,
+    /// <summary>The shortest time a place on the route was clear of a sweeping cone around the moment the main hero passed it.</summary>
+    Moment? ShortestWindow,
+    /// <summary>The smallest distance of any hero to a running crowd's row.</summary>
+    Moment? ClosestCrowd,
+    float NoviceWinRate,
+    int NoviceRuns);
+
+/// <summary>The level from above for the picture: where the walls are, how often each place was in a cone, and the route.</summary>
+public sealed record LevelPicture(float MinX, float MinZ, float Cell, int Width, int Depth, bool[] Walls, bool[] Open, float[] Heat, Vector2[] Route, Moment[] Marks);
