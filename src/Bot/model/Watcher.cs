@@ -146,7 +146,9 @@ public sealed class Watcher
                 yaw += Flat.Delta(yaw, Flat.Yaw(to)) * lerp;
                 t += Frame;
             }
-            _reach[k] = new Reach { Kind = Kind.Cone, Origin = position, Low = yaw + offset, High = yaw + offset, Radius = Radius };
+            // The walk is foreseen less surely the further ahead: its heading is widened with time.
+            float doubt = MathF.Min(30f, 8f + 6f * (at - start));
+            _reach[k] = new Reach { Kind = Kind.Cone, Origin = position, Low = yaw + offset - doubt, High = yaw + offset + doubt, Radius = Radius + 0.5f };
         }
     }
 

@@ -208,9 +208,9 @@ public sealed class Pilot
             stick = Vector2.Normalize(Vector2.Transform(stick, Matrix3x2.CreateRotation(-_noiseAngle * MathF.PI / 180f)));
         }
         _pending.Enqueue((now + Style.ReactionDelay, stick));
-        while (_pending.Count > 1 && _pending.Peek().At <= now) _pending.Dequeue();
-        var (at, applied) = _pending.Peek();
-        if (at > now) return;
+        var applied = _applied;
+        // Float sums of frame times: a hair of slack keeps an undelayed style steering the same frame.
+        while (_pending.Count > 0 && _pending.Peek().At <= now + 1e-4f) applied = _pending.Dequeue().Stick;
         if (applied == _applied) return;
         _applied = applied;
         var press = PressPoint;

@@ -1,0 +1,65 @@
+using System.Globalization;
+using Kadrel.Bot.Analysis;
+using Kadrel.Bot.Play;
+
+namespace Kadrel.Bot.Tests;
+
+/// <summary>Levels the bot has never seen, written here: it wins what can be won, and says why it cannot win the rest.</summary>
+public sealed class WrittenLevelTests
+{
+    /// <summary>The shared street with a cover wall across it at z 25, open only in a gap in the middle, and the given guards.</summary>
+    private static string Street(float gap, params string[] guards) => string.Create(CultureInfo.InvariantCulture, $$"""
+        { "object": { "prefab": "StreetLevel", "name": "Written", "children": [
+          { "prefab": "LevelWall", "name": "Cover West", "position": [{{-(6.3f + gap / 2f) / 2f}}, 0, 25], "scale": [{{6.3f - gap / 2f}}, 1.4, 0.6] },
+          { "prefab": "LevelWall", "name": "Cover East", "position": [{{(6.3f + gap / 2f) / 2f}}, 0, 25], "scale": [{{6.3f - gap / 2f}}, 1.4, 0.6] },
+          {{string.Join(",\n", guards)}}
+        ] } }
+        """);
+
+    private static string Sentry(string name, float x, float z, float yaw, float sweep, float radius, float angle) => string.Create(CultureInfo.InvariantCulture, $$"""
+        { "prefab": "LevelGuard", "name": "{{name}}", "position": [{{x}}, 0, {{z}}], "rotation": [0, {{yaw}}, 0],
+          "set": { "#Kadrel.Enemy": { "startAngle": {{-sweep}}, "endAngle": {{sweep}} }, "Model/Cone#ArcView": { "radius": {{radius}}, "angle": {{angle}} } } }
+        """);
+
+    [Fact]
+    public void ASingleSentrySweepingOverAGapIsPassedWhileItLooksAway()
+    {
+        using var assets = Worlds.WithFirstLevel(Street(3f, Sentry("Sentry", 0f, 31f, 180f, 70f, 8f, 60f)));
+
+        var run = BotGame.Play(assets.Path, 1, 1, BotStyle.Expert);
+
+        Assert.True(run.Won, $"not won: {run.Reason}");
+    }
+
+    [Fact]
+    public void AConeOverTheOnlyWayAtAllTimesIsLostAndNamed()
+    {
+        using var assets = Worlds.WithFirstLevel(Street(3f, Sentry("Gatekeeper", 0f, 31f, 180f, 0f, 10f, 60f)));
+
+        var run = BotGame.Play(assets.Path, 1, 1, BotStyle.Expert);
+
+        Assert.False(run.Won);
+        Assert.NotNull(run.Reason);
+        Assert.Contains("Gatekeeper covers the way", run.Reason);
+        Assert.Equal(state.Idle, run.Pilot.Model!.Hero.State);
+    }
+
+    [Fact]
+    public void AWiderGapBetweenConesGivesMoreRoomAndMoreNoviceWins()
+    {
+        // Two guards at the street's walls look across it, their reaches leaving a gap between them.
+        LevelReport Analyse(float reach)
+        {
+            using var assets = Worlds.WithFirstLevel(Street(12f,
+                Sentry("West", -6f, 30f, 90f, 0f, reach, 40f), Sentry("East", 6f, 30f, -90f, 0f, reach, 40f)));
+            return LevelAnalysis.Run(assets.Path, 1, novices: 50, threads: Math.Max(1, Environment.ProcessorCount / 2)).Report;
+        }
+
+        var narrow = Analyse(5f);
+        var wide = Analyse(3.5f);
+
+        Assert.True(narrow.Won && wide.Won, $"narrow: {narrow.Reason}; wide: {wide.Reason}");
+        Assert.True(wide.ClosestToCone!.Value > narrow.ClosestToCone!.Value, $"room: wide {wide.ClosestToCone.Value}, narrow {narrow.ClosestToCone.Value}");
+        Assert.True(wide.NoviceWinRate > narrow.NoviceWinRate, $"novices: wide {wide.NoviceWinRate}, narrow {narrow.NoviceWinRate}");
+    }
+}
