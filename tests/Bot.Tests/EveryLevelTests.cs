@@ -8,24 +8,11 @@ public sealed class EveryLevelTests(ITestOutputHelper output)
 {
     private const int Seeds = 20;
 
-    /// <summary>
-    /// Levels the bot does not yet win with every seed: its group is seen by the patrols in the
-    /// yards and the final fight is then lost. They stay listed so the gap is not forgotten.
-    /// </summary>
-    private static readonly int[] s_notYetWon = [1, 3];
-
-    public static TheoryData<int> Levels => new(Enumerable.Range(1, LevelCount.Of(Worlds.ShippedAssets)).Except(s_notYetWon));
-    public static TheoryData<int> NotYetWon => new(s_notYetWon);
+    public static TheoryData<int> Levels => new(Enumerable.Range(1, LevelCount.Of(Worlds.ShippedAssets)));
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void TheBotWinsTheLevelWithEverySeed(int level) => WinsWithEverySeed(level);
-
-    [Theory(Skip = "the bot does not yet keep its group out of the patrols' cones on these levels with every seed")]
-    [MemberData(nameof(NotYetWon))]
-    public void TheBotWinsTheRemainingLevelsWithEverySeed(int level) => WinsWithEverySeed(level);
-
-    private void WinsWithEverySeed(int level)
+    public void TheBotWinsTheLevelWithEverySeed(int level)
     {
         var results = new BotResult[Seeds];
         // Each run is a world of its own: the seeds play side by side.

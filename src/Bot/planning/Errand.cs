@@ -24,10 +24,13 @@ public abstract class Errand(string label)
 
     protected virtual bool IsGoal(Vector2 cellCentre) => Vector2.Distance(cellCentre, Target) <= Near;
 
+    /// <summary>Its goal moves: the way to it is worked out afresh each time it is asked for.</summary>
+    protected virtual bool Moves => false;
+
     /// <summary>The way to it from every cell, worked out again when the ground changed.</summary>
     public DistanceField Field(LevelMap map)
     {
-        if (_field is { } f && f.Version == map.Version) return f;
+        if (!Moves && _field is { } f && f.Version == map.Version) return f;
         var goals = Enumerable.Range(0, map.Count).Where(c => map.Open(c) && IsGoal(map.Centre(c))).ToList();
         if (goals.Count == 0) goals.Add(map.NearestOpen(Target));
         return _field = new DistanceField(map, goals);
@@ -68,4 +71,31 @@ public sealed class ArenaErrand(Box2 arena) : Errand("enter the arena")
     public override bool Done => false;
     public override bool Touch => false;
     protected override bool IsGoal(Vector2 c) => arena.Contains(c, -1f);
+}
+
+/// <summary>
+/// Goes back for an ally a wall holds behind: to where it sees the main hero again, so its pull
+/// towards the main hero brings it round the wall.
+/// </summary>
+public sealed class FetchErrand(Player ally, LevelModel model) : Errand("fetch " + ally.GameObject.Name)
+{
+    /// <summary>Further than this from the main hero, an ally walks straight at it rather than alongside.</summary>
+    public const float Pull = 4f;
+    /// <summary>Nearer than this an ally round a corner still comes along.</summary>
+    private const float Alongside = 2.5f;
+
+    public Player Ally => ally;
+    public override Vector2 Target => Flat.Of(ally.Transform.Position);
+    public override bool Done => Freed(ally, model);
+    public override bool Touch => false;
+    protected override bool Moves => true;
+    protected override bool IsGoal(Vector2 c) => Vector2.Distance(c, Target) < Pull - 1f && model.Map.InSight(c, Target);
+
+    /// <summary>Out of play, near enough to walk alongside, or with a clear way to the main hero.</summary>
+    public static bool Freed(Player ally, LevelModel model)
+    {
+        if (ally.IsDisable) return true;
+        var at = Flat.Of(ally.Transform.Position);
+        return Vector2.Distance(at, model.HeroAt) < Alongside || model.Map.InSight(at, model.HeroAt);
+    }
 }

@@ -13,6 +13,8 @@ public sealed class SpaceTimePlanner
     private const int Straight = 2, Diagonal = 3;
     private const int MaxExpansions = 120_000;
     private const int Reaction = 2;
+    /// <summary>What a step that drags an ally along a wall costs on top of its time, in steps.</summary>
+    private const float SnagCost = 1.5f;
     private static readonly (int X, int Z, int Steps)[] s_moves =
     [
         (0, 0, 1),
@@ -26,8 +28,12 @@ public sealed class SpaceTimePlanner
     private readonly int[] _seen;
     private readonly int[] _parent;
     private readonly int[] _danger;
+    private readonly float[] _penalty;
+    private readonly int[] _snagSeen;
+    private readonly bool[] _snags;
     private readonly PriorityQueue<int, float> _open = new();
     private int _stamp;
+    private Vector2 _from;
 
     /// <param name="speed">The main hero's running speed, units a second.</param>
     /// <param name="horizon">How many seconds ahead a plan may reach.</param>
@@ -42,6 +48,9 @@ public sealed class SpaceTimePlanner
         _seen = new int[states];
         _parent = new int[states];
         _danger = new int[states];
+        _penalty = new float[states];
+        _snagSeen = new int[_map.Count];
+        _snags = new bool[_map.Count];
     }
 
     public float Speed { get; }
@@ -68,12 +77,14 @@ public sealed class SpaceTimePlanner
     /// </summary>
     public Plan Search(Vector2 from, DistanceField field)
     {
-        if (++_stamp == int.MaxValue) { Array.Clear(_seen); Array.Clear(_danger); _stamp = 1; }
+        if (++_stamp == int.MaxValue) { Array.Clear(_seen); Array.Clear(_danger); Array.Clear(_snagSeen); _stamp = 1; }
         _open.Clear();
+        _from = from;
         int start = _map.NearestOpen(from);
         int startState = start * _horizon;
         _seen[startState] = _stamp;
         _parent[startState] = -1;
+        _penalty[startState] = 0f;
         _open.Enqueue(startState, Estimate(field, start, 0));
         int best = startState;
         float bestLeft = field[start];
@@ -102,7 +113,9 @@ public sealed class SpaceTimePlanner
                 if (!SafeFrom(cell, Math.Max(k + 1, Reaction), k + steps - 1) || !SafeFrom(next, Math.Max(k + 1, Reaction), nk + Trail)) continue;
                 _seen[nextState] = _stamp;
                 _parent[nextState] = state;
-                _open.Enqueue(nextState, Estimate(field, next, nk));
+                float penalty = _penalty[state] + (steps > 1 && Snags(next) ? steps * SnagCost : 0f);
+                _penalty[nextState] = penalty;
+                _open.Enqueue(nextState, Estimate(field, next, nk) + penalty);
             }
         }
         return Build(best, reached: false);
@@ -133,13 +146,37 @@ public sealed class SpaceTimePlanner
         return true;
     }
 
+    /// <summary>
+    /// Whether an ally, at its offset from the main hero here, would stand in a wall: it is held
+    /// there while the stick pulls it on, and a group strung out round a corner is seen piecemeal.
+    /// </summary>
+    private bool Snags(int cell)
+    {
+        if (_snagSeen[cell] == _stamp) return _snags[cell];
+        var p = _map.Centre(cell);
+        bool snags = false;
+        foreach (var o in Offsets)
+            if (!Roomy(p + o)) { snags = true; break; }
+        _snagSeen[cell] = _stamp;
+        return _snags[cell] = snags;
+    }
+
+    /// <summary>Whether a hero's body fits at the point, not only its centre.</summary>
+    private bool Roomy(Vector2 q)
+    {
+        const float body = 0.4f;
+        return _map.Walkable(_map.CellOf(q)) && _map.Walkable(_map.CellOf(q + new Vector2(body, 0f))) && _map.Walkable(_map.CellOf(q - new Vector2(body, 0f)))
+            && _map.Walkable(_map.CellOf(q + new Vector2(0f, body))) && _map.Walkable(_map.CellOf(q - new Vector2(0f, body)));
+    }
+
     private bool GroupThreatened(Vector2 p, int k)
     {
         foreach (var o in Offsets)
         {
             var q = p + o;
-            if (!_map.Open(_map.CellOf(q))) continue;
-            if (_model.Threatens(q, k, Margin * 0.5f)) return true;
+            // One a wall holds stays where it stands now, and must not be seen there either.
+            if (!Roomy(q)) q = _from + o;
+            if (_model.Threatens(q, k, Margin) || _model.Harms(q)) return true;
         }
         return false;
     }

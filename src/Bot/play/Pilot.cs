@@ -108,7 +108,7 @@ public sealed class Pilot
     {
         var model = Model!;
         var hero = model.HeroAt;
-        var next = _errands!.Next();
+        var next = _errand is FetchErrand { Done: false } fetching ? fetching : Held(model) ?? _errands!.Next();
         int chasing = model.Watchers.Count(w => w.Chasing);
         bool replan = _plan is null || next != _errand || changed || chasing != _chasing || model.Allies.Count != _allies
             || now - _planTime > ReplanEvery || Vector2.Distance(hero, _plan.At(now - _planTime)) > Straying;
@@ -148,6 +148,14 @@ public sealed class Pilot
             _errand.Abandoned = true;
             _blockedSince = float.NaN;
         }
+    }
+
+    /// <summary>An ally a wall holds far behind the main hero, to go back for.</summary>
+    private FetchErrand? Held(LevelModel model)
+    {
+        foreach (var ally in model.Allies)
+            if (!FetchErrand.Freed(ally, model)) return new FetchErrand(ally, model);
+        return null;
     }
 
     /// <summary>Tells the planner where the group stands and how long its tail takes to follow.</summary>
