@@ -1,8 +1,8 @@
 namespace Kadrel.Bot.Model;
 
 /// <summary>
-/// A standing guard's gaze sweep: it holds at the start angle, turns to the end angle, holds, and
-/// plays back and forth. Where in that cycle the guard is cannot be read, only seen: the clock keeps
+/// A standing guard's gaze sweep: it holds at the start angle, turns to the end angle (easing out),
+/// holds, and plays back and forth. Where in that cycle the guard is cannot be read, only seen: the clock keeps
 /// every phase that agrees with all the angles seen since the sweep (re)started, so a guard seen
 /// holding still is known only as "somewhere in its pause" until it moves again.
 /// </summary>
@@ -41,7 +41,13 @@ public sealed class SweepClock
         float q = back ? phase - half : phase;
         float from = back ? _end : _start, to = back ? _start : _end;
         if (q < _pause) return from;
-        if (q < _pause + _turn) return from + (to - from) * ((q - _pause) / _turn);
+        if (q < _pause + _turn)
+        {
+            // The turn eases out on its way to the end angle; played back, the same curve eases in.
+            float u = (q - _pause) / _turn;
+            u = back ? u * u : u * (2f - u);
+            return from + (to - from) * u;
+        }
         return to;
     }
 
@@ -86,7 +92,7 @@ public sealed class SweepClock
         if (_runsStale) FindRuns();
         float since = time - _reference;
         float low = float.MaxValue, high = float.MinValue;
-        // The angle is piecewise linear in the phase: a run's ends and a few points between bound it closely.
+        // The angle is monotonic between its holds: a run's ends and a few points between bound it closely.
         foreach (var (from, to) in _runs)
             for (int i = from; ; i = Math.Min(i + 6, to))
             {
