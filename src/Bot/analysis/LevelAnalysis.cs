@@ -10,10 +10,8 @@ namespace Kadrel.Bot.Analysis;
 /// </summary>
 public static class LevelAnalysis
 {
-    /// <summary>Seconds around the main hero's pass that a window is looked for in.</summary>
-    private const float WindowSearch = 30f;
-    /// <summary>Only a cone that came this close to the route counts as one the route went through.</summary>
-    private const float NearCone = 2.5f;
+    /// <summary>Every this many frames of the main hero's route is a place a window is measured at.</summary>
+    private const int RouteSampling = 6;
 
     public static (LevelReport Report, LevelPicture Picture) Run(string assetsPath, int level, int novices = 50, int seed = 1, int? threads = null)
     {
@@ -25,16 +23,30 @@ public static class LevelAnalysis
         });
         var model = bot.Pilot.Model ?? throw new InvalidOperationException($"level {level} never came on screen");
         var trace = bot.Pilot.Trace;
-        var report = new LevelReport(level, bot.Won, bot.Seconds, bot.AlliesJoined, bot.AlliesJoined - bot.AlliesLeft, bot.Reason,
-            ClosestToCone(model, trace), ShortestWindow(model, trace), ClosestCrowd(model, trace),
+        int fight = FightStarts(model, trace);
+        int lostOnTheWay = fight < trace.Times.Count ? bot.AlliesJoined - (trace.Group[fight].Length - 1) : bot.AlliesJoined - bot.AlliesLeft;
+        var report = new LevelReport(level, bot.Won, bot.Seconds, bot.AlliesJoined, bot.AlliesJoined - bot.AlliesLeft, lostOnTheWay, bot.Reason,
+            ClosestToCone(model, trace, fight), ShortestWindow(model, trace, fight), ClosestCrowd(model, trace),
             novices == 0 ? 0f : wins / (float)novices, novices);
-        return (report, Picture(model, trace, report));
+        return (report, Picture(model, trace, fight, report));
     }
 
-    private static Moment? ClosestToCone(LevelModel model, Trace trace)
+    /// <summary>
+    /// The first frame a hero stood in the arena: from then on the final fight decides and the
+    /// cones no longer matter, so the tight moments are looked for before it.
+    /// </summary>
+    private static int FightStarts(LevelModel model, Trace trace)
+    {
+        for (int f = 0; f < trace.Times.Count; f++)
+            foreach (var p in trace.Group[f])
+                if (model.Arena.Contains(p)) return f;
+        return trace.Times.Count;
+    }
+
+    private static Moment? ClosestToCone(LevelModel model, Trace trace, int frames)
     {
         Moment? best = null;
-        for (int f = 0; f < trace.Times.Count; f++)
+        for (int f = 0; f < frames; f++)
             for (int w = 0; w < model.Watchers.Count; w++)
             {
                 var cone = trace.Cones[f][w];
@@ -48,32 +60,44 @@ public static class LevelAnalysis
         return best;
     }
 
-    private static Moment? ShortestWindow(LevelModel model, Trace trace)
+    /// <summary>
+    /// For every cone, the stretches of the main hero's route it reached at some moment (its
+    /// crossings), and for each the time the cone left that stretch open around the main hero's
+    /// entry: from the last moment before it that the cone was on the stretch to the first moment
+    /// after. The shortest over all crossings is the tightest window the route went through.
+    /// </summary>
+    private static Moment? ShortestWindow(LevelModel model, Trace trace, int frames)
     {
         Moment? best = null;
-        int frames = trace.Times.Count;
+        var route = new List<int>();
+        for (int f = 0; f < frames; f += RouteSampling) route.Add(f);
         for (int w = 0; w < model.Watchers.Count; w++)
         {
             var watcher = model.Watchers[w];
-            // The place of the route that came nearest to this cone is where its window mattered.
-            int nearest = -1;
-            float nearestDistance = NearCone;
-            for (int f = 0; f < frames; f++)
+            bool Covered(int routeFrame, int f)
             {
                 var cone = trace.Cones[f][w];
-                if (!cone.Watching) continue;
-                float d = watcher.EdgeDistance(trace.Hero[f], cone.Origin, cone.Yaw, model.Map);
-                if (d < nearestDistance) { nearestDistance = d; nearest = f; }
+                var p = trace.Hero[routeFrame];
+                return cone.Watching && Vector2.DistanceSquared(p, cone.Origin) <= watcher.Radius * watcher.Radius
+                    && watcher.Covers(p, cone.Origin, cone.Yaw, model.Map);
             }
-            if (nearest < 0) continue;
-            var p = trace.Hero[nearest];
-            bool Clear(int f) => !trace.Cones[f][w].Watching || !watcher.Covers(p, trace.Cones[f][w].Origin, trace.Cones[f][w].Yaw, model.Map);
-            int span = (int)(WindowSearch / BotGame.Frame);
-            int first = nearest, last = nearest;
-            while (first > 0 && nearest - first < span && Clear(first - 1)) first--;
-            while (last < frames - 1 && last - nearest < span && Clear(last + 1)) last++;
-            float window = trace.Times[last] - trace.Times[first];
-            if (window < (best?.Value ?? float.PositiveInfinity)) best = new Moment(window, p.X, p.Y, trace.Times[nearest] - trace.Times[0], watcher.Name);
+            var reached = route.Select(r => Enumerable.Range(0, frames).Any(f => Covered(r, f))).ToArray();
+            for (int i = 0; i < route.Count; i++)
+            {
+                if (!reached[i] || i > 0 && reached[i - 1]) continue;
+                int end = i;
+                while (end + 1 < route.Count && reached[end + 1]) end++;
+                var crossing = route.GetRange(i, end - i + 1);
+                bool OnCrossing(int f) => crossing.Any(r => Covered(r, f));
+                int entry = route[i];
+                int before = entry, after = entry;
+                while (before > 0 && !OnCrossing(before)) before--;
+                while (after < frames - 1 && !OnCrossing(after)) after++;
+                float window = trace.Times[after] - trace.Times[before];
+                var p = trace.Hero[entry];
+                if (window < (best?.Value ?? float.PositiveInfinity)) best = new Moment(window, p.X, p.Y, trace.Times[entry] - trace.Times[0], watcher.Name);
+                i = end;
+            }
         }
         return best;
     }
@@ -97,7 +121,7 @@ public static class LevelAnalysis
         return best;
     }
 
-    private static LevelPicture Picture(LevelModel model, Trace trace, LevelReport report)
+    private static LevelPicture Picture(LevelModel model, Trace trace, int frames, LevelReport report)
     {
         var map = model.Map;
         var walls = new bool[map.Count];
@@ -105,7 +129,7 @@ public static class LevelAnalysis
         var heat = new float[map.Count];
         int samples = 0;
         // Every sixth frame is a tenth of a second: fine enough for a sweep's trace on the ground.
-        for (int f = 0; f < trace.Times.Count; f += 6)
+        for (int f = 0; f < frames; f += 6)
         {
             samples++;
             for (int c = 0; c < map.Count; c++)
@@ -114,7 +138,7 @@ public static class LevelAnalysis
                 for (int w = 0; w < model.Watchers.Count; w++)
                 {
                     var cone = trace.Cones[f][w];
-                    if (Vector2.DistanceSquared(p, cone.Origin) > model.Watchers[w].Radius * model.Watchers[w].Radius) continue;
+                    if (!cone.Watching || Vector2.DistanceSquared(p, cone.Origin) > model.Watchers[w].Radius * model.Watchers[w].Radius) continue;
                     if (model.Watchers[w].Covers(p, cone.Origin, cone.Yaw, map)) { heat[c]++; break; }
                 }
             }

@@ -11,11 +11,14 @@ public sealed record LevelReport(
     bool Won,
     float Seconds,
     int AlliesJoined,
+    /// <summary>Allies lost in the whole run, the final fight included (its every blow costs an ally).</summary>
     int AlliesLost,
+    /// <summary>Allies lost before the final fight: to cones, spikes, girls and crowds.</summary>
+    int AlliesLostOnTheWay,
     string? Reason,
     /// <summary>The smallest distance of any hero of the group to a cone's edge, in units.</summary>
     Moment? ClosestToCone,
-    /// <summary>The shortest time a place on the route was clear of a sweeping cone around the moment the main hero passed it.</summary>
+    /// <summary>The shortest time a cone left a stretch of the route it reaches open, around the main hero's way onto it.</summary>
     Moment? ShortestWindow,
     /// <summary>The smallest distance of any hero to a running crowd's row.</summary>
     Moment? ClosestCrowd,

@@ -18,7 +18,7 @@ public static class ReportTable
         text.AppendLine("|---|---|---|---|---|---|---|---|");
         foreach (var r in reports)
             text.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {r.Level} | {(r.Won ? "yes" : "no")} | {r.Seconds:F1} s | {r.AlliesLost} of {r.AlliesJoined} | {Units(r.ClosestToCone)} | {Seconds(r.ShortestWindow)} | {Units(r.ClosestCrowd)} | {r.NoviceWinRate * 100f:F0} % of {r.NoviceRuns} |"));
+                $"| {r.Level} | {(r.Won ? "yes" : "no")} | {r.Seconds:F1} s | {r.AlliesLost} of {r.AlliesJoined} ({r.AlliesLostOnTheWay} on the way) | {Units(r.ClosestToCone)} | {Seconds(r.ShortestWindow)} | {Units(r.ClosestCrowd)} | {r.NoviceWinRate * 100f:F0} % of {r.NoviceRuns} |"));
         return text.ToString();
     }
 

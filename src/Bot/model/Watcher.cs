@@ -205,14 +205,11 @@ public sealed class Watcher
     }
 
     /// <summary>
-    /// How far the point is outside the cone as it stands now (0 inside it); infinity when a wall
-    /// hides it or the cone is off.
+    /// How far the point was outside the cone as it stood at some moment of a run (0 inside it);
+    /// infinity when a wall hid it. Whether the cone watched then is the caller's to know.
     /// </summary>
-    public float EdgeDistance(Vector2 p, LevelMap map) => EdgeDistance(p, Origin, Yaw, map);
-
     public float EdgeDistance(Vector2 p, Vector2 origin, float yaw, LevelMap map)
     {
-        if (!Watching) return float.PositiveInfinity;
         var d = p - origin;
         float distance = d.Length();
         if (distance > Radius + 6f || !map.InSight(origin, p)) return float.PositiveInfinity;
@@ -225,7 +222,9 @@ public sealed class Watcher
         return Vector2.Distance(d, edge * along);
     }
 
-    /// <summary>Whether the cone as it stands covers the point (for the analysis of a route).</summary>
-    public bool Covers(Vector2 p, Vector2 origin, float yaw, LevelMap map) =>
-        Watching && InCone(p, origin, yaw, yaw, Radius, 0f, map);
+    /// <summary>
+    /// Whether the cone, standing and watching as it did at some moment of a run, covered the point
+    /// (for the analysis of a route, made once the run is over and the guard perhaps fallen).
+    /// </summary>
+    public bool Covers(Vector2 p, Vector2 origin, float yaw, LevelMap map) => InCone(p, origin, yaw, yaw, Radius, 0f, map);
 }
