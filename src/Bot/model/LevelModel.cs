@@ -35,7 +35,7 @@ public sealed class LevelModel
         Stampedes = root.GetComponentsInChildren<CrowdEnemies>().Select(c => new Stampede(c)).ToList();
         foreach (var zone in root.GetComponentsInChildren<CautionDetect>())
         {
-            var crowd = LayoutValues.Read<CrowdEnemies?>(zone, "crowdEnemies");
+            var crowd = zone.Crowd;
             var box = zone.GameObject.GetComponent<BoxCollider>();
             if (crowd is null || box is null) continue;
             Stampedes.FirstOrDefault(s => ReferenceEquals(s.Source, crowd))?.Zones.Add(Box2.Of(box));
@@ -128,7 +128,7 @@ public sealed class Charm(Girl girl)
     /// <summary>True once, when she has just charmed a hero.</summary>
     public bool Observe()
     {
-        if (Charmed || !LayoutValues.Read<bool>(girl, "inlove")) return false;
+        if (Charmed || !girl.InLove) return false;
         Charmed = true;
         return true;
     }

@@ -20,12 +20,12 @@ public sealed class Stampede
     public Stampede(CrowdEnemies crowd)
     {
         _crowd = crowd;
-        Left = LayoutValues.Read<bool>(crowd, "left");
-        _row = LayoutValues.Read<Transform>(crowd, Left ? "crowdLeft" : "crowdRight");
-        _warning = LayoutValues.Read<GameObject>(crowd, "landCautionVisual");
-        _delay = LayoutValues.Read<float>(crowd, "timeDelay");
-        float distance = LayoutValues.Read<float>(crowd, "distanceMove");
-        Speed = distance / Math.Max(LayoutValues.Read<float>(crowd, "timeMove"), 1e-3f);
+        Left = crowd.FromLeft;
+        _row = crowd.Row ?? throw new InvalidOperationException($"the crowd {crowd.GameObject.Name} has no row of runners");
+        _warning = crowd.Warning ?? throw new InvalidOperationException($"the crowd {crowd.GameObject.Name} has no warning");
+        _delay = crowd.Delay;
+        float distance = crowd.Distance;
+        Speed = distance / Math.Max(crowd.Duration, 1e-3f);
         StartX = _row.Position.X;
         EndX = StartX + (Left ? distance : -distance);
         float low = float.MaxValue, high = float.MinValue;
@@ -51,7 +51,7 @@ public sealed class Stampede
     /// <summary>The caution zones that set this crowd off.</summary>
     public List<Box2> Zones { get; set; }
 
-    public bool Done => LayoutValues.Read<bool>(_crowd, "done");
+    public bool Done => _crowd.Done;
     public bool Running => _row.GameObject.ActiveSelf;
     /// <summary>Swept by and gone: its street is safe again.</summary>
     public bool Passed => Done && !Running;

@@ -39,17 +39,19 @@ public sealed class Watcher
     public Watcher(Enemy enemy)
     {
         _enemy = enemy;
-        _cone = LayoutValues.Read<ArcView?>(enemy, "arcView");
-        _model = LayoutValues.Read<Transform?>(enemy, "model");
-        _agent = LayoutValues.Read<NavMeshAgent?>(enemy, "agent");
-        Patrols = LayoutValues.Read<bool>(enemy, "patrol");
-        _points = LayoutValues.Read<Vector3[]>(enemy, "points");
-        _walkSpeed = LayoutValues.Read<float>(enemy, "walkSpeed");
-        _rotateSpeed = LayoutValues.Read<float>(enemy, "rotateSpeed");
-        AttackRange = LayoutValues.Read<float>(enemy, "attackRange");
+        _cone = enemy.Cone;
+        _model = enemy.Model;
+        _agent = enemy.NavAgent;
+        Patrols = enemy.Patrols;
+        _points = enemy.PatrolPoints.ToArray();
+        _walkSpeed = enemy.WalkSpeed;
+        _rotateSpeed = enemy.RotateSpeed;
+        AttackRange = enemy.AttackRange;
         if (_cone is not null && !Patrols)
-            _sweep = new SweepClock(LayoutValues.Read<float>(enemy, "startAngle"), LayoutValues.Read<float>(enemy, "endAngle"),
-                LayoutValues.Read<float>(enemy, "timeRotate"), LayoutValues.Read<float>(enemy, "timeBreakRotate"));
+        {
+            var (start, end, turn, hold) = enemy.Sweep;
+            _sweep = new SweepClock(start, end, turn, hold);
+        }
     }
 
     public string Name => _enemy.GameObject.Name;

@@ -71,7 +71,7 @@ public sealed class Pilot
                 if (gameplay.GameState != GameState.Init || !StickTakesPresses()) return;
                 Model = new LevelModel(gameplay, runtime);
                 _errands = new Errands(Model);
-                _planner = new SpaceTimePlanner(Model, LayoutValues.Read<float>(Model.Hero, "runSpeed"), Horizon);
+                _planner = new SpaceTimePlanner(Model, Model.Hero.RunSpeed, Horizon);
                 _seenSince = now;
                 _phase = 1;
                 Model.Observe(now);
