@@ -61,42 +61,33 @@ public static class LevelAnalysis
     }
 
     /// <summary>
-    /// For every cone, the stretches of the main hero's route it reached at some moment (its
-    /// crossings), and for each the time the cone left that stretch open around the main hero's
-    /// entry: from the last moment before it that the cone was on the stretch to the first moment
-    /// after. The shortest over all crossings is the tightest window the route went through.
+    /// For every cone, each place of the main hero's route it reached at some moment of the run,
+    /// and how long the cone left that place open around the main hero's pass: from the last
+    /// moment before it that the cone was on the place to the first moment after. The shortest is
+    /// the tightest window the route went through.
     /// </summary>
     private static Moment? ShortestWindow(LevelModel model, Trace trace, int frames)
     {
         Moment? best = null;
-        var route = new List<int>();
-        for (int f = 0; f < frames; f += RouteSampling) route.Add(f);
         for (int w = 0; w < model.Watchers.Count; w++)
         {
             var watcher = model.Watchers[w];
-            bool Covered(int routeFrame, int f)
+            for (int pass = 0; pass < frames; pass += RouteSampling)
             {
-                var cone = trace.Cones[f][w];
-                var p = trace.Hero[routeFrame];
-                return cone.Watching && Vector2.DistanceSquared(p, cone.Origin) <= watcher.Radius * watcher.Radius
-                    && watcher.Covers(p, cone.Origin, cone.Yaw, model.Map);
-            }
-            var reached = route.Select(r => Enumerable.Range(0, frames).Any(f => Covered(r, f))).ToArray();
-            for (int i = 0; i < route.Count; i++)
-            {
-                if (!reached[i] || i > 0 && reached[i - 1]) continue;
-                int end = i;
-                while (end + 1 < route.Count && reached[end + 1]) end++;
-                var crossing = route.GetRange(i, end - i + 1);
-                bool OnCrossing(int f) => crossing.Any(r => Covered(r, f));
-                int entry = route[i];
-                int before = entry, after = entry;
-                while (before > 0 && !OnCrossing(before)) before--;
-                while (after < frames - 1 && !OnCrossing(after)) after++;
-                float window = trace.Times[after] - trace.Times[before];
-                var p = trace.Hero[entry];
-                if (window < (best?.Value ?? float.PositiveInfinity)) best = new Moment(window, p.X, p.Y, trace.Times[entry] - trace.Times[0], watcher.Name);
-                i = end;
+                var p = trace.Hero[pass];
+                bool Covered(int f)
+                {
+                    var cone = trace.Cones[f][w];
+                    return cone.Watching && Vector2.DistanceSquared(p, cone.Origin) <= watcher.Radius * watcher.Radius
+                        && watcher.Covers(p, cone.Origin, cone.Yaw, model.Map);
+                }
+                int before = pass, after = pass;
+                while (before >= 0 && !Covered(before)) before--;
+                while (after < frames && !Covered(after)) after++;
+                // A place the cone never reached in the run is no window at all.
+                if (before < 0 && after == frames) continue;
+                float window = trace.Times[Math.Min(after, frames - 1)] - trace.Times[Math.Max(before, 0)];
+                if (window < (best?.Value ?? float.PositiveInfinity)) best = new Moment(window, p.X, p.Y, trace.Times[pass] - trace.Times[0], watcher.Name);
             }
         }
         return best;

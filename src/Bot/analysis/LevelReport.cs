@@ -18,7 +18,7 @@ public sealed record LevelReport(
     string? Reason,
     /// <summary>The smallest distance of any hero of the group to a cone's edge, in units.</summary>
     Moment? ClosestToCone,
-    /// <summary>The shortest time a cone left a stretch of the route it reaches open, around the main hero's way onto it.</summary>
+    /// <summary>The shortest time a cone left a place of the route it reaches open, around the main hero's pass.</summary>
     Moment? ShortestWindow,
     /// <summary>The smallest distance of any hero to a running crowd's row.</summary>
     Moment? ClosestCrowd,
