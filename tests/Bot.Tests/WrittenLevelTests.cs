@@ -16,9 +16,11 @@ public sealed class WrittenLevelTests
         ] } }
         """);
 
-    private static string Sentry(string name, float x, float z, float yaw, float sweep, float radius, float angle) => string.Create(CultureInfo.InvariantCulture, $$"""
+    private static string Sentry(string name, float x, float z, float yaw, float sweep, float radius, float angle, float turn = 3f, float hold = 1f) =>
+        string.Create(CultureInfo.InvariantCulture, $$"""
         { "prefab": "LevelGuard", "name": "{{name}}", "position": [{{x}}, 0, {{z}}], "rotation": [0, {{yaw}}, 0],
-          "set": { "#Kadrel.Enemy": { "startAngle": {{-sweep}}, "endAngle": {{sweep}} }, "Model/Cone#ArcView": { "radius": {{radius}}, "angle": {{angle}} } } }
+          "set": { "#Kadrel.Enemy": { "startAngle": {{-sweep}}, "endAngle": {{sweep}}, "timeRotate": {{turn}}, "timeBreakRotate": {{hold}} },
+                   "Model/Cone#ArcView": { "radius": {{radius}}, "angle": {{angle}} } } }
         """);
 
     [Fact]
@@ -42,6 +44,27 @@ public sealed class WrittenLevelTests
         Assert.NotNull(run.Reason);
         Assert.Contains("Gatekeeper covers the way", run.Reason);
         Assert.Equal(state.Idle, run.Pilot.Model!.Hero.State);
+    }
+
+    [Fact]
+    public void ASlowerSweepOverTheGapLeavesItOpenLonger()
+    {
+        LevelReport Analyse(float turn, float hold)
+        {
+            // At the street's side past the cover wall, sweeping over the way out of the gap.
+            using var assets = Worlds.WithFirstLevel(Street(3f, Sentry("Sentry", 5f, 28f, -90f, 40f, 8f, 60f, turn, hold)));
+            return LevelAnalysis.Run(assets.Path, 1, novices: 0).Report;
+        }
+
+        var quick = Analyse(2f, 0.5f);
+        var slow = Analyse(4f, 2f);
+
+        Assert.True(quick.Won && slow.Won, $"quick: {quick.Reason}; slow: {slow.Reason}");
+        Assert.Equal("Sentry", quick.ShortestWindow!.By);
+        Assert.Equal("Sentry", slow.ShortestWindow!.By);
+        // A window never outlasts the sweep's cycle: the gaze comes back over every place it reaches.
+        Assert.InRange(quick.ShortestWindow.Value, 0.5f, 2f * (2f + 2f * 0.5f));
+        Assert.True(slow.ShortestWindow.Value > quick.ShortestWindow.Value + 1f, $"windows: slow {slow.ShortestWindow.Value}, quick {quick.ShortestWindow.Value}");
     }
 
     [Fact]

@@ -64,7 +64,8 @@ public static class LevelAnalysis
     /// For every cone, each place of the main hero's route it reached at some moment of the run,
     /// and how long the cone left that place open around the main hero's pass: from the last
     /// moment before it that the cone was on the place to the first moment after. The shortest is
-    /// the tightest window the route went through.
+    /// the tightest window the route went through; a place open since the start or to the end of
+    /// the run shows no window.
     /// </summary>
     private static Moment? ShortestWindow(LevelModel model, Trace trace, int frames)
     {
@@ -81,12 +82,13 @@ public static class LevelAnalysis
                     return cone.Watching && Vector2.DistanceSquared(p, cone.Origin) <= watcher.Radius * watcher.Radius
                         && watcher.Covers(p, cone.Origin, cone.Yaw, model.Map);
                 }
+                // The cones go on sweeping through the final fight: a window may close during it.
                 int before = pass, after = pass;
                 while (before >= 0 && !Covered(before)) before--;
-                while (after < frames && !Covered(after)) after++;
-                // A place the cone never reached in the run is no window at all.
-                if (before < 0 && after == frames) continue;
-                float window = trace.Times[Math.Min(after, frames - 1)] - trace.Times[Math.Max(before, 0)];
+                while (after < trace.Times.Count && !Covered(after)) after++;
+                // Open since the start, or until the end: the run saw no window there, only open ground.
+                if (before < 0 || after == trace.Times.Count) continue;
+                float window = trace.Times[after] - trace.Times[before];
                 if (window < (best?.Value ?? float.PositiveInfinity)) best = new Moment(window, p.X, p.Y, trace.Times[pass] - trace.Times[0], watcher.Name);
             }
         }
