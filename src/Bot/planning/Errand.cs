@@ -8,6 +8,7 @@ namespace Kadrel.Bot.Planning;
 public abstract class Errand(string label)
 {
     private DistanceField? _field;
+    private int _fieldGoal;
 
     public string Label { get; } = label;
     /// <summary>Where the main hero walks to.</summary>
@@ -24,13 +25,15 @@ public abstract class Errand(string label)
 
     protected virtual bool IsGoal(Vector2 cellCentre) => Vector2.Distance(cellCentre, Target) <= Near;
 
-    /// <summary>Its goal moves: the way to it is worked out afresh each time it is asked for.</summary>
-    protected virtual bool Moves => false;
+    /// <summary>Where its goal is, as a cell: a goal that moves to another cell needs its way worked out again.</summary>
+    protected virtual int GoalCell(LevelMap map) => 0;
 
-    /// <summary>The way to it from every cell, worked out again when the ground changed.</summary>
+    /// <summary>The way to it from every cell, worked out again when the ground or the goal changed.</summary>
     public DistanceField Field(LevelMap map)
     {
-        if (!Moves && _field is { } f && f.Version == map.Version) return f;
+        int goal = GoalCell(map);
+        if (_field is { } f && f.Version == map.Version && _fieldGoal == goal) return f;
+        _fieldGoal = goal;
         var goals = Enumerable.Range(0, map.Count).Where(c => map.Open(c) && IsGoal(map.Centre(c))).ToList();
         if (goals.Count == 0) goals.Add(map.NearestOpen(Target));
         return _field = new DistanceField(map, goals);
@@ -80,15 +83,14 @@ public sealed class ArenaErrand(Box2 arena) : Errand("enter the arena")
 public sealed class FetchErrand(Player ally, LevelModel model) : Errand("fetch " + ally.GameObject.Name)
 {
     /// <summary>Further than this from the main hero, an ally walks straight at it rather than alongside.</summary>
-    public const float Pull = 4f;
+    private const float Pull = 4f;
     /// <summary>Nearer than this an ally round a corner still comes along.</summary>
     private const float Alongside = 2.5f;
 
-    public Player Ally => ally;
     public override Vector2 Target => Flat.Of(ally.Transform.Position);
     public override bool Done => Freed(ally, model);
     public override bool Touch => false;
-    protected override bool Moves => true;
+    protected override int GoalCell(LevelMap map) => map.CellOf(Target);
     protected override bool IsGoal(Vector2 c) => Vector2.Distance(c, Target) < Pull - 1f && model.Map.InSight(c, Target);
 
     /// <summary>Out of play, near enough to walk alongside, or with a clear way to the main hero.</summary>
