@@ -33,6 +33,39 @@ public sealed class WrittenLevelTests
         Assert.True(run.Won, $"not won: {run.Reason}");
     }
 
+    /// <summary>Two patrols walking loops round blocks, opposite ways, with three heroes waiting before them.</summary>
+    private const string Yards = """
+        { "object": { "prefab": "StreetLevel", "name": "Written", "children": [
+          { "prefab": "WaitingHero", "name": "Recruit A", "position": [2.5, 0, 4.5], "rotation": [0, 200, 0] },
+          { "prefab": "WaitingHero", "name": "Recruit B", "position": [-2.5, 0, 4.5], "rotation": [0, 160, 0] },
+          { "prefab": "WaitingHero", "name": "Recruit C", "position": [4.6, 0, 22], "rotation": [0, 200, 0] },
+          { "prefab": "LevelWall", "name": "Block 1", "position": [-1.2, 0, 15.5], "scale": [3.6, 1.6, 3.6] },
+          { "prefab": "LevelGuard", "name": "Patrol 1", "position": [-3.9, 0, 12.8], "rotation": [0, 90, 0],
+            "set": { "#Kadrel.Enemy": { "patrol": true }, "Model/Cone#ArcView": { "radius": 4.5 },
+                     "Post#Tovik.GamePath": { "editor_points": [[5.4, 0, 0], [5.4, 0, 5.4], [0, 0, 5.4]] } } },
+          { "prefab": "LevelWall", "name": "Block 2", "position": [1.2, 0, 29.5], "scale": [3.6, 1.6, 3.6] },
+          { "prefab": "LevelGuard", "name": "Patrol 2", "position": [3.9, 0, 26.8], "rotation": [0, -90, 0],
+            "set": { "#Kadrel.Enemy": { "patrol": true }, "Model/Cone#ArcView": { "radius": 4.5 },
+                     "Post#Tovik.GamePath": { "editor_points": [[-5.4, 0, 0], [-5.4, 0, 5.4], [0, 0, 5.4]] } } }
+        ] } }
+        """;
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void TheWholeGroupIsLedPastPatrolsRoundBlocks(int seed)
+    {
+        // A group strung out round a block's corner is seen by the patrol coming the other way.
+        using var assets = Worlds.WithFirstLevel(Yards);
+
+        var report = LevelAnalysis.Run(assets.Path, 1, novices: 0, seed: seed).Report;
+
+        Assert.True(report.Won, $"not won: {report.Reason}");
+        Assert.Equal(3, report.AlliesJoined);
+        Assert.Equal(0, report.AlliesLostOnTheWay);
+    }
+
     [Fact]
     public void AConeOverTheOnlyWayAtAllTimesIsLostAndNamed()
     {
