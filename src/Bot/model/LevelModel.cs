@@ -16,8 +16,8 @@ public sealed class LevelModel
     /// <summary>How far beyond a girl's circle the main hero keeps.</summary>
     public const float GirlMargin = 0.6f;
     private const float SpikeMargin = 0.45f;
-    /// <summary>How far an ally's body reaches round the point it stands at.</summary>
-    private const float AllyBody = 0.4f;
+    /// <summary>How far a hero's body reaches round the point it stands at.</summary>
+    public const float Body = 0.4f;
 
     private readonly Level _level;
     private float _forecastStart, _forecastStep;
@@ -77,7 +77,7 @@ public sealed class LevelModel
     /// <summary>Whether an ally at the point would be lost where it stands: on spikes, or in the circle of a girl still waiting.</summary>
     public bool Harms(Vector2 p)
     {
-        foreach (var s in Spikes) if (s.Contains(p, AllyBody)) return true;
+        foreach (var s in Spikes) if (s.Contains(p, Body)) return true;
         foreach (var g in Girls)
             if (!g.Charmed && Vector2.DistanceSquared(p, g.Centre) < (g.Radius + GirlMargin) * (g.Radius + GirlMargin)) return true;
         return false;

@@ -87,6 +87,7 @@ public sealed class FetchErrand(Player ally, LevelModel model) : Errand("fetch "
     /// <summary>Nearer than this an ally round a corner still comes along.</summary>
     private const float Alongside = 2.5f;
 
+    public Player Ally => ally;
     public override Vector2 Target => Flat.Of(ally.Transform.Position);
     public override bool Done => Freed(ally, model);
     public override bool Touch => false;

@@ -63,8 +63,8 @@ public sealed class SpaceTimePlanner
     public float Margin { get; set; } = 0.6f;
     /// <summary>
     /// Where the allies stand from the main hero as the plan is made. They steer with the same
-    /// stick, so they keep these offsets while they walk; one that a wall holds back follows on
-    /// along the main hero's trail.
+    /// stick, so they keep these offsets while they walk; one that a wall holds back stays where
+    /// it stands.
     /// </summary>
     public List<Vector2> Offsets { get; } = new();
     /// <summary>The states the last search looked at.</summary>
@@ -164,7 +164,7 @@ public sealed class SpaceTimePlanner
     /// <summary>Whether a hero's body fits at the point, not only its centre.</summary>
     private bool Roomy(Vector2 q)
     {
-        const float body = 0.4f;
+        const float body = LevelModel.Body;
         return _map.Walkable(_map.CellOf(q)) && _map.Walkable(_map.CellOf(q + new Vector2(body, 0f))) && _map.Walkable(_map.CellOf(q - new Vector2(body, 0f)))
             && _map.Walkable(_map.CellOf(q + new Vector2(0f, body))) && _map.Walkable(_map.CellOf(q - new Vector2(0f, body)));
     }

@@ -28,6 +28,7 @@ public sealed class Pilot
     private readonly ScriptedInput _input;
     private readonly Random _random;
     private readonly Queue<(float At, Vector2 Stick)> _pending = new();
+    private readonly HashSet<Player> _leftBehind = new();
     private int _phase;
     private float _seenSince;
     private SpaceTimePlanner? _planner;
@@ -146,15 +147,16 @@ public sealed class Pilot
         else if (now - _blockedSince > AbandonAfter)
         {
             _errand.Abandoned = true;
+            if (_errand is FetchErrand fetch) _leftBehind.Add(fetch.Ally);
             _blockedSince = float.NaN;
         }
     }
 
-    /// <summary>An ally a wall holds far behind the main hero, to go back for.</summary>
+    /// <summary>An ally a wall holds far behind the main hero, to go back for (unless no safe way led back to it before).</summary>
     private FetchErrand? Held(LevelModel model)
     {
         foreach (var ally in model.Allies)
-            if (!FetchErrand.Freed(ally, model)) return new FetchErrand(ally, model);
+            if (!_leftBehind.Contains(ally) && !FetchErrand.Freed(ally, model)) return new FetchErrand(ally, model);
         return null;
     }
 
