@@ -130,6 +130,7 @@ public sealed class Watcher
         int index = NextPoint();
         float t = start;
         float lerp = Math.Clamp(_rotateSpeed * Frame, 0f, 1f);
+        float agentTurn = (_agent?.AngularSpeed ?? 0f) * Frame;
         for (int k = 0; k < count; k++)
         {
             float at = start + k * step;
@@ -143,15 +144,30 @@ public sealed class Watcher
                     index = (index + 1) % _points.Length;
                     continue;
                 }
+                // The guard turns towards its point, then its agent steps and turns on towards the way it walks.
+                float heading = Flat.Yaw(to);
+                yaw += Turn(Flat.Delta(yaw, heading), lerp);
                 float move = _walkSpeed * Frame;
                 position = distance <= move ? goal : position + to / distance * move;
-                yaw += Flat.Delta(yaw, Flat.Yaw(to)) * lerp;
+                float left = Flat.Delta(yaw, heading);
+                yaw += Math.Clamp(left, -agentTurn, agentTurn);
                 t += Frame;
             }
-            // The walk is foreseen less surely the further ahead: its heading is widened with time.
-            float doubt = MathF.Min(30f, 8f + 6f * (at - start));
-            _reach[k] = new Reach { Kind = Kind.Cone, Origin = position, Low = yaw + offset - doubt, High = yaw + offset + doubt, Radius = Radius + 0.5f };
+            // The walk is foreseen closely, but a push or a corner cut shifts it: its heading is widened a little with time.
+            float doubt = MathF.Min(15f, 3f + 2f * (at - start));
+            _reach[k] = new Reach { Kind = Kind.Cone, Origin = position, Low = yaw + offset - doubt, High = yaw + offset + doubt, Radius = Radius + 0.3f };
         }
+    }
+
+    /// <summary>
+    /// How far a blend of the rotation by <paramref name="share"/> of the way turns it, in degrees,
+    /// for a turn of <paramref name="delta"/>: rotations blend as quaternions, so a wide turn
+    /// starts faster than the share of its angle.
+    /// </summary>
+    private static float Turn(float delta, float share)
+    {
+        float half = delta * (MathF.PI / 360f);
+        return 2f * MathF.Atan2(share * MathF.Sin(half), 1f - share + share * MathF.Cos(half)) * (180f / MathF.PI);
     }
 
     /// <summary>The patrol point walked to now: the agent's destination among the loop's points.</summary>
