@@ -64,6 +64,8 @@ public sealed class LevelModel
     public Box2 Arena { get; }
     public int HeroCount { get; }
     public List<Player> Allies => _level.Players;
+    /// <summary>The level this model was built from (a retry or the next level loads another).</summary>
+    public Level Level => _level;
     public Vector2 HeroAt => Flat.Of(Hero.Transform.Position);
 
     /// <summary>Spikes and the circles of girls still waiting to charm someone.</summary>
