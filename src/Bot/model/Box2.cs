@@ -25,15 +25,4 @@ public readonly record struct Box2(Vector2 Centre, Vector2 U, Vector2 V, float H
         var d = p - Centre;
         return MathF.Abs(Vector2.Dot(d, U)) <= HalfU + grow && MathF.Abs(Vector2.Dot(d, V)) <= HalfV + grow;
     }
-
-    /// <summary>The nearest point of the rectangle to <paramref name="p"/>, the point itself when inside.</summary>
-    public Vector2 Nearest(Vector2 p)
-    {
-        var d = p - Centre;
-        float a = Math.Clamp(Vector2.Dot(d, U), -HalfU, HalfU);
-        float b = Math.Clamp(Vector2.Dot(d, V), -HalfV, HalfV);
-        return Centre + U * a + V * b;
-    }
-
-    public Vector2 Corner(int i) => Centre + U * (i is 0 or 3 ? -HalfU : HalfU) + V * (i < 2 ? -HalfV : HalfV);
 }

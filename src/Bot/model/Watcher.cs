@@ -24,7 +24,6 @@ public sealed class Watcher
     private state _lastState;
 
     private Reach[] _reach = [];
-    private float _forecastStart, _forecastStep;
     private int _forecastCount;
 
     private enum Kind : byte { None, Cone, Disc }
@@ -57,10 +56,8 @@ public sealed class Watcher
     public string Name => _enemy.GameObject.Name;
     public bool Patrols { get; }
     public float AttackRange { get; }
-    public bool HasCone => _cone is not null;
     public float Radius => _cone?.Radius ?? 0f;
     public float HalfAngle => (_cone?.Angle ?? 0f) * 0.5f;
-    public bool IsFinishEnemy => _enemy.IsFinishEnemy;
     public Vector2 Position => Flat.Of(_enemy.Transform.Position);
     public Vector2 Origin => _cone is null ? Position : Flat.Of(_cone.Transform.Position);
     public float Yaw => _cone is null ? Flat.Yaw(_enemy.Transform.Forward) : Flat.Yaw(_cone.Transform.Forward);
@@ -68,8 +65,6 @@ public sealed class Watcher
     /// <summary>The cone watches now: the guard is in play and its cone is on.</summary>
     public bool Watching => !OutOfPlay && !_enemy.IsActor && _cone is { GameObject.ActiveInHierarchy: true };
     public bool Chasing => _enemy.State is state.Chase or state.Attack;
-    public bool Sweeps => _sweep is not null;
-    public float SweepPeriod => _sweep?.Period ?? 0f;
 
     private float ModelYaw => _model is null ? 0f : Flat.Yaw(Vector3.Transform(Vector3.UnitZ, _model.LocalRotation));
 
@@ -90,8 +85,6 @@ public sealed class Watcher
     public void Forecast(float start, float step, int count)
     {
         if (_reach.Length < count) _reach = new Reach[count];
-        _forecastStart = start;
-        _forecastStep = step;
         _forecastCount = count;
         if (OutOfPlay || _enemy.IsActor)
         {
@@ -200,9 +193,6 @@ public sealed class Watcher
                 return false;
         }
     }
-
-    /// <summary>The time of forecast step <paramref name="k"/>.</summary>
-    public float TimeOf(int k) => _forecastStart + k * _forecastStep;
 
     private bool InCone(Vector2 p, Vector2 origin, float low, float high, float radius, float margin, LevelMap map)
     {

@@ -207,6 +207,4 @@ public sealed record Plan(List<(Vector2 At, int Step)> Points, float StepTime, b
         }
         return Points[^1].At;
     }
-
-    public float Duration => Points[^1].Step * StepTime;
 }

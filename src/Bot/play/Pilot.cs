@@ -58,7 +58,6 @@ public sealed class Pilot
     /// <summary>Why the bot gave the level up; null while it plays on.</summary>
     public string? GaveUp { get; private set; }
     public string? Errand => _errand?.Label;
-    public int Plans { get; private set; }
 
     /// <summary>Sets the input for the next frame from what the world shows now.</summary>
     public void Step(Runtime runtime)
@@ -133,7 +132,6 @@ public sealed class Pilot
         model.Forecast(now, _planner!.Step, _planner.Horizon);
         _plan = _planner.Search(hero, _errand!.Field(model.Map));
         _planTime = now;
-        Plans++;
         if (_plan.Reached)
         {
             _blockedSince = float.NaN;
