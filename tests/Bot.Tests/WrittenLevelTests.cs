@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kadrel.Bot.Analysis;
+using Kadrel.Bot.Model;
 using Kadrel.Bot.Play;
 
 namespace Kadrel.Bot.Tests;
@@ -98,6 +99,28 @@ public sealed class WrittenLevelTests
         // A window never outlasts the sweep's cycle: the gaze comes back over every place it reaches.
         Assert.InRange(quick.ShortestWindow.Value, 0.5f, 2f * (2f + 2f * 0.5f));
         Assert.True(slow.ShortestWindow.Value > quick.ShortestWindow.Value + 1f, $"windows: slow {slow.ShortestWindow.Value}, quick {quick.ShortestWindow.Value}");
+    }
+
+    [Fact]
+    public void ASweepLearntFromItsFirstSecondsForetellsTheRest()
+    {
+        // The level's own tween turns the gaze: a clock that has watched it a while knows where it will look.
+        using var assets = Worlds.WithFirstLevel(Street(3f, Sentry("Sentry", 5f, 28f, -90f, 40f, 8f, 60f)));
+        var run = BotGame.Play(assets.Path, 1, 1, BotStyle.Expert);
+        var trace = run.Pilot.Trace;
+        var clock = new SweepClock(-40f, 40f, 3f, 1f);
+        float start = trace.Times[0];
+        int foretold = 0;
+
+        for (int f = 0; f < trace.Times.Count && trace.Cones[f][0].Watching; f++)
+        {
+            float t = trace.Times[f], local = Flat.Delta(-90f, trace.Cones[f][0].Yaw);
+            if (t - start < 5f) { clock.Observe(t, local); continue; }
+            var (low, high) = clock.Range(t);
+            Assert.True(local >= low - 2f && local <= high + 2f && high - low < 5f, $"at {t - start:F2} s the gaze was at {local:F1}°, foretold {low:F1}..{high:F1}°");
+            foretold++;
+        }
+        Assert.True(foretold > 300, $"only {foretold} frames foretold");
     }
 
     [Fact]
