@@ -28,12 +28,15 @@ internal sealed record HostOptions
     public Antialias Antialias { get; init; } = Antialias.Auto;
     /// <summary>The level --edit opens ("" for a new one); null when not editing.</summary>
     public string? Edit { get; init; }
+    public bool Bot { get; init; }
+    /// <summary>The level to analyse ("all" for every one), or null when no analysis was asked for.</summary>
+    public string? Analyse { get; init; }
 
     /// <summary>The seed a scripted run takes unless told otherwise, so that a recorded route replays the same game.</summary>
     public const int ScriptSeed = 1;
 
     /// <summary>The seed of the game's random source, or null to leave it to the clock.</summary>
-    public int? RandomSeed => Seed ?? (Script is not null ? ScriptSeed : null);
+    public int? RandomSeed => Seed ?? (Script is not null || Bot ? ScriptSeed : null);
 
     /// <summary>Reads the arguments; throws <see cref="FormatException"/> naming the bad one.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -66,6 +69,8 @@ internal sealed record HostOptions
                     "off" => Antialias.Off,
                     var other => throw new FormatException($"--antialias expects on, off or auto, got '{other}'"),
                 } },
+                "--bot" => o with { Bot = true },
+                "--analyse" => o with { Analyse = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "all" },
                 _ => throw new FormatException($"unknown option '{args[i]}'"),
             };
         }

@@ -23,6 +23,8 @@ internal static class OptionHelp
         ("--size WxH", "window size in pixels (default: the largest 540x960 shape that fits the screen)"),
         ("--scene NAME", "boot another scene than GameManager (LookTest, CharacterTest)"),
         ("--antialias MODE", "multisampling: on, off, or auto (default: on unless OpenGL renders in software)"),
+        ("--bot", "the bot plays the level at the stick (in the window or with --headless)"),
+        ("--analyse [N|all]", "play level N or all levels headless with the bot and novices; print and write the analysis"),
         ("--edit [LEVEL]", "open a level in the level editor: a number, a template name, a .prefab.json file, or new"),
     ];
 

@@ -46,6 +46,7 @@ internal static class Program
         {
             options = HostOptions.Parse(args);
             if (options.Script is { } file) script = ScriptedInput.Parse(File.ReadAllText(file), file);
+            else if (options.Bot) script = BotCommand.Input;
         }
         catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
         {
@@ -68,6 +69,11 @@ internal static class Program
             ?? (Environment.GetEnvironmentVariable(DataDirVariable) is { Length: > 0 } fromEnvironment ? fromEnvironment : DataPaths.DataFolder(AppName)));
         if (options.Edit is { } level) return Editor.EditCommand.Run(options, level, SourceAssets() ?? s_assetsPath, script);
         if (options.Check) return Check(dataPath);
+        if (options.Analyse is { } which)
+        {
+            try { return BotCommand.Analyse(s_assetsPath, which, Console.Out); }
+            catch (FormatException e) { Console.Error.WriteLine(e.Message); return 2; }
+        }
         if (options.ShowProfile) return ProfileCommand.Run(dataPath, Console.Out, Console.Error);
         if (options.Reset)
         {
@@ -150,6 +156,7 @@ internal static class Program
             Console.Error.WriteLine(e.Message);
             return false;
         }
+        if (options.Bot) BotCommand.Install(options.RandomSeed ?? HostOptions.ScriptSeed);
         if (options.Dev)
         {
             Engine.Platform.DesktopAndroid.DetailedBuzz = true;

@@ -8,6 +8,8 @@ public class CautionDetect : Behaviour
 {
     [Required] [EditorField] private CrowdEnemies? crowdEnemies;
 
+    public CrowdEnemies? Crowd => crowdEnemies;
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.GameObject.Layer != Layers.Player) return;

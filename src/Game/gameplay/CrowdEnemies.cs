@@ -23,6 +23,18 @@ public class CrowdEnemies : Behaviour
     private Action? _crowdAction;
     private Action? _crowdPassed;
 
+    /// <summary>Runs from the left (towards +x) rather than from the right.</summary>
+    public bool FromLeft => left;
+    /// <summary>The row of runners that sweeps, the one its side sends.</summary>
+    public Transform? Row => left ? crowdLeft : crowdRight;
+    public GameObject? Warning => landCautionVisual;
+    /// <summary>Seconds from the warning to the sweep.</summary>
+    public float Delay => timeDelay;
+    public float Distance => distanceMove;
+    public float Duration => timeMove;
+    /// <summary>Its sweep has been set off (it runs once).</summary>
+    public bool Done => done;
+
     protected override void Start()
     {
         crowdLeft!.GameObject.SetActive(false);

@@ -46,6 +46,14 @@ public class Enemy : HumanController
     private readonly List<Collider> _overlaps = new(16);
 
     public bool IsFinishEnemy => isFinishEnemy;
+    public ArcView? Cone => arcView;
+    public bool Patrols => patrol;
+    /// <summary>The patrol loop's points in the world, known once the enemy has started.</summary>
+    public IReadOnlyList<Vector3> PatrolPoints => points;
+    /// <summary>How fast the root turns towards its heading, a share of the way per second.</summary>
+    public float RotateSpeed => rotateSpeed;
+    /// <summary>The gaze sweep of a standing guard: the model's local yaws, the turn's and each hold's seconds.</summary>
+    public (float StartAngle, float EndAngle, float TimeRotate, float TimeBreak) Sweep => (startAngle, endAngle, timeRotate, timeBreakRotate);
 
     protected override void Start()
     {

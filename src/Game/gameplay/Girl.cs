@@ -14,6 +14,9 @@ public class Girl : Behaviour
     [Required] [EditorField] private ParticleSystem? inLoveFx;
     private bool inlove;
 
+    /// <summary>She has charmed a hero: her circle takes no other.</summary>
+    public bool InLove => inlove;
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (inlove || other.GameObject.Layer != Layers.Player) return;

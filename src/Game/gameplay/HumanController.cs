@@ -50,6 +50,12 @@ public class HumanController : Behaviour
     public bool IsActor { get => isActor; set => isActor = value; }
     public int Defence { get => defence; set => defence = value; }
     public state State => state;
+    public float WalkSpeed => walkSpeed;
+    public float RunSpeed => runSpeed;
+    public float AttackRange => attackRange;
+    /// <summary>The body's model, which a standing guard turns to sweep its gaze.</summary>
+    public Transform? Model => model;
+    public NavMeshAgent? NavAgent => agent;
 
     // The armed controller is bound while the level loads, not when a weapon is picked up.
     protected override void Awake()
