@@ -104,7 +104,8 @@ public class YardBench
     private void ReportFrames()
     {
         var finder = Engine.Navigation.NavigationSystem.Of(_game.Runtime).World!.PathFinder;
-        int searches = finder.SearchCount;
+        int searches = finder.SearchCount, collections = GC.CollectionCount(0);
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         var times = new double[TimedFrames];
         int chasing = 0, defence = _guards.Sum(g => g.Defence);
         float walked = 0f;
@@ -127,7 +128,8 @@ public class YardBench
             + $" slowest {times[^1]:F3} ms per frame over {TimedFrames} frames, load {load}"
             + $" ({chasing / (float)TimedFrames:F1} guards chasing per frame, {defence - _guards.Sum(g => g.Defence)} blows on guards,"
             + $" the main hero walked {walked:F0} m, {heroes} heroes in play, {outside} outside the walls,"
-            + $" {(finder.SearchCount - searches) / (float)TimedFrames:F2} path searches per frame)");
+            + $" {(finder.SearchCount - searches) / (float)TimedFrames:F2} path searches and"
+            + $" {(GC.GetAllocatedBytesForCurrentThread() - allocated) / TimedFrames} bytes allocated per frame, {GC.CollectionCount(0) - collections} collections)");
     }
 
     private static void CopyDirectory(string from, string to)

@@ -42,7 +42,8 @@ public sealed class NavAgentMotor
     private bool _updatePosition = true;
     // The plan needs a search and waits for the frame's search budget.
     private bool _waiting;
-    // The path was cut short by the node limit and got closer to the goal: it is searched on near its end.
+    // The path was cut short by the node limit short of a reachable goal: it is searched on near its end,
+    // and the goal's tree grows with each search until it reaches the agent.
     private bool _continues;
 
     /// <summary>A motor made ahead of its agent; <see cref="PlaceAt"/> puts it in place when the agent comes.</summary>
@@ -291,16 +292,13 @@ public sealed class NavAgentMotor
     private void Search()
     {
         long before = _finder.NodesExpanded;
-        Vector3 from = NextPosition;
-        PathStatus = _finder.FindPath(from, _plannedDestination, _corners, out bool searched, out bool truncated);
+        PathStatus = _finder.FindPath(NextPosition, _plannedDestination, _corners, out bool searched, out bool truncated);
         _cornerIndex = 0;
         _planVersion = _grid.Version;
         _budget.Spend(_finder.NodesExpanded - before);
         if (searched)
             PlanCount++;
-        // Searching on only pays while each cut-short path ends nearer the goal than it started.
-        _continues = truncated && _corners.Count > 0
-            && GroundDistance(_corners[^1], _plannedDestination) < GroundDistance(from, _plannedDestination) - _grid.CellSize;
+        _continues = truncated;
     }
 
     /// <summary>

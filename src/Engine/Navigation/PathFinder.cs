@@ -21,10 +21,24 @@ public sealed class PathFinder
     // Targets whose trees are kept: the chasers of a few heroes at once.
     private const int FieldCount = 4;
 
+    // Chasers are near their targets. A far target (a post or patrol corner to walk back to) is
+    // one agent's own and rarely moves: its tree is kept apart, where the chasers' turnover does not
+    // push it out, and grows by a quarter of the limit a search, so a walk that a single search
+    // cannot plan is planned over the walk's next searches while the agent follows partial paths.
+    private const float FarReach = 12f;
+    private const int FarFieldCount = 2;
+    private const int FarGrowthShare = 4;
+
     private readonly NavGrid _grid;
     private readonly SearchTree _forward;
     private readonly SearchTree[] _fields = new SearchTree[FieldCount];
+    private readonly SearchTree[] _farFields = new SearchTree[FarFieldCount];
     private readonly List<int> _cells = new(256);
+    // Which connected part of the walkable area each cell belongs to, labelled again when the area
+    // changes: a target in another part is known unreachable without a search.
+    private readonly int[] _part;
+    private readonly int[] _flood;
+    private int _partVersion = -1;
     private long _uses;
 
     public PathFinder(NavGrid grid)
@@ -34,6 +48,10 @@ public sealed class PathFinder
         _forward = new SearchTree(grid);
         for (int i = 0; i < FieldCount; i++)
             _fields[i] = new SearchTree(grid);
+        for (int i = 0; i < FarFieldCount; i++)
+            _farFields[i] = new SearchTree(grid);
+        _part = new int[grid.CellCount];
+        _flood = new int[grid.CellCount];
     }
 
     /// <summary>
@@ -65,7 +83,7 @@ public sealed class PathFinder
         => FindPath(start, goal, corners, out _, out _);
 
     /// <param name="searched">An A* search ran.</param>
-    /// <param name="truncated">The search stopped at the <see cref="NodeLimit"/> short of the goal.</param>
+    /// <param name="truncated">The search stopped at the <see cref="NodeLimit"/> short of a target it can reach.</param>
     internal NavPathStatus FindPath(Vector3 start, Vector3 goal, List<Vector3> corners, out bool searched, out bool truncated)
     {
         ArgumentNullException.ThrowIfNull(corners);
@@ -85,6 +103,17 @@ public sealed class PathFinder
         if (!targetWalkable)
             target = clamped;
         var status = goalInside && goalWalkable ? NavPathStatus.Complete : NavPathStatus.Partial;
+        int width = _grid.Width;
+        int startCell = startZ * width + startX;
+        // A target in another part of the area is swapped for the point of the start's part nearest the goal.
+        if (targetWalkable && _grid.TryGetCell(target.X, target.Z, out int snapX, out int snapZ)
+            && !Connected(startCell, snapZ * width + snapX))
+        {
+            targetWalkable = _grid.SampleNearest(clamped, GoalSnapDistance, _part, _part[startCell], out target);
+            if (!targetWalkable)
+                target = clamped;
+            status = NavPathStatus.Partial;
+        }
 
         if (targetWalkable && _grid.IsSegmentWalkable(start, target))
         {
@@ -96,18 +125,16 @@ public sealed class PathFinder
         SearchCount++;
         _grid.TryGetCell(clamped.X, clamped.Z, out int goalX, out int goalZ);
         _grid.TryGetCell(target.X, target.Z, out int targetX, out int targetZ);
-        int width = _grid.Width;
-        int startCell = startZ * width + startX;
         int targetCell = targetZ * width + targetX;
         _cells.Clear();
 
-        if (targetWalkable && FromField(startCell, targetCell))
+        if (targetWalkable && FromField(startCell, targetCell, FarFrom(start, target)))
         {
             PullString(start, target with { Y = _grid.HeightAt(target) }, corners);
             return status;
         }
 
-        // The target is unreachable or too far: the forward search finds the reached point closest to the goal.
+        // The target is far, unreachable or beyond the node limit: the forward search finds the reached point closest to the goal.
         _forward.Start(startCell, targetCell);
         bool reached = _forward.Grow(targetCell, NodeLimit, goalX, goalZ, out int expanded);
         NodesExpanded += expanded;
@@ -116,7 +143,8 @@ public sealed class PathFinder
         if (!reached)
         {
             status = NavPathStatus.Partial;
-            truncated = !_forward.Exhausted;
+            // Only a target known to be reachable is worth searching on for.
+            truncated = targetWalkable && Connected(startCell, targetCell);
         }
         for (int cell = end; cell >= 0; cell = _forward.Parent(cell))
             _cells.Add(cell);
@@ -130,28 +158,81 @@ public sealed class PathFinder
     /// target's tree, grown toward the start when it has not reached it yet; false when the start
     /// is out of the tree's reach or beyond the node limit.
     /// </summary>
-    private bool FromField(int startCell, int targetCell)
+    private bool FromField(int startCell, int targetCell, bool far)
     {
-        SearchTree field = FieldFor(targetCell);
+        SearchTree field = FieldFor(far ? _farFields : _fields, targetCell);
         if (field.IsClosed(startCell))
             SharedCount++;
         else if (field.Exhausted)
             return false;
         int width = _grid.Width;
-        bool reached = field.Grow(startCell, NodeLimit, startCell % width, startCell / width, out int expanded);
+        int limit = far ? Math.Max(1, NodeLimit / FarGrowthShare) : NodeLimit;
+        bool reached = field.Grow(startCell, limit, startCell % width, startCell / width, out int expanded);
         NodesExpanded += expanded;
         if (!reached)
+        {
             return false;
+        }
         for (int cell = startCell; cell >= 0; cell = field.Parent(cell))
             _cells.Add(cell);
         return true;
     }
 
-    /// <summary>The tree rooted at the target on the current grid, or the least recently used one started there.</summary>
-    private SearchTree FieldFor(int targetCell)
+    private static bool FarFrom(Vector3 start, Vector3 target)
+        => Vector2.DistanceSquared(new(start.X, start.Z), new(target.X, target.Z)) > FarReach * FarReach;
+
+    private bool Connected(int a, int b)
     {
-        SearchTree oldest = _fields[0];
-        foreach (SearchTree field in _fields)
+        if (_partVersion != _grid.Version)
+            LabelParts();
+        return _part[a] == _part[b];
+    }
+
+    /// <summary>Floods each connected part of the walkable area with its own label (0 for blocked cells), by the moves a search makes.</summary>
+    private void LabelParts()
+    {
+        _partVersion = _grid.Version;
+        Array.Clear(_part);
+        bool[] open = _grid.WalkableCells;
+        int width = _grid.Width, depth = _grid.Depth;
+        int label = 0;
+        for (int seed = 0; seed < open.Length; seed++)
+        {
+            if (!open[seed] || _part[seed] != 0)
+                continue;
+            _part[seed] = ++label;
+            int head = 0, tail = 0;
+            _flood[tail++] = seed;
+            while (head < tail)
+            {
+                int cell = _flood[head++];
+                int x = cell % width, z = cell / width;
+                bool left = x > 0 && open[cell - 1];
+                bool right = x < width - 1 && open[cell + 1];
+                bool down = z > 0 && open[cell - width];
+                bool up = z < depth - 1 && open[cell + width];
+                // Diagonal steps need both side cells open, so the four straight neighbours connect all a search can reach.
+                if (left) Mark(cell - 1, label, ref tail);
+                if (right) Mark(cell + 1, label, ref tail);
+                if (down) Mark(cell - width, label, ref tail);
+                if (up) Mark(cell + width, label, ref tail);
+            }
+        }
+    }
+
+    private void Mark(int cell, int label, ref int tail)
+    {
+        if (_part[cell] != 0)
+            return;
+        _part[cell] = label;
+        _flood[tail++] = cell;
+    }
+
+    /// <summary>The tree rooted at the target on the current grid, or the least recently used one started there.</summary>
+    private SearchTree FieldFor(SearchTree[] fields, int targetCell)
+    {
+        SearchTree oldest = fields[0];
+        foreach (SearchTree field in fields)
         {
             if (field.Root == targetCell && field.Version == _grid.Version)
             {

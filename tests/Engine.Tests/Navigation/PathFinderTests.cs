@@ -116,7 +116,8 @@ public class PathFinderTests
 
         Assert.Equal(NavPathStatus.Complete, bounded.FindPath(start, goal, corners));
 
-        Assert.InRange(bounded.NodesExpanded, 1, 5000);
+        // Within the limit for each of the trees it grew (the target's, then its own).
+        Assert.InRange(bounded.NodesExpanded, 1, 2 * 5000);
         Assert.Equal(Length(start, expected), Length(start, corners), 0.01f);
         AssertLegsWalkable(grid, start, corners);
     }
@@ -145,7 +146,7 @@ public class PathFinderTests
     public void ChasersOfOneTargetShareItsTreeAndGetTheSameWayAsTheirOwnSearches()
     {
         var goal = new Vector3(0f, 0f, 7f);
-        Vector3[] chasers = [new(0f, 0f, -7f), new(-6f, 0f, -6f), new(6f, 0f, -2f), new(-5f, 0f, 1f), new(3f, 0f, -7.5f)];
+        Vector3[] chasers = [new(0f, 0f, -3f), new(-6f, 0f, -2f), new(6f, 0f, -2f), new(-5f, 0f, 1f), new(3f, 0f, -2.5f)];
         NavGrid grid = NavTestLevels.Switchbacks();
         var shared = new PathFinder(grid) { NodeLimit = int.MaxValue };
         var corners = new List<Vector3>();
