@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using BenchmarkDotNet.Attributes;
 using Engine.Core;
 using Engine.Input;
@@ -15,8 +16,10 @@ namespace Bench.Yard;
 /// navigation agents, vision cones and bodies. The stick steers the main hero round the yard's
 /// route and the crowd follows it; guards spot it and chase, heroes strike them. One operation is
 /// one frame; the setup also times 10,000 single frames and prints their median, 99th percentile
-/// and slowest, with how busy the guards were and the machine's load. `-- --yard` prints only
-/// these figures, for every size or for the sizes named (`-- --yard 300x300 10x10`).
+/// and slowest, with how busy the guards were and the machine's load. On a shared machine the
+/// slowest frame is often one the thread spent waiting for a core, so on Linux the frames' own
+/// processor time is reported beside it. `-- --yard` prints only these figures, for every size or
+/// for the sizes named (`-- --yard 300x300 10x10`).
 /// </summary>
 [MemoryDiagnoser]
 public class YardBench
@@ -107,29 +110,54 @@ public class YardBench
         int searches = finder.SearchCount, collections = GC.CollectionCount(0);
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         var times = new double[TimedFrames];
+        var busy = new double[TimedFrames];
         int chasing = 0, defence = _guards.Sum(g => g.Defence);
         float walked = 0f;
         for (int f = 0; f < TimedFrames; f++)
         {
             var from = _hero.Position;
             long start = Stopwatch.GetTimestamp();
+            double cpu = ThreadProcessorMilliseconds();
             Step();
             times[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            busy[f] = ThreadProcessorMilliseconds() - cpu;
             walked += Vector3.Distance(from, _hero.Position);
             foreach (var guard in _guards)
                 if (guard.State == state.Chase) chasing++;
         }
+        double slowestBusy = busy[Array.IndexOf(times, times.Max())];
         Array.Sort(times);
+        Array.Sort(busy);
         int heroes = Gameplay.Instance!.Level!.GetComponentsInChildren<Player>().Count(h => h.IsEligible);
         string load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
         int outside = Gameplay.Instance!.Level!.GetComponentsInChildren<Player>()
             .Count(h => MathF.Max(MathF.Abs(h.Transform.Position.X), MathF.Abs(h.Transform.Position.Z)) > YardLevel.Size / 2f);
         Console.WriteLine($"// Yard, {Guards} guards, {Heroes} heroes: median {times[TimedFrames / 2]:F3} ms, p99 {times[TimedFrames * 99 / 100]:F3} ms,"
-            + $" slowest {times[^1]:F3} ms per frame over {TimedFrames} frames, load {load}"
+            + $" slowest {times[^1]:F3} ms per frame over {TimedFrames} frames ({slowestBusy:F3} ms of it on a core;"
+            + $" on a core: median {busy[TimedFrames / 2]:F3}, p99 {busy[TimedFrames * 99 / 100]:F3}, most {busy[^1]:F3} ms), load {load}"
             + $" ({chasing / (float)TimedFrames:F1} guards chasing per frame, {defence - _guards.Sum(g => g.Defence)} blows on guards,"
             + $" the main hero walked {walked:F0} m, {heroes} heroes in play, {outside} outside the walls,"
             + $" {(finder.SearchCount - searches) / (float)TimedFrames:F2} path searches and"
             + $" {(GC.GetAllocatedBytesForCurrentThread() - allocated) / TimedFrames} bytes allocated per frame, {GC.CollectionCount(0) - collections} collections)");
+    }
+
+    private const int ThreadClock = 3;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    /// <summary>The processor time this thread has had, in milliseconds; NaN where the system does not tell.</summary>
+    private static double ThreadProcessorMilliseconds()
+    {
+        if (!OperatingSystem.IsLinux() || ClockGetTime(ThreadClock, out var time) != 0) return double.NaN;
+        return time.Seconds * 1e3 + time.Nanoseconds / 1e6;
     }
 
     private static void CopyDirectory(string from, string to)
