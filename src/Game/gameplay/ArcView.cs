@@ -118,6 +118,8 @@ public class ArcView : Behaviour
         viewFilter = viewRender!.GetComponent<MeshFilter>();
         viewMesh = new Mesh();
         viewFilter!.mesh = viewMesh;
+        // Once now, while the level loads, so the first frame that sees the cone in play grows no buffers.
+        if (!notRender) UpdateMesh();
     }
 
     protected override void LateUpdate()
