@@ -47,8 +47,9 @@ public sealed class NavigationWorld
     public void Reserve(int count)
     {
         _agents.EnsureCapacity(_agents.Count + count);
-        _budget.Reserve(_agents.Capacity);
         while (_spare.Count < count) _spare.Push(new NavAgentMotor(Grid, PathFinder, _budget));
+        // Each motor waits at most once at a time: room for all of them, and no more, so a later call grows it rarely.
+        _budget.Reserve(_agents.Count + _spare.Count);
     }
 
     public bool RemoveAgent(NavAgentMotor agent) => _agents.Remove(agent);

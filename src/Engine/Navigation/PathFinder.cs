@@ -33,7 +33,8 @@ public sealed class PathFinder
     private readonly SearchTree _forward;
     private readonly SearchTree[] _fields = new SearchTree[FieldCount];
     private readonly SearchTree[] _farFields = new SearchTree[FarFieldCount];
-    private readonly List<int> _cells = new(256);
+    // A path read from a tree that grew over many searches can be far longer than one search's limit.
+    private readonly List<int> _cells;
     // Which connected part of the walkable area each cell belongs to, labelled again when the area
     // changes: a target in another part is known unreachable without a search.
     private readonly int[] _part;
@@ -50,6 +51,7 @@ public sealed class PathFinder
             _fields[i] = new SearchTree(grid);
         for (int i = 0; i < FarFieldCount; i++)
             _farFields[i] = new SearchTree(grid);
+        _cells = new List<int>(grid.CellCount);
         _part = new int[grid.CellCount];
         _flood = new int[grid.CellCount];
     }
@@ -134,7 +136,8 @@ public sealed class PathFinder
             return status;
         }
 
-        // The target is far, unreachable or beyond the node limit: the forward search finds the reached point closest to the goal.
+        // The target is unreachable or beyond what its tree could reach: the forward search finds
+        // the reached point closest to the goal.
         _forward.Start(startCell, targetCell);
         bool reached = _forward.Grow(targetCell, NodeLimit, goalX, goalZ, out int expanded);
         NodesExpanded += expanded;
@@ -170,9 +173,7 @@ public sealed class PathFinder
         bool reached = field.Grow(startCell, limit, startCell % width, startCell / width, out int expanded);
         NodesExpanded += expanded;
         if (!reached)
-        {
             return false;
-        }
         for (int cell = startCell; cell >= 0; cell = field.Parent(cell))
             _cells.Add(cell);
         return true;
