@@ -193,4 +193,35 @@ public class PathFinderTests
         Assert.All(corners.SkipLast(1), c => Assert.True(c.X < -7f, $"corner {c} is not round the -x end"));
         AssertLegsWalkable(grid, start, corners);
     }
+
+    /// <summary>
+    /// A cup of three walls whose opening faces each way in turn, the start inside and the goal
+    /// behind its bottom: the way out leaves through the opening and comes back round, so the
+    /// area's connected parts must be traced in every direction for the goal to count as reachable.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void GoalReachedOnlyRoundACupIsReachedWhicheverWayTheCupOpens(int quarterTurns)
+    {
+        Vector2 Turn(Vector2 p) => quarterTurns switch { 1 => new(p.Y, -p.X), 2 => -p, 3 => new(-p.Y, p.X), _ => p };
+        NavGrid grid = NavTestLevels.Ground();
+        foreach (var (centre, half) in new[] { (new Vector2(0f, -2f), new Vector2(2f, 0.1f)), (new Vector2(-2f, 0f), new Vector2(0.1f, 2f)), (new Vector2(2f, 0f), new Vector2(0.1f, 2f)) })
+        {
+            Vector2 c = Turn(centre);
+            Vector2 h = quarterTurns % 2 == 0 ? half : new Vector2(half.Y, half.X);
+            grid.AddObstacle(NavObstacleShape.Box(c.X, c.Y, h.X, h.Y));
+        }
+        Vector2 from = Turn(new Vector2(0f, -0.5f)), to = Turn(new Vector2(0f, -5f));
+        var start = new Vector3(from.X, 0f, from.Y);
+        var goal = new Vector3(to.X, 0f, to.Y);
+        var corners = new List<Vector3>();
+
+        Assert.Equal(NavPathStatus.Complete, new PathFinder(grid).FindPath(start, goal, corners));
+
+        Assert.Equal(goal, corners[^1]);
+        AssertLegsWalkable(grid, start, corners);
+    }
 }
