@@ -8,9 +8,10 @@ namespace Bench.Yard;
 /// A generated level template in the shape of the shipped ones: a walled yard of
 /// <see cref="Size"/> x <see cref="Size"/> units on the game's ground, scattered cover walls, and
 /// the game's own guards (LevelGuard, cone and all; every third walks a small loop) and heroes
-/// (Hero) as a level lays them out. The main hero starts at the first corner of <see cref="Route"/>
-/// with its allies packed round it; cover is kept off the route and the start, so a crowd steered
-/// along the route is never walled in. Nobody falls, so the yard stays as busy for as long as it
+/// (Hero) as a level lays them out. The main hero starts as near the first corner of
+/// <see cref="Route"/> as its crowd fits inside the walls, with its allies packed round it; cover is
+/// kept off the route and the crowd, so a crowd steered along the route is never walled in. Any
+/// count of guards finds posts: when the yard runs out of room at one spacing, they close up. Nobody falls, so the yard stays as busy for as long as it
 /// runs: the guards have no reach (a guard's blow kills an ally, and the allies that bump into
 /// each other join the group), and a defence no number of the heroes' blows wears down.
 /// </summary>
@@ -25,6 +26,11 @@ internal static class YardLevel
     private const float Inner = Half - 3f;
     private const float AllySpacing = 0.9f;
     private const float PatrolSide = 3f;
+    private const float PostSpacing = 1.5f;
+    private const float PostGap = 2f;
+    // Tries at one spacing before the posts close up.
+    private const int PostTries = 500;
+    private const float CloseUp = 0.8f;
 
     /// <summary>Writes the yard over the template the gameplay scene plays first, in a copy of the assets.</summary>
     public static void WriteOverFirstLevel(string assets, int guards, int heroes, int seed)
@@ -48,8 +54,11 @@ internal static class YardLevel
             Placed("LevelWall", "West Wall", new(-Half, 0f), 0f, new Vector3(0.6f, 1.4f, Size)),
         };
 
-        var start = Route[0];
-        float crowdRadius = AllySpacing * MathF.Sqrt(heroes) + 1f;
+        // A crowd too big for the corner moves towards the middle; one too big for the yard packs closer.
+        float spacing = MathF.Min(AllySpacing, (Half - 2f) / MathF.Sqrt(heroes));
+        float crowdRadius = spacing * MathF.Sqrt(heroes) + 1f;
+        float edge = MathF.Max(Half - crowdRadius, 0f);
+        var start = Vector2.Clamp(Route[0], new Vector2(-edge), new Vector2(edge));
         var cover = new List<(Vector2 Centre, float Reach)>();
         while (cover.Count < CoverCount)
         {
@@ -65,7 +74,7 @@ internal static class YardLevel
         // The main hero, then its allies in a sunflower round it: even spacing for any number of them.
         for (int k = 0; k < heroes; k++)
         {
-            float r = AllySpacing * MathF.Sqrt(k), a = k * 2.3999632f;
+            float r = spacing * MathF.Sqrt(k), a = k * 2.3999632f;
             var hero = Placed("Hero", k == 0 ? "Hero" : "Ally " + k, start + new Vector2(r * MathF.Cos(a), r * MathF.Sin(a)), 90f);
             hero["set"] = new JsonObject { ["#Engine.Physics.CapsuleCollider"] = OffTheGround() };
             // The main hero strikes nobody, so it walks on and the crowd, fighting, keeps up with it.
@@ -74,15 +83,23 @@ internal static class YardLevel
         }
 
         var posts = new List<Vector2>();
-        while (posts.Count < guards)
+        float closeness = 1f;
+        for (int tries = 0; posts.Count < guards; tries++)
         {
+            if (tries == PostTries)
+            {
+                closeness *= CloseUp;
+                tries = 0;
+            }
             var post = Point(random);
             bool patrol = posts.Count % 3 == 2;
             var side = new Vector2(random.Next(2) == 0 ? -PatrolSide : PatrolSide, random.Next(2) == 0 ? -PatrolSide : PatrolSide);
             Vector2[] corners = patrol ? [post, post + new Vector2(side.X, 0f), post + side, post + new Vector2(0f, side.Y)] : [post];
             if (!corners.All(c => Clear(c) && MathF.Abs(c.X) < Inner && MathF.Abs(c.Y) < Inner)) continue;
-            if (Vector2.Distance(post, start) < crowdRadius + 2f || posts.Any(p => Vector2.Distance(p, post) < 1.5f)) continue;
+            if (Vector2.Distance(post, start) < (crowdRadius + PostGap) * closeness
+                || posts.Any(p => Vector2.Distance(p, post) < PostSpacing * closeness)) continue;
             posts.Add(post);
+            tries = 0;
             var enemy = new JsonObject { ["defence"] = Toughness, ["attackRange"] = 0 };
             var set = new JsonObject { ["#Kadrel.Enemy"] = enemy };
             if (patrol)

@@ -122,11 +122,13 @@ internal sealed class WindowHost(HostOptions options, string dataPath, ScriptedI
             // The frame's own input keeps even a press shorter than a frame; a scripted run's input
             // is the script's, so there the keyboard is asked directly.
             if (script is null ? runtime.Input.GetKeyDown(KeyCode.F11) : Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            long presenting = Stopwatch.GetTimestamp();
             renderer.Present();
             if (stats is not null)
             {
-                stats.Record(now, Stopwatch.GetTimestamp());
-                stats.Record(renderer.LastFrame);
+                long end = Stopwatch.GetTimestamp();
+                stats.Record(now, end);
+                stats.Record(renderer.LastFrame, end - presenting);
             }
             if (frame == 1) Program.ReleaseCollections();
             if (lastFrame) break;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine.Core;
@@ -84,6 +85,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void Render(Runtime runtime)
     {
+        long start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         _counters = default;
         _set ^= 1;
@@ -95,7 +97,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _ui.Draw(runtime);
         Rlgl.DrawRenderBatchActive();
         _meshes.EndFrame();
-        LastFrame = _counters;
+        LastFrame = _counters with { SubmissionTicks = Stopwatch.GetTimestamp() - start };
     }
 
     public void Present() => Raylib.EndDrawing();

@@ -22,11 +22,16 @@ public sealed class NavAgentMotor
     // How far Warp, and an agent left off the area by a new obstacle, look for the walkable area.
     private const float WarpSnapDistance = 2f;
 
+    // A path cut short by the search's node limit is searched on from this far before its end,
+    // before the agent brakes for it.
+    private const float ContinueDistance = 2f;
+
     private const float ArrivalTolerance = 1e-4f;
     private const float DegreesToRadians = MathF.PI / 180f;
 
     private readonly NavGrid _grid;
     private readonly PathFinder _finder;
+    private readonly SearchBudget _budget;
     private readonly List<Vector3> _corners = new(16);
     private int _cornerIndex;
     private bool _hasPlan;
@@ -35,14 +40,18 @@ public sealed class NavAgentMotor
     private Vector3 _destination;
     private Vector3 _velocity;
     private bool _updatePosition = true;
-
-    internal NavAgentMotor(NavGrid grid, PathFinder finder, Vector3 position) : this(grid, finder) => PlaceAt(position);
+    // The plan needs a search and waits for the frame's search budget.
+    private bool _waiting;
+    // The path was cut short by the node limit short of a reachable goal: it is searched on near its end,
+    // and the goal's tree grows with each search until it reaches the agent.
+    private bool _continues;
 
     /// <summary>A motor made ahead of its agent; <see cref="PlaceAt"/> puts it in place when the agent comes.</summary>
-    internal NavAgentMotor(NavGrid grid, PathFinder finder)
+    internal NavAgentMotor(NavGrid grid, PathFinder finder, SearchBudget budget)
     {
         _grid = grid;
         _finder = finder;
+        _budget = budget;
         Radius = grid.AgentRadius;
     }
 
@@ -130,6 +139,9 @@ public sealed class NavAgentMotor
     /// <summary>Path searches run for this agent (straight-line and repaired paths do not count).</summary>
     internal int PlanCount { get; private set; }
 
+    /// <summary>A search this agent needs waits for a later frame's budget; meanwhile it follows its current path.</summary>
+    internal bool IsWaitingForSearch => _waiting;
+
     /// <summary>Moves by the ground part of <paramref name="offset"/>, sliding along the walkable edge; ignores the stopped and update flags.</summary>
     public void Move(Vector3 offset)
     {
@@ -148,6 +160,8 @@ public sealed class NavAgentMotor
         _corners.Clear();
         _cornerIndex = 0;
         _hasPlan = false;
+        _waiting = false;
+        _continues = false;
         PathStatus = NavPathStatus.Invalid;
         return true;
     }
@@ -158,6 +172,8 @@ public sealed class NavAgentMotor
             return;
         KeepOnArea();
         if (_hasPlan && _planVersion != _grid.Version && !IsPlanValid())
+            Plan(_plannedDestination, keepTail: false);
+        else if (_continues && !_waiting && RemainingDistance < ContinueDistance)
             Plan(_plannedDestination, keepTail: false);
         if (IsStopped || !HasPath)
         {
@@ -238,8 +254,10 @@ public sealed class NavAgentMotor
         _hasPlan = true;
         _plannedDestination = destination;
         _planVersion = _grid.Version;
+        _continues = false;
         if (_grid.IsWalkable(destination) && _grid.IsSegmentWalkable(NextPosition, destination))
         {
+            _waiting = false;
             _corners.Clear();
             _corners.Add(destination with { Y = _grid.HeightAt(destination) });
             _cornerIndex = 0;
@@ -247,25 +265,80 @@ public sealed class NavAgentMotor
             return;
         }
         if (keepTail && TryRepairTail(destination))
+        {
+            _waiting = false;
             return;
-        PathStatus = _finder.FindPath(NextPosition, destination, _corners, out bool searched);
+        }
+        if (_waiting)
+            return;
+        if (!_budget.MaySearch())
+        {
+            _waiting = true;
+            _budget.Wait(this);
+            return;
+        }
+        Search();
+    }
+
+    /// <summary>The budget's turn for a search that waited; the destination may have moved meanwhile.</summary>
+    internal void SearchWaiting()
+    {
+        if (!_waiting)
+            return;
+        _waiting = false;
+        Search();
+    }
+
+    private void Search()
+    {
+        long before = _finder.NodesExpanded;
+        PathStatus = _finder.FindPath(NextPosition, _plannedDestination, _corners, out bool searched, out bool truncated);
         _cornerIndex = 0;
+        _planVersion = _grid.Version;
+        _budget.Spend(_finder.NodesExpanded - before);
         if (searched)
             PlanCount++;
+        _continues = truncated;
     }
 
     /// <summary>
-    /// A goal that moved within sight of the path's last corner keeps the route: only the end
-    /// point changes. This spares a search for targets that drift every frame.
+    /// A goal that moved within sight of the path keeps the route up to there: from the earliest
+    /// remaining corner (or the agent itself) that sees the new end, the path goes straight to it.
+    /// A blocked goal ends at the walkable point nearest it. This spares a search for targets that
+    /// drift every frame.
     /// </summary>
     private bool TryRepairTail(Vector3 destination)
     {
-        if (PathStatus != NavPathStatus.Complete || _corners.Count - _cornerIndex < 2 || !_grid.IsWalkable(destination))
+        if (_corners.Count - _cornerIndex < 1)
             return false;
-        if (!_grid.IsSegmentWalkable(_corners[^2], destination))
-            return false;
-        _corners[^1] = destination with { Y = _grid.HeightAt(destination) };
-        return true;
+        Vector3 end = destination;
+        var status = NavPathStatus.Complete;
+        if (!_grid.IsWalkable(destination))
+        {
+            if (!_grid.SampleNearest(destination, PathFinder.GoalSnapDistance, out end))
+                return false;
+            status = NavPathStatus.Partial;
+        }
+        end = end with { Y = _grid.HeightAt(end) };
+        // A walkable goal in straight line was taken before the repair was tried.
+        if (status == NavPathStatus.Partial && _grid.IsSegmentWalkable(NextPosition, end))
+        {
+            _corners.Clear();
+            _corners.Add(end);
+            _cornerIndex = 0;
+            PathStatus = status;
+            return true;
+        }
+        for (int i = _cornerIndex; i < _corners.Count - 1; i++)
+        {
+            if (!_grid.IsSegmentWalkable(_corners[i], end))
+                continue;
+            _corners.RemoveRange(i + 1, _corners.Count - i - 1);
+            _corners.Add(end);
+            PathStatus = status;
+            return true;
+        }
+        return false;
     }
 
     /// <summary>

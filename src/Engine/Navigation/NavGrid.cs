@@ -186,8 +186,13 @@ public sealed class NavGrid
     /// <paramref name="maxDistance"/> away, with its surface height. The point itself when it is walkable.
     /// </summary>
     public bool SampleNearest(Vector3 position, float maxDistance, out Vector3 nearest)
+        => SampleNearest(position, maxDistance, null, 0, out nearest);
+
+    /// <summary>As the public form; with <paramref name="labels"/>, only cells labelled <paramref name="label"/> count.</summary>
+    internal bool SampleNearest(Vector3 position, float maxDistance, int[]? labels, int label, out Vector3 nearest)
     {
-        if (TryGetCell(position.X, position.Z, out int ownX, out int ownZ) && _walkable[ownZ * Width + ownX])
+        if (TryGetCell(position.X, position.Z, out int ownX, out int ownZ) && _walkable[ownZ * Width + ownX]
+            && (labels is null || labels[ownZ * Width + ownX] == label))
         {
             nearest = position with { Y = _height[ownZ * Width + ownX] };
             return true;
@@ -205,14 +210,14 @@ public sealed class NavGrid
                 break;
             for (int dx = -ring; dx <= ring; dx++)
             {
-                ConsiderCell(cx + dx, cz - ring, position, ref best, ref bestPoint);
+                ConsiderCell(cx + dx, cz - ring, position, labels, label, ref best, ref bestPoint);
                 if (ring > 0)
-                    ConsiderCell(cx + dx, cz + ring, position, ref best, ref bestPoint);
+                    ConsiderCell(cx + dx, cz + ring, position, labels, label, ref best, ref bestPoint);
             }
             for (int dz = -ring + 1; dz <= ring - 1; dz++)
             {
-                ConsiderCell(cx - ring, cz + dz, position, ref best, ref bestPoint);
-                ConsiderCell(cx + ring, cz + dz, position, ref best, ref bestPoint);
+                ConsiderCell(cx - ring, cz + dz, position, labels, label, ref best, ref bestPoint);
+                ConsiderCell(cx + ring, cz + dz, position, labels, label, ref best, ref bestPoint);
             }
         }
 
@@ -301,9 +306,9 @@ public sealed class NavGrid
         z1 = Math.Min(Depth - 1, (int)MathF.Floor((centerZ + extentZ - MinZ) / CellSize));
     }
 
-    private void ConsiderCell(int ix, int iz, Vector3 position, ref float best, ref Vector3 bestPoint)
+    private void ConsiderCell(int ix, int iz, Vector3 position, int[]? labels, int label, ref float best, ref Vector3 bestPoint)
     {
-        if (!IsCellWalkable(ix, iz))
+        if (!IsCellWalkable(ix, iz) || (labels is not null && labels[iz * Width + ix] != label))
             return;
         Vector3 point = ClosestPointInCell(iz * Width + ix, position);
         float dx = point.X - position.X;

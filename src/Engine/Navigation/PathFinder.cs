@@ -3,65 +3,95 @@ using System.Numerics;
 namespace Engine.Navigation;
 
 /// <summary>
-/// Paths over a <see cref="NavGrid"/>: A* on the 8-connected cells (a diagonal step needs both
-/// side cells walkable), octile heuristic, binary heap; then greedy line-of-sight string pulling
-/// down to a few corner points. Search buffers are sized once and reset by a generation stamp,
-/// so a query allocates nothing after warm-up. Not thread-safe: one finder per thread.
+/// Paths over a <see cref="NavGrid"/>: A* on the 8-connected cells (<see cref="SearchTree"/>), then
+/// greedy line-of-sight string pulling down to a few corner points. The work is bounded and shared:
+/// a search closes at most <see cref="NodeLimit"/> cells, and it grows a tree rooted at its target
+/// that later searches for the same target read their paths from (one field per target for all its
+/// chasers), kept for the last few targets. Allocates nothing after construction. Not thread-safe:
+/// one finder per thread.
 /// </summary>
 public sealed class PathFinder
 {
-    private const float Diagonal = 1.41421356f;
-
-    // A heuristic a hair above the true cost breaks ties toward the goal, which keeps the search
-    // narrow in open ground; the path stays within 0.1 % of the shortest.
-    private const float HeuristicWeight = 1.001f;
+    public const int DefaultNodeLimit = 4096;
 
     // A blocked goal is first moved to the nearest walkable point within this distance, so the
     // search usually has a reachable target instead of exhausting the whole area.
-    private const float GoalSnapDistance = 4f;
+    internal const float GoalSnapDistance = 4f;
+
+    // Targets whose trees are kept: the chasers of a few heroes at once.
+    private const int FieldCount = 4;
+
+    // Chasers are near their targets. A far target (a post or patrol corner to walk back to) is
+    // one agent's own and rarely moves: its tree is kept apart, where the chasers' turnover does not
+    // push it out, and grows by a quarter of the limit a search, so a walk that a single search
+    // cannot plan is planned over the walk's next searches while the agent follows partial paths.
+    private const float FarReach = 12f;
+    private const int FarFieldCount = 2;
+    private const int FarGrowthShare = 4;
 
     private readonly NavGrid _grid;
-    private readonly float[] _cost;
-    private readonly float[] _priority;
-    private readonly int[] _parent;
-    private readonly int[] _seen;
-    private readonly int[] _closed;
-    private readonly int[] _heap;
-    private readonly int[] _heapSlot;
-    private readonly List<int> _cells = new(256);
-    private int _heapCount;
-    private int _stamp;
+    private readonly SearchTree _forward;
+    private readonly SearchTree[] _fields = new SearchTree[FieldCount];
+    private readonly SearchTree[] _farFields = new SearchTree[FarFieldCount];
+    // A path read from a tree that grew over many searches can be far longer than one search's limit.
+    private readonly List<int> _cells;
+    // Which connected part of the walkable area each cell belongs to, labelled again when the area
+    // changes: a target in another part is known unreachable without a search.
+    private readonly int[] _part;
+    private readonly int[] _flood;
+    private int _partVersion = -1;
+    private long _uses;
 
     public PathFinder(NavGrid grid)
     {
         ArgumentNullException.ThrowIfNull(grid);
         _grid = grid;
-        int count = grid.CellCount;
-        _cost = new float[count];
-        _priority = new float[count];
-        _parent = new int[count];
-        _seen = new int[count];
-        _closed = new int[count];
-        _heap = new int[count];
-        _heapSlot = new int[count];
+        _forward = new SearchTree(grid);
+        for (int i = 0; i < FieldCount; i++)
+            _fields[i] = new SearchTree(grid);
+        for (int i = 0; i < FarFieldCount; i++)
+            _farFields[i] = new SearchTree(grid);
+        _cells = new List<int>(grid.CellCount);
+        _part = new int[grid.CellCount];
+        _flood = new int[grid.CellCount];
     }
+
+    /// <summary>
+    /// The most cells one search closes. A goal further than that gives a partial path toward it,
+    /// which an agent follows and searches on from.
+    /// </summary>
+    public int NodeLimit
+    {
+        get;
+        set { ArgumentOutOfRangeException.ThrowIfLessThan(value, 1); field = value; }
+    } = DefaultNodeLimit;
 
     /// <summary>A* searches run so far (straight-line answers do not count).</summary>
     internal int SearchCount { get; private set; }
 
+    /// <summary>Searches answered from a target's tree without growing it.</summary>
+    internal int SharedCount { get; private set; }
+
+    /// <summary>Cells closed by all searches so far: the measure of their work.</summary>
+    internal long NodesExpanded { get; private set; }
+
     /// <summary>
     /// Fills <paramref name="corners"/> with the corner points after <paramref name="start"/>, the
-    /// last one being the goal or, when the goal is blocked or unreachable, the reachable point
-    /// closest to it. A goal in straight walkable line gives that single point without a search.
+    /// last one being the goal or, when the goal is blocked, unreachable or beyond the
+    /// <see cref="NodeLimit"/>, the reached point closest to it. A goal in straight walkable line
+    /// gives that single point without a search.
     /// </summary>
     public NavPathStatus FindPath(Vector3 start, Vector3 goal, List<Vector3> corners)
-        => FindPath(start, goal, corners, out _);
+        => FindPath(start, goal, corners, out _, out _);
 
-    internal NavPathStatus FindPath(Vector3 start, Vector3 goal, List<Vector3> corners, out bool searched)
+    /// <param name="searched">An A* search ran.</param>
+    /// <param name="truncated">The search stopped at the <see cref="NodeLimit"/> short of a target it can reach.</param>
+    internal NavPathStatus FindPath(Vector3 start, Vector3 goal, List<Vector3> corners, out bool searched, out bool truncated)
     {
         ArgumentNullException.ThrowIfNull(corners);
         corners.Clear();
         searched = false;
+        truncated = false;
         if (!_grid.TryGetCell(start.X, start.Z, out int startX, out int startZ)
             || !_grid.WalkableCells[startZ * _grid.Width + startX])
             return NavPathStatus.Invalid;
@@ -75,6 +105,17 @@ public sealed class PathFinder
         if (!targetWalkable)
             target = clamped;
         var status = goalInside && goalWalkable ? NavPathStatus.Complete : NavPathStatus.Partial;
+        int width = _grid.Width;
+        int startCell = startZ * width + startX;
+        // A target in another part of the area is swapped for the point of the start's part nearest the goal.
+        if (targetWalkable && _grid.TryGetCell(target.X, target.Z, out int snapX, out int snapZ)
+            && !Connected(startCell, snapZ * width + snapX))
+        {
+            targetWalkable = _grid.SampleNearest(clamped, GoalSnapDistance, _part, _part[startCell], out target);
+            if (!targetWalkable)
+                target = clamped;
+            status = NavPathStatus.Partial;
+        }
 
         if (targetWalkable && _grid.IsSegmentWalkable(start, target))
         {
@@ -86,14 +127,29 @@ public sealed class PathFinder
         SearchCount++;
         _grid.TryGetCell(clamped.X, clamped.Z, out int goalX, out int goalZ);
         _grid.TryGetCell(target.X, target.Z, out int targetX, out int targetZ);
-        int width = _grid.Width;
-        bool reached = Search(startZ * width + startX, targetZ * width + targetX, goalX, goalZ, out int end);
+        int targetCell = targetZ * width + targetX;
+        _cells.Clear();
+
+        if (targetWalkable && FromField(startCell, targetCell, FarFrom(start, target)))
+        {
+            PullString(start, target with { Y = _grid.HeightAt(target) }, corners);
+            return status;
+        }
+
+        // The target is unreachable or beyond what its tree could reach: the forward search finds
+        // the reached point closest to the goal.
+        _forward.Start(startCell, targetCell);
+        bool reached = _forward.Grow(targetCell, NodeLimit, goalX, goalZ, out int expanded);
+        NodesExpanded += expanded;
+        int end = reached ? targetCell : _forward.Closest;
         Vector3 endPoint = reached ? target : _grid.ClosestPointInCell(end, clamped);
         if (!reached)
+        {
             status = NavPathStatus.Partial;
-
-        _cells.Clear();
-        for (int cell = end; cell >= 0; cell = _parent[cell])
+            // Only a target known to be reachable is worth searching on for.
+            truncated = targetWalkable && Connected(startCell, targetCell);
+        }
+        for (int cell = end; cell >= 0; cell = _forward.Parent(cell))
             _cells.Add(cell);
         _cells.Reverse();
         PullString(start, endPoint with { Y = _grid.HeightAt(endPoint) }, corners);
@@ -101,93 +157,95 @@ public sealed class PathFinder
     }
 
     /// <summary>
-    /// A* from <paramref name="start"/> to <paramref name="target"/>. When the target is not reached,
-    /// <paramref name="end"/> is the reached cell closest to the goal cell (goalX, goalZ).
+    /// The cells from <paramref name="startCell"/> to <paramref name="targetCell"/> read from the
+    /// target's tree, grown toward the start when it has not reached it yet; false when the start
+    /// is out of the tree's reach or beyond the node limit.
     /// </summary>
-    private bool Search(int start, int target, int goalX, int goalZ, out int end)
+    private bool FromField(int startCell, int targetCell, bool far)
     {
-        NextStamp();
+        SearchTree field = FieldFor(far ? _farFields : _fields, targetCell);
+        if (field.IsClosed(startCell))
+            SharedCount++;
+        else if (field.Exhausted)
+            return false;
         int width = _grid.Width;
-        int depth = _grid.Depth;
+        int limit = far ? Math.Max(1, NodeLimit / FarGrowthShare) : NodeLimit;
+        bool reached = field.Grow(startCell, limit, startCell % width, startCell / width, out int expanded);
+        NodesExpanded += expanded;
+        if (!reached)
+            return false;
+        for (int cell = startCell; cell >= 0; cell = field.Parent(cell))
+            _cells.Add(cell);
+        return true;
+    }
+
+    private static bool FarFrom(Vector3 start, Vector3 target)
+        => Vector2.DistanceSquared(new(start.X, start.Z), new(target.X, target.Z)) > FarReach * FarReach;
+
+    private bool Connected(int a, int b)
+    {
+        if (_partVersion != _grid.Version)
+            LabelParts();
+        return _part[a] == _part[b];
+    }
+
+    /// <summary>Floods each connected part of the walkable area with its own label (0 for blocked cells), by the moves a search makes.</summary>
+    private void LabelParts()
+    {
+        _partVersion = _grid.Version;
+        Array.Clear(_part);
         bool[] open = _grid.WalkableCells;
-        int targetX = target % width;
-        int targetZ = target / width;
-
-        _heapCount = 0;
-        _cost[start] = 0f;
-        _parent[start] = -1;
-        _seen[start] = _stamp;
-        _priority[start] = Heuristic(start % width, start / width, targetX, targetZ);
-        Push(start);
-
-        int closest = start;
-        float closestDistance = float.PositiveInfinity;
-        while (_heapCount > 0)
+        int width = _grid.Width, depth = _grid.Depth;
+        int label = 0;
+        for (int seed = 0; seed < open.Length; seed++)
         {
-            int cell = Pop();
-            if (cell == target)
+            if (!open[seed] || _part[seed] != 0)
+                continue;
+            _part[seed] = ++label;
+            int head = 0, tail = 0;
+            _flood[tail++] = seed;
+            while (head < tail)
             {
-                end = cell;
-                return true;
+                int cell = _flood[head++];
+                int x = cell % width, z = cell / width;
+                bool left = x > 0 && open[cell - 1];
+                bool right = x < width - 1 && open[cell + 1];
+                bool down = z > 0 && open[cell - width];
+                bool up = z < depth - 1 && open[cell + width];
+                // Diagonal steps need both side cells open, so the four straight neighbours connect all a search can reach.
+                if (left) Mark(cell - 1, label, ref tail);
+                if (right) Mark(cell + 1, label, ref tail);
+                if (down) Mark(cell - width, label, ref tail);
+                if (up) Mark(cell + width, label, ref tail);
             }
-            _closed[cell] = _stamp;
-
-            int x = cell % width;
-            int z = cell / width;
-            float gapX = x - goalX, gapZ = z - goalZ;
-            float distance = gapX * gapX + gapZ * gapZ;
-            if (distance < closestDistance)
-            {
-                closestDistance = distance;
-                closest = cell;
-            }
-
-            float cost = _cost[cell];
-            bool left = x > 0 && open[cell - 1];
-            bool right = x < width - 1 && open[cell + 1];
-            bool down = z > 0 && open[cell - width];
-            bool up = z < depth - 1 && open[cell + width];
-            if (left) Relax(cell - 1, x - 1, z, cell, cost + 1f, targetX, targetZ);
-            if (right) Relax(cell + 1, x + 1, z, cell, cost + 1f, targetX, targetZ);
-            if (down) Relax(cell - width, x, z - 1, cell, cost + 1f, targetX, targetZ);
-            if (up) Relax(cell + width, x, z + 1, cell, cost + 1f, targetX, targetZ);
-            if (left && down && open[cell - width - 1]) Relax(cell - width - 1, x - 1, z - 1, cell, cost + Diagonal, targetX, targetZ);
-            if (right && down && open[cell - width + 1]) Relax(cell - width + 1, x + 1, z - 1, cell, cost + Diagonal, targetX, targetZ);
-            if (left && up && open[cell + width - 1]) Relax(cell + width - 1, x - 1, z + 1, cell, cost + Diagonal, targetX, targetZ);
-            if (right && up && open[cell + width + 1]) Relax(cell + width + 1, x + 1, z + 1, cell, cost + Diagonal, targetX, targetZ);
         }
-
-        end = closest;
-        return false;
     }
 
-    private void Relax(int cell, int x, int z, int from, float cost, int targetX, int targetZ)
+    private void Mark(int cell, int label, ref int tail)
     {
-        if (_closed[cell] == _stamp)
+        if (_part[cell] != 0)
             return;
-        if (_seen[cell] != _stamp)
-        {
-            _seen[cell] = _stamp;
-            _cost[cell] = cost;
-            _parent[cell] = from;
-            _priority[cell] = cost + Heuristic(x, z, targetX, targetZ);
-            Push(cell);
-        }
-        else if (cost < _cost[cell])
-        {
-            _priority[cell] += cost - _cost[cell];
-            _cost[cell] = cost;
-            _parent[cell] = from;
-            SiftUp(_heapSlot[cell]);
-        }
+        _part[cell] = label;
+        _flood[tail++] = cell;
     }
 
-    private static float Heuristic(int x, int z, int targetX, int targetZ)
+    /// <summary>The tree rooted at the target on the current grid, or the least recently used one started there.</summary>
+    private SearchTree FieldFor(SearchTree[] fields, int targetCell)
     {
-        int dx = Math.Abs(x - targetX);
-        int dz = Math.Abs(z - targetZ);
-        int diagonal = Math.Min(dx, dz);
-        return (dx + dz + (Diagonal - 2f) * diagonal) * HeuristicWeight;
+        SearchTree oldest = fields[0];
+        foreach (SearchTree field in fields)
+        {
+            if (field.Root == targetCell && field.Version == _grid.Version)
+            {
+                field.LastUse = ++_uses;
+                return field;
+            }
+            if (field.LastUse < oldest.LastUse)
+                oldest = field;
+        }
+        oldest.Start(targetCell, targetCell);
+        oldest.LastUse = ++_uses;
+        return oldest;
     }
 
     /// <summary>
@@ -219,76 +277,4 @@ public sealed class PathFinder
     }
 
     private bool IsTurn(int i) => _cells[i] - _cells[i - 1] != _cells[i + 1] - _cells[i];
-
-    private void NextStamp()
-    {
-        if (_stamp == int.MaxValue)
-        {
-            Array.Clear(_seen);
-            Array.Clear(_closed);
-            _stamp = 0;
-        }
-        _stamp++;
-    }
-
-    private void Push(int cell)
-    {
-        int slot = _heapCount++;
-        _heap[slot] = cell;
-        _heapSlot[cell] = slot;
-        SiftUp(slot);
-    }
-
-    private int Pop()
-    {
-        int top = _heap[0];
-        int lastCell = _heap[--_heapCount];
-        if (_heapCount > 0)
-        {
-            _heap[0] = lastCell;
-            _heapSlot[lastCell] = 0;
-            SiftDown(0);
-        }
-        return top;
-    }
-
-    private void SiftUp(int slot)
-    {
-        int cell = _heap[slot];
-        float priority = _priority[cell];
-        while (slot > 0)
-        {
-            int parent = (slot - 1) >> 1;
-            int parentCell = _heap[parent];
-            if (_priority[parentCell] <= priority)
-                break;
-            _heap[slot] = parentCell;
-            _heapSlot[parentCell] = slot;
-            slot = parent;
-        }
-        _heap[slot] = cell;
-        _heapSlot[cell] = slot;
-    }
-
-    private void SiftDown(int slot)
-    {
-        int cell = _heap[slot];
-        float priority = _priority[cell];
-        while (true)
-        {
-            int child = 2 * slot + 1;
-            if (child >= _heapCount)
-                break;
-            if (child + 1 < _heapCount && _priority[_heap[child + 1]] < _priority[_heap[child]])
-                child++;
-            int childCell = _heap[child];
-            if (_priority[childCell] >= priority)
-                break;
-            _heap[slot] = childCell;
-            _heapSlot[childCell] = slot;
-            slot = child;
-        }
-        _heap[slot] = cell;
-        _heapSlot[cell] = slot;
-    }
 }

@@ -27,6 +27,7 @@ public class ArcView : Behaviour
     private const int MaxCastsPerRay = 4;
     private const float LookPastStep = 1e-3f;
     private const float ReachMargin = 0.01f;
+    private const float ViewMargin = 1f;
     // The outline's casts all start at the cone: the walls in reach are gathered once a frame.
     private readonly RayFan _outline = new();
     private MeshFilter? viewFilter;
@@ -117,11 +118,25 @@ public class ArcView : Behaviour
         viewFilter = viewRender!.GetComponent<MeshFilter>();
         viewMesh = new Mesh();
         viewFilter!.mesh = viewMesh;
+        // Once now, while the level loads, so the first frame that sees the cone in play grows no buffers.
+        if (!notRender) UpdateMesh();
     }
 
     protected override void LateUpdate()
     {
-        if (!notRender && viewMesh is not null) UpdateMesh();
+        if (!notRender && viewMesh is not null && InView()) UpdateMesh();
+    }
+
+    /// <summary>
+    /// Whether the drawn fan may be on screen. One out of view is not drawn, so its mesh waits until
+    /// it comes into view (the camera has moved by now: it follows in an earlier late update); the
+    /// margin covers the camera's kicks and shakes, which come later in the frame.
+    /// </summary>
+    private bool InView()
+    {
+        var runtime = Runtime;
+        if (!runtime.TryGetSystem<RenderWorld>(out var world) || world.MainCamera is not { } camera || runtime.ScreenHeight <= 0) return true;
+        return ViewFrustum.Of(camera, (float)runtime.ScreenWidth / runtime.ScreenHeight).Sees(Transform.Position, radius + ViewMargin);
     }
 
     /// <summary>Casts the fan, refines it where neighbouring casts disagree, and refills the live mesh.</summary>

@@ -200,4 +200,93 @@ public class NavAgentMotorTests
         Assert.InRange(agent.Position.Z, -0.75f, -0.6f);
         Assert.Equal(placed.X, agent.Position.X, 0.01f); // straight out of the wall
     }
+
+    [Theory]
+    [InlineData(300)]
+    [InlineData(1000)]
+    public void AgentWhosePathIsCutShortByTheNodeLimitSearchesOnAndArrives(int nodeLimit)
+    {
+        var world = new NavigationWorld(NavTestLevels.Switchbacks());
+        world.PathFinder.NodeLimit = nodeLimit;
+        NavAgentMotor agent = world.AddAgent(new Vector3(0f, 0f, -7f));
+        var goal = new Vector3(0f, 0f, 7f);
+
+        agent.Destination = goal;
+        Assert.Equal(NavPathStatus.Partial, agent.PathStatus);
+        NavTestLevels.Run(world, 20f);
+
+        Assert.Equal(goal, agent.Position);
+        Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
+        Assert.True(agent.PlanCount > 1);
+    }
+
+    [Fact]
+    public void SearchesBeyondTheFrameBudgetWaitTheirTurnAndEveryAgentStillArrives()
+    {
+        // A budget of one cell: every frame serves a single search.
+        var world = new NavigationWorld(NavTestLevels.WallLevel(), searchNodesPerFrame: 1);
+        var goal = new Vector3(0f, 0f, 4f);
+        var agents = new List<NavAgentMotor>();
+        for (int i = 0; i < 4; i++)
+            agents.Add(world.AddAgent(new Vector3(-3f + 2f * i, 0f, -4f)));
+
+        foreach (NavAgentMotor agent in agents)
+            agent.Destination = goal;
+        Assert.Equal([false, true, true, true], agents.Select(a => a.IsWaitingForSearch));
+        Assert.Equal(3, world.WaitingCount);
+
+        // A waiting agent's goal moving on is taken up when its turn comes, without waiting again.
+        var moved = new Vector3(0.5f, 0f, 4.5f);
+        agents[3].Destination = moved;
+        // This frame's cell went on the first search; the next frames serve those waiting in turn
+        // (a path read from the goal's tree costs no cells, so a frame may serve more than one).
+        world.Step(NavTestLevels.Frame);
+        Assert.Equal(3, world.WaitingCount);
+        int frames = 1;
+        for (int last = 3; world.WaitingCount > 0; frames++)
+        {
+            world.Step(NavTestLevels.Frame);
+            Assert.InRange(world.WaitingCount, 0, last - 1);
+            last = world.WaitingCount;
+        }
+        Assert.InRange(frames, 3, 4);
+        Assert.All(agents, a => Assert.Equal(1, a.PlanCount));
+
+        NavTestLevels.Run(world, 8f);
+        Assert.All(agents.SkipLast(1), a => Assert.Equal(goal, a.Position));
+        Assert.Equal(moved, agents[3].Position);
+    }
+
+    public static TheoryData<string, Vector3, Vector3> BlockedDrifts => new()
+    {
+        // inside the obstacle at (6, 4), grown to 4.6..7.4 on x: the path ends at its grown -x face
+        { "inside an obstacle", new Vector3(5.2f, 0f, 4f), new Vector3(5.3f, 0f, 4.3f) },
+        // in the wall's grown band, 0.65 either side of z = 0: the path ends at its +z face
+        { "against a wall", new Vector3(1f, 0f, 0.5f), new Vector3(0.5f, 0f, 0.55f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(BlockedDrifts))]
+    public void BlockedGoalThatDriftsIsFollowedWithoutASearch(string _, Vector3 first, Vector3 next)
+    {
+        NavGrid grid = NavTestLevels.WallLevel();
+        grid.AddObstacle(NavObstacleShape.Box(6f, 4f, 1f, 1f));
+        var world = new NavigationWorld(grid);
+        NavAgentMotor agent = world.AddAgent(new Vector3(0f, 0f, -4f));
+        agent.Destination = first;
+        int searches = agent.PlanCount;
+
+        agent.Destination = next;
+
+        Assert.Equal(searches, agent.PlanCount);
+        Assert.Equal(NavPathStatus.Partial, agent.PathStatus);
+        Assert.True(grid.SampleNearest(next, 4f, out Vector3 nearest));
+        Assert.Equal(nearest, agent.Corners[^1]);
+        Vector3 from = agent.NextPosition;
+        foreach (Vector3 corner in agent.Corners)
+        {
+            Assert.False(grid.Raycast(from, corner, out Vector3 hit), $"leg {from} -> {corner} is blocked at {hit}");
+            from = corner;
+        }
+    }
 }

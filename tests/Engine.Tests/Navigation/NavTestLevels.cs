@@ -23,6 +23,16 @@ internal static class NavTestLevels
         return grid;
     }
 
+    /// <summary>Three walls, each leaving a gap at one side: from -z to +z the way winds left, right, left.</summary>
+    public static NavGrid Switchbacks()
+    {
+        NavGrid grid = Ground();
+        grid.AddObstacle(NavObstacleShape.Box(-1.5f, -4f, 7.5f, 0.25f));
+        grid.AddObstacle(NavObstacleShape.Box(1.5f, 0f, 7.5f, 0.25f));
+        grid.AddObstacle(NavObstacleShape.Box(-1.5f, 4f, 7.5f, 0.25f));
+        return grid;
+    }
+
     /// <summary>No growth and two blocked cells touching only at their corner (0, 0): (0.1, 0.1) and (-0.1, -0.1).</summary>
     public static NavGrid DiagonalPinch()
     {

@@ -88,4 +88,140 @@ public class PathFinderTests
         Assert.InRange(NavTestLevels.GroundDistance(end, goal), expectedGap - 0.05f, expectedGap + 0.2f); // within a cell
         AssertLegsWalkable(grid, start, corners);
     }
+
+    private static float Length(Vector3 start, List<Vector3> corners)
+    {
+        float length = 0f;
+        Vector3 from = start;
+        foreach (Vector3 corner in corners)
+        {
+            length += NavTestLevels.GroundDistance(from, corner);
+            from = corner;
+        }
+        return length;
+    }
+
+    [Fact]
+    public void SearchWithinItsNodeLimitFindsTheSamePathAsAnUnboundedOne()
+    {
+        var start = new Vector3(0f, 0f, -7f);
+        var goal = new Vector3(0f, 0f, 7f);
+        var unbounded = new PathFinder(NavTestLevels.Switchbacks()) { NodeLimit = int.MaxValue };
+        var expected = new List<Vector3>();
+        unbounded.FindPath(start, goal, expected);
+        NavGrid grid = NavTestLevels.Switchbacks();
+        // The winding way needs about 4,600 of the level's 7,000 walkable cells closed.
+        var bounded = new PathFinder(grid) { NodeLimit = 5000 };
+        var corners = new List<Vector3>();
+
+        Assert.Equal(NavPathStatus.Complete, bounded.FindPath(start, goal, corners));
+
+        // Within the limit for each of the trees it grew (the target's, then its own).
+        Assert.InRange(bounded.NodesExpanded, 1, 2 * 5000);
+        Assert.Equal(Length(start, expected), Length(start, corners), 0.01f);
+        AssertLegsWalkable(grid, start, corners);
+    }
+
+    [Fact]
+    public void SearchCutShortByItsNodeLimitEndsWalkableAndNearerTheGoal()
+    {
+        NavGrid grid = NavTestLevels.Switchbacks();
+        var finder = new PathFinder(grid) { NodeLimit = 300 };
+        var corners = new List<Vector3>();
+        var start = new Vector3(0f, 0f, -7f);
+        var goal = new Vector3(0f, 0f, 7f);
+
+        Assert.Equal(NavPathStatus.Partial, finder.FindPath(start, goal, corners, out bool searched, out bool truncated));
+
+        Assert.True(searched);
+        Assert.True(truncated);
+        Assert.True(grid.IsWalkable(corners[^1]));
+        Assert.True(NavTestLevels.GroundDistance(corners[^1], goal) < NavTestLevels.GroundDistance(start, goal));
+        // Both trees it grew (the target's, then its own toward the goal) stayed within the limit.
+        Assert.InRange(finder.NodesExpanded, 1, 2 * 300);
+        AssertLegsWalkable(grid, start, corners);
+    }
+
+    [Fact]
+    public void ChasersOfOneTargetShareItsTreeAndGetTheSameWayAsTheirOwnSearches()
+    {
+        var goal = new Vector3(0f, 0f, 7f);
+        Vector3[] chasers = [new(0f, 0f, -3f), new(-6f, 0f, -2f), new(6f, 0f, -2f), new(-5f, 0f, 1f), new(3f, 0f, -2.5f)];
+        NavGrid grid = NavTestLevels.Switchbacks();
+        var shared = new PathFinder(grid) { NodeLimit = int.MaxValue };
+        var corners = new List<Vector3>();
+        var own = new List<Vector3>();
+        long alone = 0;
+
+        foreach (Vector3 chaser in chasers)
+        {
+            var fresh = new PathFinder(NavTestLevels.Switchbacks()) { NodeLimit = int.MaxValue };
+            Assert.Equal(NavPathStatus.Complete, fresh.FindPath(chaser, goal, own));
+            alone += fresh.NodesExpanded;
+            Assert.Equal(NavPathStatus.Complete, shared.FindPath(chaser, goal, corners));
+
+            Assert.Equal(Length(chaser, own), Length(chaser, corners), 0.02f);
+            Vector3 first = Vector3.Normalize(corners[0] - chaser), expected = Vector3.Normalize(own[0] - chaser);
+            Assert.True(Vector3.Dot(first, expected) > 0.99f, $"from {chaser}: first corner {corners[0]}, its own search's {own[0]}");
+            AssertLegsWalkable(grid, chaser, corners);
+        }
+
+        // The same chasers again, as the next frames ask: every path is read from the tree.
+        int searchedBefore = shared.SharedCount;
+        long nodesBefore = shared.NodesExpanded;
+        foreach (Vector3 chaser in chasers)
+            shared.FindPath(chaser, goal, corners);
+        Assert.Equal(searchedBefore + chasers.Length, shared.SharedCount);
+        Assert.Equal(nodesBefore, shared.NodesExpanded);
+        Assert.True(shared.NodesExpanded < alone, $"shared {shared.NodesExpanded} cells, alone {alone}");
+    }
+
+    [Fact]
+    public void TargetTreeIsStartedAgainWhenTheAreaChanges()
+    {
+        NavGrid grid = NavTestLevels.WallLevel();
+        var finder = new PathFinder(grid);
+        var corners = new List<Vector3>();
+        var start = new Vector3(0f, 0f, -4f);
+        var goal = new Vector3(0f, 0f, 4f);
+        finder.FindPath(start, goal, corners);
+
+        // A wall across the way round the +x end: the way now goes round the -x end.
+        grid.AddObstacle(NavObstacleShape.Box(6f, 0f, 3f, 0.25f));
+        Assert.Equal(NavPathStatus.Complete, finder.FindPath(start, goal, corners));
+
+        Assert.All(corners.SkipLast(1), c => Assert.True(c.X < -7f, $"corner {c} is not round the -x end"));
+        AssertLegsWalkable(grid, start, corners);
+    }
+
+    /// <summary>
+    /// A cup of three walls whose opening faces each way in turn, the start inside and the goal
+    /// behind its bottom: the way out leaves through the opening and comes back round, so the
+    /// area's connected parts must be traced in every direction for the goal to count as reachable.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void GoalReachedOnlyRoundACupIsReachedWhicheverWayTheCupOpens(int quarterTurns)
+    {
+        Vector2 Turn(Vector2 p) => quarterTurns switch { 1 => new(p.Y, -p.X), 2 => -p, 3 => new(-p.Y, p.X), _ => p };
+        NavGrid grid = NavTestLevels.Ground();
+        foreach (var (centre, half) in new[] { (new Vector2(0f, -2f), new Vector2(2f, 0.1f)), (new Vector2(-2f, 0f), new Vector2(0.1f, 2f)), (new Vector2(2f, 0f), new Vector2(0.1f, 2f)) })
+        {
+            Vector2 c = Turn(centre);
+            Vector2 h = quarterTurns % 2 == 0 ? half : new Vector2(half.Y, half.X);
+            grid.AddObstacle(NavObstacleShape.Box(c.X, c.Y, h.X, h.Y));
+        }
+        Vector2 from = Turn(new Vector2(0f, -0.5f)), to = Turn(new Vector2(0f, -5f));
+        var start = new Vector3(from.X, 0f, from.Y);
+        var goal = new Vector3(to.X, 0f, to.Y);
+        var corners = new List<Vector3>();
+
+        Assert.Equal(NavPathStatus.Complete, new PathFinder(grid).FindPath(start, goal, corners));
+
+        Assert.Equal(goal, corners[^1]);
+        AssertLegsWalkable(grid, start, corners);
+    }
 }

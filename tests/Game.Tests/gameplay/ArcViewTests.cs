@@ -225,6 +225,30 @@ public sealed class ArcViewTests : IDisposable
         AssertPoint(mesh, 8, OnWallOrReach(-2f, true));
     }
 
+    /// <summary>A camera at the origin looking down +z, so a cone 40 units behind it is out of its view.</summary>
+    [Fact]
+    public void A_cone_out_of_the_cameras_view_keeps_its_mesh_until_it_comes_into_view()
+    {
+        var eye = new GameObject("Camera");
+        eye.AddComponent<Camera>();
+        var arc = Cone(new Vector3(0f, 0.5f, 10f), yaw: 0f);
+        _world.Tick();
+        var mesh = MeshOf(arc);
+        var held = mesh.Vertices.ToArray();
+        int version = mesh.Version;
+
+        arc.Transform.Position = new Vector3(0f, 0.5f, -40f);
+        Box(Layers.Obstacle, new Vector3(0f, 0.5f, -37.5f), new Vector3(20f, 2f, 1f));
+        _world.Tick(2);
+        Assert.Equal(version, mesh.Version);
+        Assert.Equal(held, mesh.Vertices);
+
+        // Turned round, the camera sees the cone: its outline is cut by the wall in that same frame.
+        eye.Transform.Rotation = MathEx.Euler(0f, 180f, 0f);
+        _world.Tick();
+        AssertPoint(mesh, 8, OnWallOrReach(-2f, true));
+    }
+
     /// <summary>The detection rays start at height 0.05 whatever the cone's height, and scan from the left edge.</summary>
     [Fact]
     public void InSideByRay_returns_the_hero_of_the_left_most_ray_that_reaches_one()
