@@ -113,7 +113,7 @@ public sealed class NavigationSystem : RuntimeSystem
         // A mistyped size can ask for more cells than memory holds; such a level walks on open ground.
         if (!(Math.Ceiling(width / cellSize) * Math.Ceiling(depth / cellSize) <= MaxBakedCells))
         {
-            Log.Error($"The walkable area under '{surface.GameObject.Name}' spans {width:G3} by {depth:G3} units, more than navigation bakes ({MaxBakedCells:N0} cells of {cellSize} units); agents walk on open ground instead.");
+            Runtime.LogSink.Write(LogLevel.Error, $"The walkable area under '{surface.GameObject.Name}' spans {width:G3} by {depth:G3} units, more than navigation bakes ({MaxBakedCells:N0} cells of {cellSize} units); agents walk on open ground instead.");
             return OpenGrid();
         }
         var grid = new NavGrid(minX - surface.Margin, minZ - surface.Margin, maxX + surface.Margin, maxZ + surface.Margin, cellSize, surface.AgentRadius);

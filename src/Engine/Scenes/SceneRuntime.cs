@@ -90,7 +90,7 @@ public sealed class SceneRuntime
             }
             catch (AssetFormatException e)
             {
-                Log.Error(e.Message);
+                _runtime.LogSink.Write(LogLevel.Error, e.Message);
                 op.Finish(e.Message);
             }
         }
@@ -119,7 +119,7 @@ public sealed class SceneRuntime
     private void RaiseLoaded(Scene scene, LoadSceneMode mode)
     {
         try { SceneLoaded?.Invoke(scene, mode); }
-        catch (Exception e) { Log.Exception(e); }
+        catch (Exception e) { _runtime.LogSink.Write(LogLevel.Error, ExceptionText.Of(e, null)); }
     }
 
     private void Unload(Scene scene)
@@ -129,7 +129,7 @@ public sealed class SceneRuntime
         scene.IsLoaded = false;
         if (ActiveScene == scene) ActiveScene = _loaded.Count > 0 ? _loaded[0] : CreateScene(Placeholder);
         try { SceneUnloaded?.Invoke(scene); }
-        catch (Exception e) { Log.Exception(e); }
+        catch (Exception e) { _runtime.LogSink.Write(LogLevel.Error, ExceptionText.Of(e, null)); }
     }
 
     internal void MoveToPersistent(GameObject go)

@@ -22,13 +22,13 @@ internal static class DeviceAdvertisingId
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Advertising identifier {path} could not be read ({e.Message}); a new one is made.");
+            runtime.LogSink.Write(LogLevel.Warning, $"Advertising identifier {path} could not be read ({e.Message}); a new one is made.");
         }
         string id = Guid.NewGuid().ToString("D");
         try { files.WriteAllText(path, id); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Advertising identifier {path} could not be written: {e.Message}");
+            runtime.LogSink.Write(LogLevel.Warning, $"Advertising identifier {path} could not be written: {e.Message}");
         }
         return id;
     }

@@ -61,7 +61,7 @@ internal sealed class JsonLines : RuntimeSystem
             file.Close();
             if (file.Reported) return;
             file.Reported = true;
-            Log.Warning($"Service record {file.Path} could not be written: {e.Message}");
+            Runtime.LogSink.Write(LogLevel.Warning, $"Service record {file.Path} could not be written: {e.Message}");
         }
     }
 

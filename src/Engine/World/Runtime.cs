@@ -46,7 +46,7 @@ public sealed class Runtime : IDisposable
         DefaultScreenWidth = options.ScreenWidth;
         DefaultScreenHeight = options.ScreenHeight;
         Preferences = new Preferences(options.PreferencesPath ?? Path.Combine(DataPath, "preferences.json"), Files, m => LogSink.Write(LogLevel.Warning, m));
-        Assets = new AssetDatabase(AssetsPath, m => LogSink.Write(LogLevel.Warning, m));
+        Assets = new AssetDatabase(AssetsPath, LogSink.Write);
         var prefetch = options.Prefetch is { } ahead && ahead.AssetsPath == AssetsPath ? ahead : null;
         var types = prefetch?.Types ?? (options.ComponentAssemblies is { } asm ? new TypeResolver(asm) : TypeResolver.ForLoadedAssemblies());
         Scenes = new SceneRuntime(this, new SceneFiles(this, Assets, types, prefetch));

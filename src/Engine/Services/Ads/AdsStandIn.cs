@@ -94,7 +94,7 @@ public sealed class AdsStandIn : RuntimeSystem
     {
         if (_started)
         {
-            Log.Warning("The ad service is already started; the second start is ignored.");
+            Runtime.LogSink.Write(LogLevel.Warning, "The ad service is already started; the second start is ignored.");
             return;
         }
         _started = true;
@@ -383,15 +383,15 @@ public sealed class AdsStandIn : RuntimeSystem
     }
 
     // A failing handler must not stop the frame nor the events after it, as with any service callback.
-    private static void Deliver(Action? handler)
+    private void Deliver(Action? handler)
     {
         try { handler?.Invoke(); }
-        catch (Exception e) { Log.Exception(e); }
+        catch (Exception e) { Runtime.LogSink.Write(LogLevel.Error, ExceptionText.Of(e, null)); }
     }
 
-    private static void Deliver<T>(Action<T>? handler, T value)
+    private void Deliver<T>(Action<T>? handler, T value)
     {
         try { handler?.Invoke(value); }
-        catch (Exception e) { Log.Exception(e); }
+        catch (Exception e) { Runtime.LogSink.Write(LogLevel.Error, ExceptionText.Of(e, null)); }
     }
 }
