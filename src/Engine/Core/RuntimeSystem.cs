@@ -8,7 +8,7 @@ namespace Engine.Core;
 /// </summary>
 public abstract class RuntimeSystem
 {
-    public Runtime Runtime { get; internal set; } = null!;
+    public World Runtime { get; internal set; } = null!;
 
     /// <summary>Right after creation, with <see cref="Runtime"/> set.</summary>
     protected internal virtual void OnCreated() { }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 
 namespace Engine.Input;
 
@@ -6,7 +7,7 @@ namespace Engine.Input;
 /// The input of one frame as the input source reported it: touches, the primary pointer and keys.
 /// "Down" and "up" are true only in the frame in which the change happened.
 /// </summary>
-public sealed class InputState
+public sealed class InputState : RuntimeSystem
 {
     private readonly HashSet<KeyCode> _held = new();
     private readonly HashSet<KeyCode> _down = new();

@@ -22,12 +22,12 @@ public sealed class NavigationSystem : RuntimeSystem
 
     public NavigationWorld? World { get; private set; }
 
-    public static NavigationSystem Of(Runtime runtime) => runtime.GetSystem<NavigationSystem>();
+    public static NavigationSystem Of(World runtime) => runtime.GetSystem<NavigationSystem>();
 
     public NavigationWorld EnsureWorld()
     {
         if (World is not null) return World;
-        _surface = Runtime.Scenes.FindFirst<NavMeshSurface>();
+        _surface = Runtime.LoadedScenes.FindFirst<NavMeshSurface>();
         World = new NavigationWorld(_surface is null ? OpenGrid() : Bake(_surface));
         ReserveMotors();
         return World;
@@ -87,7 +87,7 @@ public sealed class NavigationSystem : RuntimeSystem
     private NavGrid Bake(NavMeshSurface surface)
     {
         _colliders.Clear();
-        var scenes = Runtime.Scenes;
+        var scenes = Runtime.LoadedScenes;
         for (int i = 0; i < scenes.LoadedCount; i++)
             foreach (var root in scenes.GetLoaded(i).Roots)
             {

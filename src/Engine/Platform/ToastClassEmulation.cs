@@ -3,7 +3,7 @@ using Engine.Core;
 namespace Engine.Platform;
 
 /// <summary>android.widget.Toast: its two lengths and makeText; the toast appears on show.</summary>
-internal sealed class ToastClassEmulation(Runtime world, AndroidRecords records) : IAndroidClassEmulation
+internal sealed class ToastClassEmulation(World world, AndroidRecords records) : IAndroidClassEmulation
 {
     public const string ClassName = "android.widget.Toast";
     private const int LengthShort = 0;

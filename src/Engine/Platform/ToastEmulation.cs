@@ -3,7 +3,7 @@ using Engine.Core;
 namespace Engine.Platform;
 
 /// <summary>A toast made by makeText, shown in the window when asked to.</summary>
-internal sealed class ToastEmulation(string text, bool isLong, Runtime world, AndroidRecords records) : IAndroidObjectEmulation
+internal sealed class ToastEmulation(string text, bool isLong, World world, AndroidRecords records) : IAndroidObjectEmulation
 {
     // Android's own lengths for LENGTH_SHORT and LENGTH_LONG.
     private const float ShortSeconds = 2f;

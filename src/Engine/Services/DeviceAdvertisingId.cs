@@ -12,7 +12,7 @@ internal static class DeviceAdvertisingId
 {
     private const string FileName = "advertising-id.txt";
 
-    public static string Read(Runtime runtime)
+    public static string Read(World runtime)
     {
         string path = Path.Combine(runtime.DataPath, FileName);
         var files = runtime.Files;

@@ -27,10 +27,10 @@ internal sealed class JsonLines : RuntimeSystem
 
     /// <summary>Main thread: appends one line with the time, the frame and the members written by <paramref name="members"/>.</summary>
     public static void Append<T>(string fileName, T state, Action<Utf8JsonWriter, T> members) =>
-        Append(Runtime.Running, fileName, state, members);
+        Append(Core.Runtime.Running, fileName, state, members);
 
     /// <summary>Main thread: appends one line to a file in the data folder of the given world.</summary>
-    public static void Append<T>(Runtime runtime, string fileName, T state, Action<Utf8JsonWriter, T> members) =>
+    public static void Append<T>(World runtime, string fileName, T state, Action<Utf8JsonWriter, T> members) =>
         runtime.GetSystem<JsonLines>().Write(fileName, state, members);
 
     protected internal override void OnShutdown()

@@ -11,7 +11,7 @@ namespace Engine.UI;
 public static class UiBuilder
 {
     /// <summary>The layer the game names "UI" (the one its scene files put UI on), or the default layer where it names none.</summary>
-    public static int UiLayer(Runtime world) => world.Scenes.Files.Types.Layers.TryGetValue("UI", out int layer) ? layer : 0;
+    public static int UiLayer(World world) => world.Layers.TryGetValue("UI", out int layer) ? layer : 0;
 
     /// <summary>A root canvas that survives scene loads.</summary>
     public static GameObject Canvas(string name, int sortingOrder)

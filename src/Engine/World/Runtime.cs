@@ -6,40 +6,30 @@ using Engine.Storage;
 namespace Engine.Core;
 
 /// <summary>
-/// One world: its clock, input, scenes, objects, subsystems and the per-world state of the game's
-/// statics (<see cref="RuntimeLocal{T}"/>). <see cref="Tick"/> advances it by one frame in the
+/// One world composed: the <see cref="World"/> its objects and systems see, with its input, the
+/// loading of its scenes, its renderer and the per-world state of the game's statics
+/// (<see cref="RuntimeLocal{T}"/>). <see cref="Tick"/> advances it by one frame in the
 /// order written down in <see cref="FrameOrder"/> (and in docs/engine.md).
 /// Every engine object knows its runtime; the static facades for game code (<see cref="Time"/>,
 /// <see cref="Engine.Input.Input"/>, <see cref="Log"/>, physics queries...) resolve to the runtime
 /// running the current frame on this flow of execution, which is the one last constructed or
 /// ticked here. Several runtimes may live side by side (in parallel tests) without seeing each other.
 /// </summary>
-public sealed class Runtime : IDisposable
+public sealed class Runtime : World, IDisposable
 {
     private static readonly AsyncLocal<Runtime?> s_running = new();
     private static int s_localSlots;
     private readonly List<RuntimeSystem>[] _phases = FrameOrder.NewPhases();
-    private static int s_systemSlots;
-    // Indexed by the system type's slot: looked up for every query, so no dictionary on the way.
-    private RuntimeSystem?[] _systems = new RuntimeSystem?[16];
     private readonly List<string> _captures = new();
     private readonly SystemFaults _faults;
-
-    /// <summary>Where a frame step's exceptions go, so one repeated every frame is logged once.</summary>
-    internal SystemFaults Faults => _faults;
     private readonly IInputSource _input;
     private object?[] _locals = new object?[16];
-    private int _nextInstanceId;
-    private PauseCause _pausedBy;
 
     public Runtime(RuntimeOptions options)
+        : base(Path.GetFullPath(options.AssetsPath), Path.GetFullPath(options.DataPath), options.Files, options.ConsoleLogLevel)
     {
         MakeRunning();
-        AssetsPath = Path.GetFullPath(options.AssetsPath);
-        DataPath = Path.GetFullPath(options.DataPath);
-        Files = options.Files;
-        LogSink = new LogSink { ConsoleLevel = options.ConsoleLogLevel };
-        _faults = new SystemFaults(LogSink);
+        _faults = Faults;
         PrepareDataFolder(options);
         _input = options.Input;
         Renderer = options.Renderer;
@@ -47,8 +37,11 @@ public sealed class Runtime : IDisposable
         DefaultScreenHeight = options.ScreenHeight;
         Preferences = new Preferences(options.PreferencesPath ?? Path.Combine(DataPath, "preferences.json"), Files, m => LogSink.Write(LogLevel.Warning, m));
         Assets = new AssetDatabase(AssetsPath, LogSink.Write);
+        Input = GetSystem<InputState>();
+        LoadedScenes = new LoadedScenes(this);
         var prefetch = options.Prefetch is { } ahead && ahead.AssetsPath == AssetsPath ? ahead : null;
         var types = prefetch?.Types ?? (options.ComponentAssemblies is { } asm ? new TypeResolver(asm) : TypeResolver.ForLoadedAssemblies());
+        Layers = types.Layers;
         Scenes = new SceneRuntime(this, new SceneFiles(this, Assets, types, prefetch));
     }
 
@@ -61,52 +54,15 @@ public sealed class Runtime : IDisposable
         return runtime is not null;
     }
 
-    public string AssetsPath { get; }
-    public string DataPath { get; }
-    public Clock Clock { get; } = new();
-    public InputState Input { get; } = new();
+    public InputState Input { get; }
     public SceneRuntime Scenes { get; }
-    public AssetDatabase Assets { get; }
-    public Preferences Preferences { get; }
-    /// <summary>The file operations storage goes through.</summary>
-    public FileStore Files { get; }
-    public LogSink LogSink { get; }
     public IRenderer? Renderer { get; set; }
-    public bool IsPaused => _pausedBy != PauseCause.None;
-    public bool QuitRequested { get; private set; }
-    internal ObjectRegistry Objects { get; } = new();
-    internal BehaviourRegistry Behaviours { get; } = new();
-    /// <summary>Bumped on every pose change of a transform of this world, so physics knows when to re-sync.</summary>
-    internal int PoseGeneration { get; set; }
-    /// <summary>Bumped when a layer, a component, a parent or a collider's shape changes, so physics re-reads more than poses.</summary>
-    internal int StructureGeneration { get; set; }
     private int DefaultScreenWidth { get; }
     private int DefaultScreenHeight { get; }
-    public int ScreenWidth => Renderer?.ScreenWidth ?? DefaultScreenWidth;
-    public int ScreenHeight => Renderer?.ScreenHeight ?? DefaultScreenHeight;
+    public override int ScreenWidth => Renderer?.ScreenWidth ?? DefaultScreenWidth;
+    public override int ScreenHeight => Renderer?.ScreenHeight ?? DefaultScreenHeight;
     /// <summary>Files asked for by screen captures, in order (a headless run writes none).</summary>
     public IReadOnlyList<string> CaptureRequests => _captures;
-    /// <summary>How many live behaviours match; for diagnostics and for tests that look for leaks.</summary>
-    public int CountLiveBehaviours(Predicate<Behaviour> match) => Behaviours.Count(match);
-
-    public T GetSystem<T>() where T : RuntimeSystem, new()
-    {
-        int slot = SystemSlot<T>.Index;
-        if (slot < _systems.Length && _systems[slot] is { } s) return (T)s;
-        var system = new T { Runtime = this };
-        FrameOrder.Place(system, _phases);
-        if (slot >= _systems.Length) Array.Resize(ref _systems, Math.Max(slot + 1, _systems.Length * 2));
-        _systems[slot] = system;
-        system.OnCreated();
-        return system;
-    }
-
-    public bool TryGetSystem<T>(out T system) where T : RuntimeSystem
-    {
-        int slot = SystemSlot<T>.Index;
-        system = slot < _systems.Length ? (T)_systems[slot]! : null!;
-        return system is not null;
-    }
 
     /// <summary>Loads the first scene before the first frame (the host's boot scene).</summary>
     public Scene Boot(string sceneName)
@@ -154,8 +110,6 @@ public sealed class Runtime : IDisposable
 
     internal void QueueCapture(string path) => _captures.Add(path);
 
-    internal int NextInstanceId() => ++_nextInstanceId;
-
     internal static int NewLocalSlot() => Interlocked.Increment(ref s_localSlots) - 1;
 
     /// <summary>This world's value of a <see cref="RuntimeLocal{T}"/>, made on first use.</summary>
@@ -163,21 +117,6 @@ public sealed class Runtime : IDisposable
     {
         if (slot >= _locals.Length) Array.Resize(ref _locals, Math.Max(slot + 1, _locals.Length * 2));
         return (T)(_locals[slot] ??= create(this));
-    }
-
-    public void RequestQuit() => QuitRequested = true;
-
-    /// <summary>The window was minimised or restored: behaviours hear about the pause.</summary>
-    public void SetPaused(bool paused) => SetPaused(PauseCause.Window, paused);
-
-    /// <summary>One cause of a pause starts or ends; behaviours hear only when the application as a whole pauses or resumes.</summary>
-    public void SetPaused(PauseCause cause, bool paused)
-    {
-        bool was = IsPaused;
-        _pausedBy = paused ? _pausedBy | cause : _pausedBy & ~cause;
-        if (IsPaused == was) return;
-        MakeRunning();
-        Behaviours.ForEachAlive(LifecycleMask.ApplicationPause, b => b.RunOnApplicationPause(paused));
     }
 
     /// <summary>Quits the application: every behaviour hears it, then the world is torn down.</summary>
@@ -194,6 +133,10 @@ public sealed class Runtime : IDisposable
 
     // Setting the same value again allocates nothing, so a frame costs no garbage here.
     private void MakeRunning() => s_running.Value = this;
+
+    private protected override void Enter() => MakeRunning();
+
+    private protected override void PlaceInFrame(RuntimeSystem system) => FrameOrder.Place(system, _phases);
 
     // Storage failures never stop a world: each is reported, and the world runs on in memory.
     private void PrepareDataFolder(RuntimeOptions options)
@@ -230,11 +173,5 @@ public sealed class Runtime : IDisposable
             }
             catch (Exception e) { _faults.Report(system, phase.ToString(), e, Clock.FrameCount); }
         }
-    }
-
-    /// <summary>A system type's place in every runtime's table of systems, taken on first use.</summary>
-    private static class SystemSlot<T> where T : RuntimeSystem
-    {
-        public static readonly int Index = Interlocked.Increment(ref s_systemSlots) - 1;
     }
 }

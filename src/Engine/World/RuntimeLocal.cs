@@ -18,7 +18,8 @@ public sealed class RuntimeLocal<T> where T : class
 
     public T Value => For(Runtime.Running);
 
-    public T For(Runtime runtime) => runtime.Local(_slot, _create);
+    // Every world is a runtime's: the world its objects and systems see.
+    public T For(World world) => ((Runtime)world).Local(_slot, _create);
 
     /// <summary>The running world's value, or false where no world runs (a host's command before any world).</summary>
     public bool TryGetValue(out T value)

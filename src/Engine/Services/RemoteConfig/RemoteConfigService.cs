@@ -34,7 +34,7 @@ public sealed class RemoteConfigService
     private IReadOnlyDictionary<string, object?> _defaults = s_none;
     private IReadOnlyDictionary<string, object?> _active = s_none;
 
-    private RemoteConfigService(Runtime runtime)
+    private RemoteConfigService(World runtime)
     {
         _remotePath = Path.Combine(runtime.DataPath, RemoteFileName);
         _files = runtime.Files;
