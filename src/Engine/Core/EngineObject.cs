@@ -51,5 +51,5 @@ public abstract class EngineObject
     public static void DontDestroyOnLoad(GameObject obj) => obj.Runtime.LoadedScenes.MoveToPersistent(obj);
 
     /// <summary>The first active, enabled component of type T in the running world's loaded scenes, in hierarchy order.</summary>
-    public static T? FindFirstObjectOfType<T>() where T : Component => Engine.Core.Runtime.Running.LoadedScenes.FindFirst<T>();
+    public static T? FindFirstObjectOfType<T>() where T : Component => World.Running.LoadedScenes.FindFirst<T>();
 }

@@ -13,7 +13,7 @@ public sealed class GameObject : EngineObject
     private int _layer;
 
     /// <summary>A new object in the active scene of the runtime running the current frame.</summary>
-    public GameObject(string name = "GameObject") : this(name, Engine.Core.Runtime.Running) { }
+    public GameObject(string name = "GameObject") : this(name, World.Running) { }
 
     /// <summary>A new object in the active scene of the given world.</summary>
     public GameObject(string name, World runtime) : this(name, runtime, runtime.LoadedScenes.ActiveScene) { }

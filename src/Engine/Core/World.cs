@@ -11,6 +11,7 @@ namespace Engine.Core;
 /// </summary>
 public abstract class World
 {
+    private static readonly AsyncLocal<World?> s_running = new();
     private static int s_systemSlots;
     // Indexed by the system type's slot: looked up for every query, so no dictionary on the way.
     private RuntimeSystem?[] _systems = new RuntimeSystem?[16];
@@ -24,6 +25,19 @@ public abstract class World
         Files = files;
         LogSink = new LogSink { ConsoleLevel = consoleLevel };
         Faults = new SystemFaults(LogSink);
+    }
+
+    /// <summary>
+    /// The world whose frame runs on this flow of execution (or that was made or ticked here last): the
+    /// one that game code calling without an object of its own reaches. Several worlds may live side by
+    /// side (in parallel tests) without seeing each other.
+    /// </summary>
+    internal static World Running => s_running.Value ?? throw new InvalidOperationException("No runtime runs here: make or tick one first.");
+
+    internal static bool TryGetRunning(out World world)
+    {
+        world = s_running.Value!;
+        return world is not null;
     }
 
     public string AssetsPath { get; }
@@ -85,7 +99,7 @@ public abstract class World
         bool was = IsPaused;
         _pausedBy = paused ? _pausedBy | cause : _pausedBy & ~cause;
         if (IsPaused == was) return;
-        Enter();
+        MakeRunning();
         Behaviours.ForEachAlive(LifecycleMask.ApplicationPause, b => b.RunOnApplicationPause(paused));
     }
 
@@ -93,7 +107,8 @@ public abstract class World
     private protected abstract void PlaceInFrame(RuntimeSystem system);
 
     /// <summary>Makes this the world that game code called from here on reaches.</summary>
-    private protected abstract void Enter();
+    // Setting the same value again allocates nothing, so a frame costs no garbage here.
+    private protected void MakeRunning() => s_running.Value = this;
 
     /// <summary>A system type's place in every world's table of systems, taken on first use.</summary>
     private static class SystemSlot<T> where T : RuntimeSystem

@@ -33,12 +33,12 @@ public static class DesktopAndroid
     /// </summary>
     public static IReadOnlyList<string> VibratorCalls => Records.VibratorCalls;
 
-    private static AndroidRecords Records => Runtime.Running.GetSystem<AndroidRecords>();
+    private static AndroidRecords Records => RunningWorld.Current.GetSystem<AndroidRecords>();
 
     /// <summary>Registers the emulations in the current world, playing a device of API level <paramref name="sdkInt"/>.</summary>
     public static void Install(int sdkInt = DefaultSdkInt)
     {
-        var world = Runtime.Running;
+        var world = RunningWorld.Current;
         // The records and the buzz marker's ring are made now, not at the first buzz in the middle of play.
         var records = world.GetSystem<AndroidRecords>();
         var marker = world.GetSystem<BuzzMarker>();
@@ -56,5 +56,5 @@ public static class DesktopAndroid
         Device.Vibrated += OnPlainVibration;
     }
 
-    private static void OnPlainVibration() => Runtime.Running.GetSystem<BuzzMarker>().Buzz(PlainVibrationMilliseconds / 1000f);
+    private static void OnPlainVibration() => RunningWorld.Current.GetSystem<BuzzMarker>().Buzz(PlainVibrationMilliseconds / 1000f);
 }

@@ -6,7 +6,7 @@ namespace Engine.Input;
 /// <summary>The live runtime's input of this frame, for game code.</summary>
 public static class Input
 {
-    private static InputState S => Runtime.Running.Input;
+    private static InputState S => RunningWorld.Current.Input;
 
     public static int TouchCount => S.Touches.Count;
     public static Touch GetTouch(int index) => S.Touches[index];

@@ -17,7 +17,7 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        if (Runtime.TryGetRunning(out var runtime)) runtime.LogSink.Write(level, message);
+        if (RunningWorld.TryGet(out var runtime)) runtime.LogSink.Write(level, message);
         else if (level >= LogLevel.Info) LogSink.ToConsole(level, message);
     }
 }

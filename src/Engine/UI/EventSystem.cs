@@ -19,7 +19,7 @@ public sealed class EventSystem : RuntimeSystem
     private readonly List<Canvas> _sorted = new(8);
     private readonly List<PointerState> _pointers = new(4);
 
-    public static EventSystem Current => Core.Runtime.Running.GetSystem<EventSystem>();
+    public static EventSystem Current => World.Running.GetSystem<EventSystem>();
 
     /// <summary>Whether the touch with this finger id is over a raycast-target element this frame.</summary>
     public bool IsPointerOverGameObject(int pointerId)

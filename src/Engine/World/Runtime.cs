@@ -17,7 +17,6 @@ namespace Engine.Core;
 /// </summary>
 public sealed class Runtime : World, IDisposable
 {
-    private static readonly AsyncLocal<Runtime?> s_running = new();
     private static int s_localSlots;
     private readonly List<RuntimeSystem>[] _phases = FrameOrder.NewPhases();
     private readonly List<string> _captures = new();
@@ -43,15 +42,6 @@ public sealed class Runtime : World, IDisposable
         var types = prefetch?.Types ?? (options.ComponentAssemblies is { } asm ? new TypeResolver(asm) : TypeResolver.ForLoadedAssemblies());
         Layers = types.Layers;
         Scenes = new SceneRuntime(this, new SceneFiles(this, Assets, types, prefetch));
-    }
-
-    /// <summary>The runtime whose frame runs here (or that was made or ticked here last); for the static facades.</summary>
-    internal static Runtime Running => s_running.Value ?? throw new InvalidOperationException("No runtime runs here: make or tick one first.");
-
-    internal static bool TryGetRunning(out Runtime runtime)
-    {
-        runtime = s_running.Value!;
-        return runtime is not null;
     }
 
     public InputState Input { get; }
@@ -130,11 +120,6 @@ public sealed class Runtime : World, IDisposable
         Preferences.Save();
         LogSink.Dispose();
     }
-
-    // Setting the same value again allocates nothing, so a frame costs no garbage here.
-    private void MakeRunning() => s_running.Value = this;
-
-    private protected override void Enter() => MakeRunning();
 
     private protected override void PlaceInFrame(RuntimeSystem system) => FrameOrder.Place(system, _phases);
 

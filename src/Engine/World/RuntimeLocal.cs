@@ -16,7 +16,7 @@ public sealed class RuntimeLocal<T> where T : class
     /// <summary>A value made from the world it belongs to (its data folder, for example).</summary>
     public RuntimeLocal(Func<Runtime, T> create) => _create = create;
 
-    public T Value => For(Runtime.Running);
+    public T Value => For(World.Running);
 
     // Every world is a runtime's: the world its objects and systems see.
     public T For(World world) => ((Runtime)world).Local(_slot, _create);
@@ -24,7 +24,7 @@ public sealed class RuntimeLocal<T> where T : class
     /// <summary>The running world's value, or false where no world runs (a host's command before any world).</summary>
     public bool TryGetValue(out T value)
     {
-        bool running = Runtime.TryGetRunning(out var runtime);
+        bool running = World.TryGetRunning(out var runtime);
         value = running ? For(runtime) : null!;
         return running;
     }
