@@ -5,7 +5,8 @@ namespace Engine.Core;
 
 /// <summary>
 /// One world as its objects and systems see it: its clock, files, log, assets and preferences, its
-/// objects and behaviours, the scenes they belong to and its subsystems. Every engine object and
+/// objects and behaviours, the scenes they belong to, its subsystems and the per-world state of the
+/// game's statics (<see cref="RuntimeLocal{T}"/>). Every engine object and
 /// system reaches its own world here; <see cref="Runtime"/> composes it with input, scene loading
 /// and the frame.
 /// </summary>
@@ -13,8 +14,10 @@ public abstract class World
 {
     private static readonly AsyncLocal<World?> s_running = new();
     private static int s_systemSlots;
+    private static int s_localSlots;
     // Indexed by the system type's slot: looked up for every query, so no dictionary on the way.
     private RuntimeSystem?[] _systems = new RuntimeSystem?[16];
+    private object?[] _locals = new object?[16];
     private int _nextInstanceId;
     private PauseCause _pausedBy;
 
@@ -87,6 +90,15 @@ public abstract class World
     }
 
     internal int NextInstanceId() => ++_nextInstanceId;
+
+    internal static int NewLocalSlot() => Interlocked.Increment(ref s_localSlots) - 1;
+
+    /// <summary>This world's value of a <see cref="RuntimeLocal{T}"/>, made on first use.</summary>
+    internal T Local<T>(int slot, Func<World, T> create) where T : class
+    {
+        if (slot >= _locals.Length) Array.Resize(ref _locals, Math.Max(slot + 1, _locals.Length * 2));
+        return (T)(_locals[slot] ??= create(this));
+    }
 
     public void RequestQuit() => QuitRequested = true;
 

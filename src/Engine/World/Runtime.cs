@@ -7,22 +7,19 @@ namespace Engine.Core;
 
 /// <summary>
 /// One world composed: the <see cref="World"/> its objects and systems see, with its input, the
-/// loading of its scenes, its renderer and the per-world state of the game's statics
-/// (<see cref="RuntimeLocal{T}"/>). <see cref="Tick"/> advances it by one frame in the
+/// loading of its scenes and its renderer. <see cref="Tick"/> advances it by one frame in the
 /// order written down in <see cref="FrameOrder"/> (and in docs/engine.md).
-/// Every engine object knows its runtime; the static facades for game code (<see cref="Time"/>,
-/// <see cref="Engine.Input.Input"/>, <see cref="Log"/>, physics queries...) resolve to the runtime
+/// Every engine object knows its world; the static facades for game code (<see cref="Time"/>,
+/// <see cref="Engine.Input.Input"/>, <see cref="Log"/>, physics queries...) resolve to the world
 /// running the current frame on this flow of execution, which is the one last constructed or
-/// ticked here. Several runtimes may live side by side (in parallel tests) without seeing each other.
+/// ticked here (<see cref="World.Running"/>).
 /// </summary>
 public sealed class Runtime : World, IDisposable
 {
-    private static int s_localSlots;
     private readonly List<RuntimeSystem>[] _phases = FrameOrder.NewPhases();
     private readonly List<string> _captures = new();
     private readonly SystemFaults _faults;
     private readonly IInputSource _input;
-    private object?[] _locals = new object?[16];
 
     public Runtime(RuntimeOptions options)
         : base(Path.GetFullPath(options.AssetsPath), Path.GetFullPath(options.DataPath), options.Files, options.ConsoleLogLevel)
@@ -99,15 +96,6 @@ public sealed class Runtime : World, IDisposable
     }
 
     internal void QueueCapture(string path) => _captures.Add(path);
-
-    internal static int NewLocalSlot() => Interlocked.Increment(ref s_localSlots) - 1;
-
-    /// <summary>This world's value of a <see cref="RuntimeLocal{T}"/>, made on first use.</summary>
-    internal T Local<T>(int slot, Func<Runtime, T> create) where T : class
-    {
-        if (slot >= _locals.Length) Array.Resize(ref _locals, Math.Max(slot + 1, _locals.Length * 2));
-        return (T)(_locals[slot] ??= create(this));
-    }
 
     /// <summary>Quits the application: every behaviour hears it, then the world is torn down.</summary>
     public void Dispose()
