@@ -5,7 +5,8 @@ namespace Engine.Input;
 
 /// <summary>
 /// The input of one frame as the input source reported it: touches, the primary pointer and keys.
-/// "Down" and "up" are true only in the frame in which the change happened.
+/// "Down" and "up" are true only in the frame in which the change happened. One of its world's
+/// systems, so what reads input (the UI's event system) finds it through its own world.
 /// </summary>
 public sealed class InputState : RuntimeSystem
 {

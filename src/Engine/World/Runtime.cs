@@ -18,14 +18,12 @@ public sealed class Runtime : World, IDisposable
 {
     private readonly List<RuntimeSystem>[] _phases = FrameOrder.NewPhases();
     private readonly List<string> _captures = new();
-    private readonly SystemFaults _faults;
     private readonly IInputSource _input;
 
     public Runtime(RuntimeOptions options)
         : base(Path.GetFullPath(options.AssetsPath), Path.GetFullPath(options.DataPath), options.Files, options.ConsoleLogLevel)
     {
         MakeRunning();
-        _faults = Faults;
         PrepareDataFolder(options);
         _input = options.Input;
         Renderer = options.Renderer;
@@ -67,17 +65,17 @@ public sealed class Runtime : World, IDisposable
         _input.Sample(Input, Clock.FrameCount);
         Behaviours.RunStarts();
         RunSystems(FramePhase.Contacts);
-        Behaviours.RunUpdates(_faults, Clock.FrameCount);
+        Behaviours.RunUpdates(Faults, Clock.FrameCount);
         RunSystems(FramePhase.Animate);
         RunSystems(FramePhase.Navigate);
-        Behaviours.RunLateUpdates(_faults, Clock.FrameCount);
+        Behaviours.RunLateUpdates(Faults, Clock.FrameCount);
         RunSystems(FramePhase.Tween);
         // Objects destroyed this frame go before scene loads complete, so a scene reloaded in place
         // never meets its old copy; objects destroyed by the loads' handlers go right after.
         Objects.DestroyPending();
         Scenes.CompletePending();
         RunSystems(FramePhase.EndOfFrame);
-        _faults.EndFrame(Clock.FrameCount);
+        Faults.EndFrame(Clock.FrameCount);
         Preferences.Save();
         Objects.DestroyPending();
         Behaviours.Compact();
@@ -104,7 +102,7 @@ public sealed class Runtime : World, IDisposable
         Behaviours.ForEachAlive(LifecycleMask.ApplicationQuit, static b => b.RunOnApplicationQuit());
         Scenes.DestroyAll();
         RunSystems(FramePhase.Shutdown);
-        _faults.EndFrame(Clock.FrameCount, shutdown: true);
+        Faults.EndFrame(Clock.FrameCount, shutdown: true);
         Preferences.Save();
         LogSink.Dispose();
     }
@@ -144,7 +142,7 @@ public sealed class Runtime : World, IDisposable
                     default: system.OnShutdown(); break;
                 }
             }
-            catch (Exception e) { _faults.Report(system, phase.ToString(), e, Clock.FrameCount); }
+            catch (Exception e) { Faults.Report(system, phase.ToString(), e, Clock.FrameCount); }
         }
     }
 }
