@@ -75,7 +75,7 @@ internal sealed class BuzzMarker : RuntimeSystem
 
     private void Build()
     {
-        _marker = UiBuilder.Canvas("Vibration", SortingOrder);
+        _marker = UiBuilder.Canvas(Runtime, "Vibration", SortingOrder);
         var disc = UiBuilder.Element(_marker, "Disc", Vector2.One, Vector2.One, Centre, new Vector2(LargestRing, LargestRing) * 1.15f);
         UiBuilder.Image(disc, Backing, ImageShape.Circle);
         var ring = UiBuilder.Element(_marker, "Ring", Vector2.One, Vector2.One, Centre, Vector2.Zero);

@@ -116,7 +116,7 @@ public sealed class AdsStandIn : RuntimeSystem
 
     public void DisplayBanner()
     {
-        if (_bannerLoaded && _banner is null) _banner = new BannerStrip(_bannerPosition);
+        if (_bannerLoaded && _banner is null) _banner = new BannerStrip(Runtime, _bannerPosition);
     }
 
     public void HideBanner()
@@ -191,7 +191,7 @@ public sealed class AdsStandIn : RuntimeSystem
                     break;
                 }
                 IsInterstitialReady = false;
-                Cover(new AdOverlay(null, "Interstitial  " + operation.PlacementName, Now, AdDuration));
+                Cover(new AdOverlay(Runtime, null, "Interstitial  " + operation.PlacementName, Now, AdDuration));
                 SendInterstitialAdOpened();
                 SendInterstitialAdShowSucceeded();
                 break;
@@ -202,7 +202,7 @@ public sealed class AdsStandIn : RuntimeSystem
                     break;
                 }
                 IsRewardedVideoAvailable = false;
-                Cover(new AdOverlay(operation.Placement, "Rewarded video  " + operation.PlacementName, Now, AdDuration));
+                Cover(new AdOverlay(Runtime, operation.Placement, "Rewarded video  " + operation.PlacementName, Now, AdDuration));
                 SendRewardedVideoAdOpened();
                 SendRewardedVideoAdStarted();
                 SendRewardedVideoAvailabilityChanged(false);
