@@ -23,7 +23,7 @@ namespace Engine.Services.Ads;
 /// </summary>
 public static class AdsPlatform
 {
-    public const string SettingsFileName = "adsstandin.json";
+    public const string SettingsFileName = AdsSettingsFile.FileName;
     private const string RecordFile = "ads.jsonl";
     private static AdsStandIn StandIn => RunningWorld.Current.GetSystem<AdsStandIn>();
 

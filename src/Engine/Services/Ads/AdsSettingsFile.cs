@@ -13,6 +13,7 @@ namespace Engine.Services.Ads;
 /// </summary>
 internal static class AdsSettingsFile
 {
+    public const string FileName = "adsstandin.json";
     private static readonly JsonDocumentOptions s_options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     public static void Apply(AdsStandIn settings, string path, FileStore files)

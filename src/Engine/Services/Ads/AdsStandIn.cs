@@ -78,7 +78,7 @@ public sealed class AdsStandIn : RuntimeSystem
 
     private double Now => Runtime.Clock.RealtimeSinceStartupAsDouble;
 
-    protected internal override void OnCreated() => AdsSettingsFile.Apply(this, Path.Combine(Runtime.DataPath, AdsPlatform.SettingsFileName), Runtime.Files);
+    protected internal override void OnCreated() => AdsSettingsFile.Apply(this, Path.Combine(Runtime.DataPath, AdsSettingsFile.FileName), Runtime.Files);
 
     public void Record(string call, string? argument)
     {
