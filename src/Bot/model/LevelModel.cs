@@ -22,7 +22,7 @@ public sealed class LevelModel
     private readonly Level _level;
     private float _forecastStart, _forecastStep;
 
-    public LevelModel(Gameplay gameplay, Runtime runtime)
+    public LevelModel(Gameplay gameplay, World world)
     {
         _level = gameplay.Level ?? throw new InvalidOperationException("the gameplay scene has no level yet");
         Hero = gameplay.MainPlayer ?? throw new InvalidOperationException("the level has no main hero");
@@ -47,7 +47,7 @@ public sealed class LevelModel
         var finish = root.GetComponentInChildren<Finish>() ?? throw new InvalidOperationException("the level has no arena");
         Arena = Box2.Of(finish.GameObject.GetComponent<BoxCollider>() ?? throw new InvalidOperationException("the arena has no box"));
         HeroCount = 1 + root.GetComponentsInChildren<Player>().Count(p => p != Hero);
-        var ground = NavigationSystem.Of(runtime).EnsureWorld().Grid;
+        var ground = NavigationSystem.Of(world).EnsureWorld().Grid;
         Map = new LevelMap(ground, Walls, Forbidden);
     }
 

@@ -60,16 +60,16 @@ public sealed class Pilot
     public string? Errand => _errand?.Label;
 
     /// <summary>Sets the input for the next frame from what the world shows now.</summary>
-    public void Step(Runtime runtime)
+    public void Step(World world)
     {
         var gameplay = Gameplay.Instance;
         if (gameplay is null || gameplay.Level is null) return;
-        float now = runtime.Clock.GameTime;
+        float now = world.Clock.GameTime;
         switch (_phase)
         {
             case 0:
                 if (gameplay.GameState != GameState.Init || !StickTakesPresses()) return;
-                Model = new LevelModel(gameplay, runtime);
+                Model = new LevelModel(gameplay, world);
                 _errands = new Errands(Model);
                 _planner = new SpaceTimePlanner(Model, Model.Hero.RunSpeed, Horizon);
                 _seenSince = now;

@@ -62,7 +62,7 @@ public static class HumanoidRig
         var built = new Dictionary<string, Transform>(StringComparer.Ordinal);
         foreach (var bone in s_bones)
         {
-            var transform = new GameObject(bone.Name).Transform;
+            var transform = new GameObject(bone.Name, root.Runtime).Transform;
             transform.SetParent(bone.Parent is null ? root : built[bone.Parent], worldPositionStays: false);
             transform.LocalPosition = bone.LocalPosition;
             built.Add(bone.Name, transform);

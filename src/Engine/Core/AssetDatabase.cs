@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Engine.Diagnostics;
 
 namespace Engine.Core;
 
@@ -13,13 +14,13 @@ public sealed class AssetDatabase
     private readonly Dictionary<(Type, string), IAsset?> _cache = new();
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
 
-    private readonly Action<string> _warn;
+    private readonly Action<LogLevel, string> _log;
 
-    /// <param name="warn">Where a file that does not load is reported, once: the log of the world the assets serve.</param>
-    public AssetDatabase(string root, Action<string> warn)
+    /// <param name="log">Where a file that does not load is reported: the log of the world the assets serve.</param>
+    public AssetDatabase(string root, Action<LogLevel, string> log)
     {
         Root = root;
-        _warn = warn;
+        _log = log;
     }
 
     public string Root { get; }
@@ -61,8 +62,11 @@ public sealed class AssetDatabase
     /// </summary>
     public void WarnOnce(string file, string message)
     {
-        if (_reported.Add(file)) _warn(message);
+        if (_reported.Add(file)) _log(LogLevel.Warning, message);
     }
+
+    /// <summary>Reports a file that does not load, every time it is asked for.</summary>
+    public void Report(LogLevel level, string message) => _log(level, message);
 
     public static bool IsAssetType(Type type) => typeof(IAsset).IsAssignableFrom(type) && !type.IsInterface && !type.IsAbstract;
 

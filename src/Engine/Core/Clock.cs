@@ -34,7 +34,7 @@ public sealed class Clock
         FrameCount++;
     }
 
-    /// <summary>Moves both totals on at once, as a long session would (tests of what runs days into one).</summary>
+    /// <summary>Moves both totals on at once, as a long session would; public because the game's tests of what runs days into one use it.</summary>
     public void Skip(double seconds)
     {
         RealtimeSinceStartupAsDouble += seconds;

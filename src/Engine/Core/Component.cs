@@ -9,7 +9,7 @@ public abstract class Component : EngineObject
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached.");
     public Transform Transform => GameObject.Transform;
-    public override Runtime Runtime => GameObject.Runtime;
+    public override World Runtime => GameObject.Runtime;
 
     internal void Bind(GameObject owner)
     {

@@ -12,7 +12,7 @@ public abstract class EngineObject
     public string Name { get; set; }
     public int InstanceId { get; private protected set; }
     /// <summary>The world this object lives in.</summary>
-    public abstract Runtime Runtime { get; }
+    public abstract World Runtime { get; }
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>True for a reference that is set and whose object has not been destroyed.</summary>
@@ -48,8 +48,8 @@ public abstract class EngineObject
     }
 
     /// <summary>Keeps an object (a root) alive across single-mode scene loads.</summary>
-    public static void DontDestroyOnLoad(GameObject obj) => obj.Runtime.Scenes.MoveToPersistent(obj);
+    public static void DontDestroyOnLoad(GameObject obj) => obj.Runtime.LoadedScenes.MoveToPersistent(obj);
 
     /// <summary>The first active, enabled component of type T in the running world's loaded scenes, in hierarchy order.</summary>
-    public static T? FindFirstObjectOfType<T>() where T : Component => Runtime.Running.Scenes.FindFirst<T>();
+    public static T? FindFirstObjectOfType<T>() where T : Component => World.Running.LoadedScenes.FindFirst<T>();
 }

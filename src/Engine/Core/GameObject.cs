@@ -13,12 +13,12 @@ public sealed class GameObject : EngineObject
     private int _layer;
 
     /// <summary>A new object in the active scene of the runtime running the current frame.</summary>
-    public GameObject(string name = "GameObject") : this(name, Runtime.Running) { }
+    public GameObject(string name = "GameObject") : this(name, World.Running) { }
 
     /// <summary>A new object in the active scene of the given world.</summary>
-    public GameObject(string name, Runtime runtime) : this(name, runtime, runtime.Scenes.ActiveScene) { }
+    public GameObject(string name, World runtime) : this(name, runtime, runtime.LoadedScenes.ActiveScene) { }
 
-    internal GameObject(string name, Runtime runtime, Scene? scene) : base(name)
+    internal GameObject(string name, World runtime, Scene? scene) : base(name)
     {
         Runtime = runtime;
         InstanceId = runtime.NextInstanceId();
@@ -29,7 +29,7 @@ public sealed class GameObject : EngineObject
         runtime.Objects.Register(this);
     }
 
-    public override Runtime Runtime { get; }
+    public override World Runtime { get; }
 
     public Transform Transform { get; }
     public int Layer

@@ -15,7 +15,7 @@ internal static class ObjectCloner
         var map = new Dictionary<EngineObject, EngineObject>();
         // The copy joins the parent's world, or the template's when it has no parent.
         var runtime = parent?.Runtime ?? template.Runtime;
-        var scene = parent?.GameObject.Scene ?? runtime.Scenes.ActiveScene;
+        var scene = parent?.GameObject.Scene ?? runtime.LoadedScenes.ActiveScene;
         var root = CopyTree(template, runtime, scene, map);
         foreach (var (source, copy) in map)
             if (source is Component sc && sc is not Transform) CopyFields(sc, (Component)copy, map);
@@ -37,7 +37,7 @@ internal static class ObjectCloner
         return target.GameObject.Components[index];
     }
 
-    private static GameObject CopyTree(GameObject source, Runtime runtime, Scenes.Scene? scene, Dictionary<EngineObject, EngineObject> map)
+    private static GameObject CopyTree(GameObject source, World runtime, Scenes.Scene? scene, Dictionary<EngineObject, EngineObject> map)
     {
         var go = new GameObject(source.Name, runtime, scene) { Loading = true, Layer = source.Layer };
         go.SetActive(source.ActiveSelf);

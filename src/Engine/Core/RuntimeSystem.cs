@@ -2,13 +2,14 @@ namespace Engine.Core;
 
 /// <summary>
 /// A subsystem that plugs into the frame (physics, animation, navigation, tweening, audio...), or
-/// simply state that belongs to one world (a service stand-in's). Created once per runtime on
-/// first use through <see cref="Runtime.GetSystem{T}"/>; the runtime calls each step in the order
+/// simply state that belongs to one world (a service stand-in's, the input). Created once per world on
+/// first use through <see cref="World.GetSystem{T}"/>; the runtime calls each step in the order
 /// of the frame, systems inside a phase in the order of <see cref="FrameOrder"/>.
 /// </summary>
 public abstract class RuntimeSystem
 {
-    public Runtime Runtime { get; internal set; } = null!;
+    /// <summary>The world this system belongs to.</summary>
+    public World Runtime { get; internal set; } = null!;
 
     /// <summary>Right after creation, with <see cref="Runtime"/> set.</summary>
     protected internal virtual void OnCreated() { }

@@ -23,9 +23,9 @@ namespace Engine.Services.Ads;
 /// </summary>
 public static class AdsPlatform
 {
-    public const string SettingsFileName = "adsstandin.json";
+    public const string SettingsFileName = AdsSettingsFile.FileName;
     private const string RecordFile = "ads.jsonl";
-    private static AdsStandIn StandIn => Runtime.Running.GetSystem<AdsStandIn>();
+    private static AdsStandIn StandIn => RunningWorld.Current.GetSystem<AdsStandIn>();
 
     /// <summary>The share of loads that find an ad, from 0 to 1.</summary>
     public static double FillRate { get => StandIn.FillRate; set => StandIn.FillRate = value; }

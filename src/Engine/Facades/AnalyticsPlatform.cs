@@ -68,7 +68,7 @@ public static class AnalyticsPlatform
     public static void SetUserId(string userId)
     {
         S.UserId = userId;
-        JsonLines.Append(RecordFile, userId, static (w, userId) => w.WriteString("userId", userId));
+        JsonLines.Append(RunningWorld.Current, RecordFile, userId, static (w, userId) => w.WriteString("userId", userId));
     }
 
     private static void Send(string name, Parameter[]? parameters)
@@ -78,7 +78,7 @@ public static class AnalyticsPlatform
         if (!S.CollectionEnabled) return;
         var copy = parameters is null ? null : (Parameter[])parameters.Clone();
         S.Sent.Add(new LoggedEvent(name, copy));
-        JsonLines.Append(RecordFile, (name, copy), static (w, e) => WriteEvent(w, e.name, e.copy));
+        JsonLines.Append(RunningWorld.Current, RecordFile, (name, copy), static (w, e) => WriteEvent(w, e.name, e.copy));
     }
 
     private static void WriteEvent(Utf8JsonWriter w, string name, Parameter[]? parameters)

@@ -11,8 +11,8 @@ namespace Engine.Platform;
 public static class AndroidBridge
 {
     /// <summary>The engine's Android player class; its static <see cref="CurrentActivityField"/> is the running activity.</summary>
-    public const string PlayerClassName = "engine.platform.AndroidPlayer";
-    public const string CurrentActivityField = "currentActivity";
+    public const string PlayerClassName = PlayerClassEmulation.ClassName;
+    public const string CurrentActivityField = PlayerClassEmulation.CurrentActivityField;
 
     private static readonly RuntimeLocal<Dictionary<string, IAndroidClassEmulation>> s_registered = new(() => new(StringComparer.Ordinal));
 

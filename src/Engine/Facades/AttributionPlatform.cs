@@ -50,7 +50,7 @@ public static class AttributionPlatform
             return;
         }
         s_state.Value.Config = config;
-        JsonLines.Append(RecordFile, config, static (w, config) =>
+        JsonLines.Append(RunningWorld.Current, RecordFile, config, static (w, config) =>
         {
             w.WriteStartObject("start");
             w.WriteString("environment", config.Environment.ToString());
@@ -77,7 +77,7 @@ public static class AttributionPlatform
             return;
         }
         s_state.Value.Tracked.Add(attributionEvent);
-        JsonLines.Append(RecordFile, attributionEvent, static (w, attributionEvent) =>
+        JsonLines.Append(RunningWorld.Current, RecordFile, attributionEvent, static (w, attributionEvent) =>
         {
             w.WriteString("event", attributionEvent.Token);
             w.WriteBoolean("receipt", attributionEvent.IsReceiptSet);
@@ -96,9 +96,9 @@ public static class AttributionPlatform
     /// <summary>Answers in a later frame on the main thread, never inside this call.</summary>
     public static void GetAdvertisingId(Action<string> callback)
     {
-        var runtime = Runtime.Running;
+        var runtime = RunningWorld.Current;
         runtime.GetSystem<ServiceDispatch>().PostNextFrame(() => callback(SimulatedAdvertisingId ?? DeviceAdvertisingId.Read(runtime)));
     }
 
-    private static ServiceDispatch Dispatch => Runtime.Running.GetSystem<ServiceDispatch>();
+    private static ServiceDispatch Dispatch => RunningWorld.Current.GetSystem<ServiceDispatch>();
 }

@@ -37,7 +37,7 @@ public static class DebugDraw
 
     private static Shapes CurrentFrame()
     {
-        var runtime = Runtime.Running;
+        var runtime = RunningWorld.Current;
         var shapes = s_shapes.For(runtime);
         int frame = runtime.Clock.FrameCount;
         if (frame != shapes.Frame)

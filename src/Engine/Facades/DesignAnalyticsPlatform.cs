@@ -26,12 +26,12 @@ public static class DesignAnalyticsPlatform
     public static void Initialize()
     {
         s_state.Value.Initialized = true;
-        JsonLines.Append(RecordFile, true, static (w, initialized) => w.WriteBoolean("initialized", initialized));
+        JsonLines.Append(RunningWorld.Current, RecordFile, true, static (w, initialized) => w.WriteBoolean("initialized", initialized));
     }
 
     public static void NewDesignEvent(string eventName)
     {
         s_state.Value.Sent.Add(eventName);
-        JsonLines.Append(RecordFile, eventName, static (w, eventName) => w.WriteString("event", eventName));
+        JsonLines.Append(RunningWorld.Current, RecordFile, eventName, static (w, eventName) => w.WriteString("event", eventName));
     }
 }

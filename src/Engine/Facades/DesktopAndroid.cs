@@ -18,49 +18,42 @@ public static class DesktopAndroid
 {
     /// <summary>A current phone's level, where every vibration strength can be felt.</summary>
     public const int DefaultSdkInt = 29;
-    /// <summary>The API level that brought android.os.VibrationEffect.</summary>
-    internal const int VibrationEffectLevel = 26;
     /// <summary>How long the engine's plain vibration buzzes here, for its marker.</summary>
     private const long PlainVibrationMilliseconds = 400;
 
-    private static readonly RuntimeLocal<Records> s_records = new(() => new Records());
-
-    private sealed class Records
-    {
-        public readonly List<string> Toasts = new();
-        public readonly List<string> VibratorCalls = new(History);
-    }
-
     /// <summary>How many of the latest vibrator calls <see cref="VibratorCalls"/> holds at most.</summary>
-    public const int History = 512;
+    public const int History = AndroidRecords.History;
 
     /// <summary>Texts of the toasts shown, in order.</summary>
-    public static IReadOnlyList<string> Toasts => s_records.Value.Toasts;
+    public static IReadOnlyList<string> Toasts => Records.Toasts;
 
     /// <summary>
     /// The vibrator's and the plug-in's calls, in order, as text: "vibrate(40)", "vibrate([0, 20], -1)",
     /// "vibrate(oneShot(20, 40))", "cancel()", "plugin.Vibrate(20, 40)"; all of them, or the latest <see cref="History"/> or more.
     /// </summary>
-    public static IReadOnlyList<string> VibratorCalls => s_records.Value.VibratorCalls;
+    public static IReadOnlyList<string> VibratorCalls => Records.VibratorCalls;
+
+    private static AndroidRecords Records => RunningWorld.Current.GetSystem<AndroidRecords>();
 
     /// <summary>Registers the emulations in the current world, playing a device of API level <paramref name="sdkInt"/>.</summary>
     public static void Install(int sdkInt = DefaultSdkInt)
     {
-        var activity = new ActivityEmulation(new VibratorEmulation(sdkInt));
+        var world = RunningWorld.Current;
+        // The records and the buzz marker's ring are made now, not at the first buzz in the middle of play.
+        var records = world.GetSystem<AndroidRecords>();
+        var marker = world.GetSystem<BuzzMarker>();
+        var activity = new ActivityEmulation(new VibratorEmulation(sdkInt, marker, records));
         AndroidBridge.Register(AndroidBridge.PlayerClassName, new PlayerClassEmulation(activity));
         AndroidBridge.Register(BuildVersionEmulation.ClassName, new BuildVersionEmulation(sdkInt));
-        AndroidBridge.Register(ToastClassEmulation.ClassName, new ToastClassEmulation());
-        AndroidBridge.Register(VibrationPluginEmulation.Name, new VibrationPluginEmulation());
+        AndroidBridge.Register(ToastClassEmulation.ClassName, new ToastClassEmulation(world, records));
+        AndroidBridge.Register(VibrationPluginEmulation.Name, new VibrationPluginEmulation(marker, records));
         // Read by code that takes the API level from the system text; no dash before the level's.
         Device.OperatingSystem = string.Create(CultureInfo.InvariantCulture, $"Android OS / API-{sdkInt} (desktop emulation)");
-        if (sdkInt >= VibrationEffectLevel) AndroidBridge.Register(VibrationEffectClassEmulation.ClassName, new VibrationEffectClassEmulation());
+        if (sdkInt >= VibrationEffectClassEmulation.ApiLevel) AndroidBridge.Register(VibrationEffectClassEmulation.ClassName, new VibrationEffectClassEmulation());
         else AndroidBridge.Unregister(VibrationEffectClassEmulation.ClassName);
         // The engine's own vibration gets the same marker; unsubscribing first keeps a second Install from doubling it.
         Device.Vibrated -= OnPlainVibration;
         Device.Vibrated += OnPlainVibration;
-        // The records and the buzz marker's ring are made now, not at the first buzz in the middle of play.
-        _ = s_records.Value;
-        Runtime.Running.GetSystem<BuzzMarker>();
     }
 
     /// <summary>
@@ -69,26 +62,9 @@ public static class DesktopAndroid
     /// </summary>
     public static bool DetailedBuzz
     {
-        get => Runtime.Running.GetSystem<BuzzMarker>().Detailed;
-        set => Runtime.Running.GetSystem<BuzzMarker>().Detailed = value;
+        get => RunningWorld.Current.GetSystem<BuzzMarker>().Detailed;
+        set => RunningWorld.Current.GetSystem<BuzzMarker>().Detailed = value;
     }
 
-    internal static void RecordToast(string text) => s_records.Value.Toasts.Add(text);
-
-    internal static void RecordVibratorCall(string call)
-    {
-        var calls = s_records.Value.VibratorCalls;
-        // Dropping the older half at once keeps the list's storage, so a long run keeps a fixed amount of memory.
-        if (calls.Count == History) calls.RemoveRange(0, History / 2);
-        calls.Add(call);
-    }
-
-    /// <summary>What an emulation throws for arguments that match none of a method's Android signatures.</summary>
-    internal static AndroidJavaException NoOverload(string className, string methodName, object?[] args) =>
-        new($"{className}.{methodName} has no overload for ({string.Join(", ", args.Select(a => a?.GetType().Name ?? "null"))})");
-
-    internal static string Join<T>(IEnumerable<T> values) where T : IFormattable =>
-        "[" + string.Join(", ", values.Select(v => v.ToString(null, CultureInfo.InvariantCulture))) + "]";
-
-    private static void OnPlainVibration() => Runtime.Running.GetSystem<BuzzMarker>().Buzz(PlainVibrationMilliseconds / 1000f);
+    private static void OnPlainVibration() => RunningWorld.Current.GetSystem<BuzzMarker>().Buzz(PlainVibrationMilliseconds / 1000f);
 }

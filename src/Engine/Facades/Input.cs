@@ -12,7 +12,7 @@ public static class Input
 {
     private static readonly InputState Nothing = new();
 
-    private static InputState S => Runtime.Running.IsCovered ? Nothing : Runtime.Running.Input;
+    private static InputState S => RunningWorld.Current is var world && world.IsCovered ? Nothing : world.Input;
 
     public static int TouchCount => S.Touches.Count;
     public static Touch GetTouch(int index) => S.Touches[index];

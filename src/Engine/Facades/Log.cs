@@ -8,9 +8,6 @@ namespace Engine.Diagnostics;
 /// </summary>
 public static class Log
 {
-    [ThreadStatic] private static bool t_muted;
-    [ThreadStatic] private static bool t_dropped;
-
     public static void Debug(string message) => Write(LogLevel.Debug, message);
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -20,23 +17,7 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        if (t_muted)
-        {
-            t_dropped = true;
-            return;
-        }
-        if (Runtime.TryGetRunning(out var runtime)) runtime.LogSink.Write(level, message);
+        if (RunningWorld.TryGet(out var runtime)) runtime.LogSink.Write(level, message);
         else if (level >= LogLevel.Info) LogSink.ToConsole(level, message);
-    }
-
-    /// <summary>Drops what this thread logs from now on: a worker whose work is done again, with its messages, when it logged.</summary>
-    internal static void MuteThisThread() => t_muted = true;
-
-    /// <summary>Whether this thread dropped a message since the last call.</summary>
-    internal static bool TakeDroppedOnThisThread()
-    {
-        bool dropped = t_dropped;
-        t_dropped = false;
-        return dropped;
     }
 }

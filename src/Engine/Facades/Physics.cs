@@ -13,7 +13,7 @@ public static class Physics
     {
         get
         {
-            var s = PhysicsSystem.Of(Runtime.Running);
+            var s = PhysicsSystem.Of(RunningWorld.Current);
             s.SyncIfMoved();
             return s;
         }

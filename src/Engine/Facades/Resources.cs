@@ -6,5 +6,5 @@ public static class Resources
     public const string Folder = "Resources";
 
     public static T? Load<T>(string path) where T : class, IAsset =>
-        Runtime.Running.Assets.Load<T>(Folder + "/" + path);
+        RunningWorld.Current.Assets.Load<T>(Folder + "/" + path);
 }

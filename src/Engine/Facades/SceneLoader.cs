@@ -5,7 +5,7 @@ namespace Engine.Scenes;
 /// <summary>The scene operations of the runtime running the current frame, for game code.</summary>
 public static class SceneLoader
 {
-    private static SceneRuntime S => Runtime.Running.Scenes;
+    private static SceneRuntime S => RunningWorld.Current.Scenes;
 
     public static event Action<Scene, LoadSceneMode>? SceneLoaded
     {

@@ -3,7 +3,7 @@ namespace Engine.Core;
 /// <summary>The live runtime's clock, for game code.</summary>
 public static class Time
 {
-    private static Clock C => Runtime.Running.Clock;
+    private static Clock C => RunningWorld.Current.Clock;
 
     public static float DeltaTime => C.DeltaTime;
     public static float UnscaledDeltaTime => C.UnscaledDeltaTime;

@@ -1,12 +1,14 @@
 using System.Numerics;
+using Engine.Core;
 
 namespace Engine.Input;
 
 /// <summary>
 /// The input of one frame as the input source reported it: touches, the primary pointer and keys.
-/// "Down" and "up" are true only in the frame in which the change happened.
+/// "Down" and "up" are true only in the frame in which the change happened. One of its world's
+/// systems, so what reads input (the UI's event system) finds it through its own world.
 /// </summary>
-public sealed class InputState
+public sealed class InputState : RuntimeSystem
 {
     private readonly HashSet<KeyCode> _held = new();
     private readonly HashSet<KeyCode> _down = new();

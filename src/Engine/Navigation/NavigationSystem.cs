@@ -22,12 +22,12 @@ public sealed class NavigationSystem : RuntimeSystem
 
     public NavigationWorld? World { get; private set; }
 
-    public static NavigationSystem Of(Runtime runtime) => runtime.GetSystem<NavigationSystem>();
+    public static NavigationSystem Of(World runtime) => runtime.GetSystem<NavigationSystem>();
 
     public NavigationWorld EnsureWorld()
     {
         if (World is not null) return World;
-        _surface = Runtime.Scenes.FindFirst<NavMeshSurface>();
+        _surface = Runtime.LoadedScenes.FindFirst<NavMeshSurface>();
         World = new NavigationWorld(_surface is null ? OpenGrid() : Bake(_surface));
         ReserveMotors();
         return World;
@@ -87,7 +87,7 @@ public sealed class NavigationSystem : RuntimeSystem
     private NavGrid Bake(NavMeshSurface surface)
     {
         _colliders.Clear();
-        var scenes = Runtime.Scenes;
+        var scenes = Runtime.LoadedScenes;
         for (int i = 0; i < scenes.LoadedCount; i++)
             foreach (var root in scenes.GetLoaded(i).Roots)
             {
@@ -113,7 +113,7 @@ public sealed class NavigationSystem : RuntimeSystem
         // A mistyped size can ask for more cells than memory holds; such a level walks on open ground.
         if (!(Math.Ceiling(width / cellSize) * Math.Ceiling(depth / cellSize) <= MaxBakedCells))
         {
-            Log.Error($"The walkable area under '{surface.GameObject.Name}' spans {width:G3} by {depth:G3} units, more than navigation bakes ({MaxBakedCells:N0} cells of {cellSize} units); agents walk on open ground instead.");
+            Runtime.LogSink.Write(LogLevel.Error, $"The walkable area under '{surface.GameObject.Name}' spans {width:G3} by {depth:G3} units, more than navigation bakes ({MaxBakedCells:N0} cells of {cellSize} units); agents walk on open ground instead.");
             return OpenGrid();
         }
         var grid = new NavGrid(minX - surface.Margin, minZ - surface.Margin, maxX + surface.Margin, maxZ + surface.Margin, cellSize, surface.AgentRadius);

@@ -25,7 +25,7 @@ public sealed class PhysicsSystem : RuntimeSystem
 
     public CollisionWorld World { get; } = new();
 
-    public static PhysicsSystem Of(Runtime runtime) => runtime.GetSystem<PhysicsSystem>();
+    public static PhysicsSystem Of(World runtime) => runtime.GetSystem<PhysicsSystem>();
 
     internal int Register(Collider c, in ProxyDesc desc)
     {

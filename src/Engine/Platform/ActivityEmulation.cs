@@ -9,7 +9,7 @@ internal sealed class ActivityEmulation(VibratorEmulation vibrator) : IAndroidOb
     {
         ("getSystemService", ["vibrator"]) => vibrator,
         ("getSystemService", [string]) => null,
-        ("getSystemService", _) => throw DesktopAndroid.NoOverload(ClassName, methodName, args),
+        ("getSystemService", _) => throw AndroidJavaException.NoOverload(ClassName, methodName, args),
         _ => throw AndroidJavaException.NoSuchMember(ClassName, methodName),
     };
 }

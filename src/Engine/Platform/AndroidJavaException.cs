@@ -10,4 +10,8 @@ public sealed class AndroidJavaException : Exception
     /// <summary>What an emulation throws for a field or method it does not emulate.</summary>
     public static AndroidJavaException NoSuchMember(string className, string memberName) =>
         new($"{className} has no member '{memberName}' on this platform");
+
+    /// <summary>What an emulation throws for arguments that match none of a method's Android signatures.</summary>
+    internal static AndroidJavaException NoOverload(string className, string methodName, object?[] args) =>
+        new($"{className}.{methodName} has no overload for ({string.Join(", ", args.Select(a => a?.GetType().Name ?? "null"))})");
 }

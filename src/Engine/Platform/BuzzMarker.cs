@@ -118,7 +118,7 @@ internal sealed class BuzzMarker : RuntimeSystem
 
     private void Build()
     {
-        _marker = UiBuilder.Canvas("Vibration", SortingOrder);
+        _marker = UiBuilder.Canvas(Runtime, "Vibration", SortingOrder);
         if (_detailed) BuildRing(_marker);
         else BuildEdges(_marker);
         _marker.SetActive(false);

@@ -3,10 +3,13 @@ namespace Engine.Platform;
 /// <summary>The engine's Android player class: its static field holds the running activity.</summary>
 internal sealed class PlayerClassEmulation(ActivityEmulation activity) : IAndroidClassEmulation
 {
-    public object? GetStatic(string fieldName) => fieldName == AndroidBridge.CurrentActivityField
+    public const string ClassName = "engine.platform.AndroidPlayer";
+    public const string CurrentActivityField = "currentActivity";
+
+    public object? GetStatic(string fieldName) => fieldName == CurrentActivityField
         ? activity
-        : throw AndroidJavaException.NoSuchMember(AndroidBridge.PlayerClassName, fieldName);
+        : throw AndroidJavaException.NoSuchMember(ClassName, fieldName);
 
     public object? CallStatic(string methodName, object?[] args) =>
-        throw AndroidJavaException.NoSuchMember(AndroidBridge.PlayerClassName, methodName);
+        throw AndroidJavaException.NoSuchMember(ClassName, methodName);
 }

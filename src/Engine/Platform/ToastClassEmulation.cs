@@ -1,7 +1,9 @@
+using Engine.Core;
+
 namespace Engine.Platform;
 
 /// <summary>android.widget.Toast: its two lengths and makeText; the toast appears on show.</summary>
-internal sealed class ToastClassEmulation : IAndroidClassEmulation
+internal sealed class ToastClassEmulation(World world, AndroidRecords records) : IAndroidClassEmulation
 {
     public const string ClassName = "android.widget.Toast";
     private const int LengthShort = 0;
@@ -16,8 +18,8 @@ internal sealed class ToastClassEmulation : IAndroidClassEmulation
 
     public object? CallStatic(string methodName, object?[] args) => (methodName, args) switch
     {
-        ("makeText", [AndroidJavaObject, string text, int length]) => new ToastEmulation(text, length == LengthLong),
-        ("makeText", _) => throw DesktopAndroid.NoOverload(ClassName, methodName, args),
+        ("makeText", [AndroidJavaObject, string text, int length]) => new ToastEmulation(text, length == LengthLong, world, records),
+        ("makeText", _) => throw AndroidJavaException.NoOverload(ClassName, methodName, args),
         _ => throw AndroidJavaException.NoSuchMember(ClassName, methodName),
     };
 }

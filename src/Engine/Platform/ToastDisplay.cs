@@ -34,7 +34,7 @@ internal sealed class ToastDisplay : RuntimeSystem
     private void ShowNext()
     {
         if (!_waiting.TryDequeue(out var toast)) return;
-        var root = UiBuilder.Canvas("Toast", SortingOrder);
+        var root = UiBuilder.Canvas(Runtime, "Toast", SortingOrder);
         var bar = UiBuilder.Element(root, "Bar", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 240), new Vector2(1040, 120));
         UiBuilder.Image(bar, Backing, Engine.UI.ImageShape.RoundedRectangle).cornerRadius = 60f;
         UiBuilder.Text(UiBuilder.Fill(bar, "Text"), toast.Text, 34f, Color.White);

@@ -5,6 +5,8 @@ namespace Engine.Platform;
 internal sealed class VibrationEffectClassEmulation : IAndroidClassEmulation
 {
     public const string ClassName = "android.os.VibrationEffect";
+    /// <summary>The API level that brought the class.</summary>
+    public const int ApiLevel = 26;
 
     public object? GetStatic(string fieldName) => throw AndroidJavaException.NoSuchMember(ClassName, fieldName);
 
@@ -14,11 +16,11 @@ internal sealed class VibrationEffectClassEmulation : IAndroidClassEmulation
             new VibrationEffectEmulation(string.Create(CultureInfo.InvariantCulture, $"oneShot({milliseconds}, {amplitude})"), milliseconds / 1000f,
                 VibrationEffectEmulation.Strongest([amplitude])),
         ("createWaveform", [long[] timings, int repeat]) =>
-            new VibrationEffectEmulation(string.Create(CultureInfo.InvariantCulture, $"waveform({DesktopAndroid.Join(timings)}, {repeat})"), VibrationEffectEmulation.PatternSeconds(timings, repeat), null),
+            new VibrationEffectEmulation(string.Create(CultureInfo.InvariantCulture, $"waveform({AndroidRecords.Join(timings)}, {repeat})"), VibrationEffectEmulation.PatternSeconds(timings, repeat), null),
         ("createWaveform", [long[] timings, int[] amplitudes, int repeat]) =>
-            new VibrationEffectEmulation(string.Create(CultureInfo.InvariantCulture, $"waveform({DesktopAndroid.Join(timings)}, {DesktopAndroid.Join(amplitudes)}, {repeat})"), VibrationEffectEmulation.PatternSeconds(timings, repeat),
+            new VibrationEffectEmulation(string.Create(CultureInfo.InvariantCulture, $"waveform({AndroidRecords.Join(timings)}, {AndroidRecords.Join(amplitudes)}, {repeat})"), VibrationEffectEmulation.PatternSeconds(timings, repeat),
                 VibrationEffectEmulation.Strongest(amplitudes)),
-        ("createOneShot" or "createWaveform", _) => throw DesktopAndroid.NoOverload(ClassName, methodName, args),
+        ("createOneShot" or "createWaveform", _) => throw AndroidJavaException.NoOverload(ClassName, methodName, args),
         _ => throw AndroidJavaException.NoSuchMember(ClassName, methodName),
     };
 }

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using Engine.Core;
 
 namespace Engine.Platform;
 
@@ -9,7 +8,7 @@ namespace Engine.Platform;
 /// the activity and gives the plug-in, whose Vibrate(duration in ms, amplitude 1 to 255) buzzes
 /// once at that strength. Each Vibrate is recorded and shown by the buzz marker.
 /// </summary>
-internal sealed class VibrationPluginEmulation : IAndroidClassEmulation, IAndroidObjectEmulation
+internal sealed class VibrationPluginEmulation(BuzzMarker marker, AndroidRecords records) : IAndroidClassEmulation, IAndroidObjectEmulation
 {
     public const string Name = "com.brenvo.utilslibrary.Utils";
     // The record's text of each strength played, made once, so a buzz in play allocates nothing.
@@ -22,7 +21,7 @@ internal sealed class VibrationPluginEmulation : IAndroidClassEmulation, IAndroi
     public object? CallStatic(string methodName, object?[] args) => (methodName, args) switch
     {
         ("createInstance", [AndroidJavaObject { Emulation: ActivityEmulation }]) => this,
-        ("createInstance", _) => throw DesktopAndroid.NoOverload(Name, methodName, args),
+        ("createInstance", _) => throw AndroidJavaException.NoOverload(Name, methodName, args),
         _ => throw AndroidJavaException.NoSuchMember(Name, methodName),
     };
 
@@ -31,12 +30,12 @@ internal sealed class VibrationPluginEmulation : IAndroidClassEmulation, IAndroi
         switch (methodName, args)
         {
             case ("Vibrate", [int milliseconds, int amplitude]):
-                DesktopAndroid.RecordVibratorCall(s_texts.GetOrAdd((milliseconds, amplitude),
+                records.RecordVibratorCall(s_texts.GetOrAdd((milliseconds, amplitude),
                     static call => string.Create(CultureInfo.InvariantCulture, $"plugin.Vibrate({call.Milliseconds}, {call.Amplitude})")));
-                Runtime.Running.GetSystem<BuzzMarker>().Buzz(milliseconds / 1000f, amplitude);
+                marker.Buzz(milliseconds / 1000f, amplitude);
                 return null;
             case ("Vibrate", _):
-                throw DesktopAndroid.NoOverload(Name, methodName, args);
+                throw AndroidJavaException.NoOverload(Name, methodName, args);
             default:
                 throw AndroidJavaException.NoSuchMember(Name, methodName);
         }

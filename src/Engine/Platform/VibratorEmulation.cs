@@ -1,5 +1,4 @@
 using System.Globalization;
-using Engine.Core;
 namespace Engine.Platform;
 
 /// <summary>
@@ -7,31 +6,30 @@ namespace Engine.Platform;
 /// repeat index, and cancel. Each call is recorded and shown by the buzz marker, as strong as its
 /// amplitude; plain durations and patterns buzz at the device's own strength.
 /// </summary>
-internal sealed class VibratorEmulation(int sdkInt) : IAndroidObjectEmulation
+internal sealed class VibratorEmulation(int sdkInt, BuzzMarker marker, AndroidRecords records) : IAndroidObjectEmulation
 {
     public string ClassName => "android.os.Vibrator";
 
     public object? Call(string methodName, object?[] args)
     {
-        var marker = Runtime.Running.GetSystem<BuzzMarker>();
         switch (methodName, args)
         {
             case ("vibrate", [long milliseconds]):
-                DesktopAndroid.RecordVibratorCall(string.Create(CultureInfo.InvariantCulture, $"vibrate({milliseconds})"));
+                records.RecordVibratorCall(string.Create(CultureInfo.InvariantCulture, $"vibrate({milliseconds})"));
                 marker.Buzz(milliseconds / 1000f);
                 return null;
-            case ("vibrate", [AndroidJavaObject { Emulation: VibrationEffectEmulation effect }]) when sdkInt >= DesktopAndroid.VibrationEffectLevel:
-                DesktopAndroid.RecordVibratorCall("vibrate(" + effect.Description + ")");
+            case ("vibrate", [AndroidJavaObject { Emulation: VibrationEffectEmulation effect }]) when sdkInt >= VibrationEffectClassEmulation.ApiLevel:
+                records.RecordVibratorCall("vibrate(" + effect.Description + ")");
                 marker.Buzz(effect.Seconds, effect.Amplitude);
                 return null;
             case ("vibrate", [long[] pattern, int repeat]):
-                DesktopAndroid.RecordVibratorCall(string.Create(CultureInfo.InvariantCulture, $"vibrate({DesktopAndroid.Join(pattern)}, {repeat})"));
+                records.RecordVibratorCall(string.Create(CultureInfo.InvariantCulture, $"vibrate({AndroidRecords.Join(pattern)}, {repeat})"));
                 marker.Buzz(VibrationEffectEmulation.PatternSeconds(pattern, repeat));
                 return null;
             case ("vibrate", _):
-                throw DesktopAndroid.NoOverload(ClassName, methodName, args);
+                throw AndroidJavaException.NoOverload(ClassName, methodName, args);
             case ("cancel", []):
-                DesktopAndroid.RecordVibratorCall("cancel()");
+                records.RecordVibratorCall("cancel()");
                 marker.Stop();
                 return null;
             default:

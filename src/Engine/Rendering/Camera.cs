@@ -17,7 +17,7 @@ public sealed class Camera : Behaviour
     public Color backgroundColor = new(0.53f, 0.81f, 0.92f);
 
     /// <summary>The camera that the screen shows: of the enabled cameras, the one enabled earliest; null when there is none.</summary>
-    public static Camera? Main => Runtime.TryGetRunning(out var runtime) && runtime.TryGetSystem<RenderWorld>(out var world) ? world.MainCamera : null;
+    public static Camera? Main => World.TryGetRunning(out var runtime) && runtime.TryGetSystem<RenderWorld>(out var world) ? world.MainCamera : null;
 
     /// <summary>
     /// Where a world point appears on a screen of the given size: pixels from the top-left corner,

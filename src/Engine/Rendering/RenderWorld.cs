@@ -27,7 +27,7 @@ public sealed class RenderWorld : RuntimeSystem
     private readonly List<ParticleSystem> _particleSystems = new(64);
     private readonly Mesh?[] _primitives = new Mesh?[Enum.GetValues<PrimitiveType>().Length];
 
-    public static RenderWorld Of(Runtime runtime) => runtime.GetSystem<RenderWorld>();
+    public static RenderWorld Of(World runtime) => runtime.GetSystem<RenderWorld>();
 
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<Light> Lights => _lights;

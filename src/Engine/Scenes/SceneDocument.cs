@@ -29,7 +29,7 @@ internal sealed class SceneDocument(List<ObjectPlan> roots)
         return result;
     }
 
-    private static GameObject CreateTree(ObjectPlan plan, GameObject? parent, Runtime runtime, Scene? scene, Dictionary<ObjectPlan, GameObject> objects, List<(ComponentPlan, Component)> components)
+    private static GameObject CreateTree(ObjectPlan plan, GameObject? parent, World runtime, Scene? scene, Dictionary<ObjectPlan, GameObject> objects, List<(ComponentPlan, Component)> components)
     {
         var go = new GameObject(plan.Name, runtime, parent is null ? scene : null) { Loading = true, Layer = plan.Layer };
         go.SetActive(plan.Active);

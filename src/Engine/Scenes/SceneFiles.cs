@@ -20,11 +20,11 @@ public sealed class SceneFiles
     private readonly Dictionary<string, GameObject> _templates = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loadingPrefabs = new(StringComparer.Ordinal);
 
-    private readonly Runtime? _runtime;
+    private readonly World? _runtime;
     private ScenePrefetch? _prefetch;
 
     /// <summary>A reader for a world, taking the scenes <paramref name="prefetch"/> reads ahead; without a world it only reads plans (that reader works ahead on a worker).</summary>
-    internal SceneFiles(Runtime? runtime, AssetDatabase assets, TypeResolver types, ScenePrefetch? prefetch = null)
+    internal SceneFiles(World? runtime, AssetDatabase assets, TypeResolver types, ScenePrefetch? prefetch = null)
     {
         _runtime = runtime;
         _prefetch = prefetch;
@@ -32,7 +32,7 @@ public sealed class SceneFiles
         Types = types;
     }
 
-    internal Runtime Runtime => _runtime ?? throw new InvalidOperationException("This reader reads plans ahead and makes no objects.");
+    internal World Runtime => _runtime ?? throw new InvalidOperationException("This reader reads plans ahead and makes no objects.");
 
     public AssetDatabase Assets { get; }
     public TypeResolver Types { get; }

@@ -64,8 +64,6 @@ public sealed class ScenePrefetch
 
     private void Run()
     {
-        // What the worker would log is the world's to report; a scene that logged is read again there.
-        Log.MuteThisThread();
         TypeResolver types;
         try { types = new TypeResolver(_assemblies); }
         catch (Exception)
@@ -75,8 +73,9 @@ public sealed class ScenePrefetch
             return;
         }
         _types.SetResult(types);
-        // Through the log, which drops what a worker reports once its reading is done again.
-        var assets = new AssetDatabase(AssetsPath, Log.Warning);
+        // What the worker would log is the world's to report: a scene that logged is read again there, with its messages.
+        bool logged = false;
+        var assets = new AssetDatabase(AssetsPath, (_, _) => logged = true);
         var files = new SceneFiles(null, assets, types);
         for (int i = 0; i < _scenes.Length; i++)
         {
@@ -88,7 +87,8 @@ public sealed class ScenePrefetch
                 ahead = new ReadAhead(document, files.TemplatePlans.ToArray(), assets.Cached.ToArray());
             }
             catch (Exception) { }
-            _results[i] = Log.TakeDroppedOnThisThread() ? null : ahead;
+            _results[i] = logged ? null : ahead;
+            logged = false;
             _read[i].SetResult();
         }
     }

@@ -10,28 +10,31 @@ namespace Engine.Scenes;
 /// </summary>
 public sealed class SceneRuntime
 {
-    private readonly List<Scene> _loaded = new();
+    private readonly LoadedScenes _scenes;
+    private readonly List<Scene> _loaded;
     private readonly List<(string Name, LoadSceneMode Mode, Scene? Unload, AsyncOperation Op)> _pending = new();
     private readonly List<(string Name, LoadSceneMode Mode, Scene? Unload, AsyncOperation Op)> _running = new();
     private readonly SceneFiles _files;
-    private const string Placeholder = "Untitled";
-    private readonly Runtime _runtime;
-    private int _nextHandle = 1;
+    private readonly World _runtime;
 
-    internal SceneRuntime(Runtime runtime, SceneFiles files)
+    internal SceneRuntime(World runtime, SceneFiles files)
     {
         _runtime = runtime;
         _files = files;
-        Persistent = new Scene(runtime, "DontDestroyOnLoad", 0) { IsLoaded = true };
-        ActiveScene = CreateScene(Placeholder);
+        _scenes = runtime.LoadedScenes;
+        _loaded = _scenes.Loaded;
     }
 
     public event Action<Scene, LoadSceneMode>? SceneLoaded;
     public event Action<Scene>? SceneUnloaded;
 
     /// <summary>Holds the objects marked to survive single-mode loads.</summary>
-    public Scene Persistent { get; }
-    public Scene ActiveScene { get; private set; }
+    public Scene Persistent => _scenes.Persistent;
+    public Scene ActiveScene
+    {
+        get => _scenes.ActiveScene;
+        private set => _scenes.ActiveScene = value;
+    }
     public int LoadedCount => _loaded.Count;
     public Scene GetLoaded(int index) => _loaded[index];
     public SceneFiles Files => _files;
@@ -42,12 +45,7 @@ public sealed class SceneRuntime
         return null;
     }
 
-    public Scene CreateScene(string name)
-    {
-        var scene = new Scene(_runtime, name, _nextHandle++) { IsLoaded = true };
-        _loaded.Add(scene);
-        return scene;
-    }
+    public Scene CreateScene(string name) => _scenes.Create(name);
 
     public AsyncOperation LoadAsync(string name, LoadSceneMode mode)
     {
@@ -90,7 +88,7 @@ public sealed class SceneRuntime
             }
             catch (AssetFormatException e)
             {
-                Log.Error(e.Message);
+                _runtime.LogSink.Write(LogLevel.Error, e.Message);
                 op.Finish(e.Message);
             }
         }
@@ -102,7 +100,7 @@ public sealed class SceneRuntime
         var document = _files.ReadScene(name);
         if (mode == LoadSceneMode.Single)
             foreach (var s in _loaded.ToArray()) Unload(s);
-        var scene = new Scene(_runtime, name, _nextHandle++);
+        var scene = _scenes.New(name);
         var roots = document.Instantiate(scene, _files);
         scene.IsLoaded = true;
         _loaded.Add(scene);
@@ -114,12 +112,12 @@ public sealed class SceneRuntime
     }
 
     /// <summary>The empty scene that stands in while nothing is loaded.</summary>
-    private static bool IsPlaceholder(Scene s) => s.Name == Placeholder && s.RootCount == 0;
+    private static bool IsPlaceholder(Scene s) => s.Name == LoadedScenes.Placeholder && s.RootCount == 0;
 
     private void RaiseLoaded(Scene scene, LoadSceneMode mode)
     {
         try { SceneLoaded?.Invoke(scene, mode); }
-        catch (Exception e) { Log.Exception(e); }
+        catch (Exception e) { _runtime.LogSink.Write(LogLevel.Error, ExceptionText.Of(e, null)); }
     }
 
     private void Unload(Scene scene)
@@ -127,35 +125,9 @@ public sealed class SceneRuntime
         if (!_loaded.Remove(scene)) return;
         foreach (var root in scene.Roots.ToArray()) Lifecycle.DestroyTree(root);
         scene.IsLoaded = false;
-        if (ActiveScene == scene) ActiveScene = _loaded.Count > 0 ? _loaded[0] : CreateScene(Placeholder);
+        if (ActiveScene == scene) ActiveScene = _loaded.Count > 0 ? _loaded[0] : CreateScene(LoadedScenes.Placeholder);
         try { SceneUnloaded?.Invoke(scene); }
-        catch (Exception e) { Log.Exception(e); }
-    }
-
-    internal void MoveToPersistent(GameObject go)
-    {
-        var root = go.Transform.Root.GameObject;
-        if (root.Scene == Persistent) return;
-        root.Scene?.RemoveRoot(root);
-        SetSceneRecursive(root.Transform, Persistent);
-        Persistent.AddRoot(root);
-    }
-
-    private static void SetSceneRecursive(Transform t, Scene scene)
-    {
-        t.GameObject.Scene = scene;
-        for (int i = 0; i < t.ChildCount; i++) SetSceneRecursive(t.GetChild(i), scene);
-    }
-
-    /// <summary>The first component of type T on an active object, scenes in load order, then the persistent one.</summary>
-    internal T? FindFirst<T>() where T : Component
-    {
-        foreach (var s in _loaded)
-            foreach (var root in s.Roots)
-                if (root.ActiveSelf && root.GetComponentInChildren<T>() is { } found) return found;
-        foreach (var root in Persistent.Roots)
-            if (root.ActiveSelf && root.GetComponentInChildren<T>() is { } found) return found;
-        return null;
+        catch (Exception e) { _runtime.LogSink.Write(LogLevel.Error, ExceptionText.Of(e, null)); }
     }
 
     internal void DestroyAll()

@@ -12,7 +12,7 @@ internal static class DeviceAdvertisingId
 {
     private const string FileName = "advertising-id.txt";
 
-    public static string Read(Runtime runtime)
+    public static string Read(World runtime)
     {
         string path = Path.Combine(runtime.DataPath, FileName);
         var files = runtime.Files;
@@ -22,13 +22,13 @@ internal static class DeviceAdvertisingId
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Advertising identifier {path} could not be read ({e.Message}); a new one is made.");
+            runtime.LogSink.Write(LogLevel.Warning, $"Advertising identifier {path} could not be read ({e.Message}); a new one is made.");
         }
         string id = Guid.NewGuid().ToString("D");
         try { files.WriteAllText(path, id); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Advertising identifier {path} could not be written: {e.Message}");
+            runtime.LogSink.Write(LogLevel.Warning, $"Advertising identifier {path} could not be written: {e.Message}");
         }
         return id;
     }

@@ -25,12 +25,8 @@ internal sealed class JsonLines : RuntimeSystem
     private readonly ArrayBufferWriter<byte> _line = new(1024);
     private Utf8JsonWriter? _writer;
 
-    /// <summary>Main thread: appends one line with the time, the frame and the members written by <paramref name="members"/>.</summary>
-    public static void Append<T>(string fileName, T state, Action<Utf8JsonWriter, T> members) =>
-        Append(Runtime.Running, fileName, state, members);
-
-    /// <summary>Main thread: appends one line to a file in the data folder of the given world.</summary>
-    public static void Append<T>(Runtime runtime, string fileName, T state, Action<Utf8JsonWriter, T> members) =>
+    /// <summary>Main thread: appends one line with the time, the frame and the members written by <paramref name="members"/> to a file in the data folder of the given world.</summary>
+    public static void Append<T>(World runtime, string fileName, T state, Action<Utf8JsonWriter, T> members) =>
         runtime.GetSystem<JsonLines>().Write(fileName, state, members);
 
     protected internal override void OnShutdown()
@@ -61,7 +57,7 @@ internal sealed class JsonLines : RuntimeSystem
             file.Close();
             if (file.Reported) return;
             file.Reported = true;
-            Log.Warning($"Service record {file.Path} could not be written: {e.Message}");
+            Runtime.LogSink.Write(LogLevel.Warning, $"Service record {file.Path} could not be written: {e.Message}");
         }
     }
 

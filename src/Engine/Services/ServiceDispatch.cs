@@ -26,7 +26,7 @@ internal sealed class ServiceDispatch : RuntimeSystem
         {
             _queue.TryDequeue(out _);
             try { item.Action(); }
-            catch (Exception e) { Log.Exception(e); }
+            catch (Exception e) { Runtime.LogSink.Write(LogLevel.Error, ExceptionText.Of(e, null)); }
         }
     }
 }

@@ -45,7 +45,7 @@ public readonly struct Tween
 
     private TweenCore? TopLevel => Core is { Owner: null } core ? core : null;
 
-    private static TweenSystem System => Runtime.Running.GetSystem<TweenSystem>();
+    private static TweenSystem System => World.Running.GetSystem<TweenSystem>();
 
     /// <summary>A transform's tweens run in its own world.</summary>
     private static TweenSystem SystemOf(Transform target) => Require(target).Runtime.GetSystem<TweenSystem>();

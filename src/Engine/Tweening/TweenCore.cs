@@ -174,7 +174,7 @@ internal abstract class TweenCore
     /// <summary>The eased fraction of the current pass at its very beginning.</summary>
     protected float StartFraction => Fraction(0f);
 
-    protected static void Invoke(Action? callback)
+    protected void Invoke(Action? callback)
     {
         if (callback is null) return;
         try
@@ -183,7 +183,7 @@ internal abstract class TweenCore
         }
         catch (Exception e)
         {
-            Log.Exception(e);
+            Pool.Log.Write(LogLevel.Error, ExceptionText.Of(e, null));
         }
     }
 

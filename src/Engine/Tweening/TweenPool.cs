@@ -1,3 +1,5 @@
+using Engine.Diagnostics;
+
 namespace Engine.Tweening;
 
 /// <summary>
@@ -7,9 +9,11 @@ namespace Engine.Tweening;
 internal sealed class TweenPool<T> : ITweenPool where T : TweenCore, new()
 {
     private readonly Stack<T> _free;
+    private readonly TweenSystem _owner;
 
-    public TweenPool(int reserve)
+    public TweenPool(int reserve, TweenSystem owner)
     {
+        _owner = owner;
         _free = new Stack<T>(reserve);
         for (int i = 0; i < reserve; i++) _free.Push(new T { Pool = this });
     }
@@ -21,4 +25,6 @@ internal sealed class TweenPool<T> : ITweenPool where T : TweenCore, new()
     }
 
     public void Return(TweenCore tween) => _free.Push((T)tween);
+
+    public LogSink Log => _owner.Runtime.LogSink;
 }

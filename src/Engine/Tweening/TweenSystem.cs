@@ -18,13 +18,24 @@ public sealed class TweenSystem : RuntimeSystem
     private const int Reserve = 64;
 
     private readonly List<TweenCore> _tweens = new(4 * Reserve);
-    private readonly TweenPool<TransformTween> _transformTweens = new(Reserve);
-    private readonly TweenPool<PropertyTween<float, FloatMath>> _floatTweens = new(Reserve);
-    private readonly TweenPool<PropertyTween<Vector3, VectorMath>> _vectorTweens = new(Reserve);
-    private readonly TweenPool<PropertyTween<Quaternion, QuaternionMath>> _rotationTweens = new(Reserve);
-    private readonly TweenPool<PropertyTween<Color, ColorMath>> _colorTweens = new(Reserve);
-    private readonly TweenPool<DelayTween> _delayTweens = new(Reserve);
-    private readonly TweenPool<SequenceTween> _sequences = new(Reserve);
+    private readonly TweenPool<TransformTween> _transformTweens;
+    private readonly TweenPool<PropertyTween<float, FloatMath>> _floatTweens;
+    private readonly TweenPool<PropertyTween<Vector3, VectorMath>> _vectorTweens;
+    private readonly TweenPool<PropertyTween<Quaternion, QuaternionMath>> _rotationTweens;
+    private readonly TweenPool<PropertyTween<Color, ColorMath>> _colorTweens;
+    private readonly TweenPool<DelayTween> _delayTweens;
+    private readonly TweenPool<SequenceTween> _sequences;
+
+    public TweenSystem()
+    {
+        _transformTweens = new(Reserve, this);
+        _floatTweens = new(Reserve, this);
+        _vectorTweens = new(Reserve, this);
+        _rotationTweens = new(Reserve, this);
+        _colorTweens = new(Reserve, this);
+        _delayTweens = new(Reserve, this);
+        _sequences = new(Reserve, this);
+    }
 
     /// <summary>Tweens and sequences that are playing or paused, children of sequences not counted.</summary>
     public int ActiveCount

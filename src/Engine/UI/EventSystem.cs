@@ -19,12 +19,12 @@ public sealed class EventSystem : RuntimeSystem
     private readonly List<Canvas> _sorted = new(8);
     private readonly List<PointerState> _pointers = new(4);
 
-    public static EventSystem Current => Runtime.Running.GetSystem<EventSystem>();
+    public static EventSystem Current => World.Running.GetSystem<EventSystem>();
 
     /// <summary>Whether the touch with this finger id is over a raycast-target element this frame.</summary>
     public bool IsPointerOverGameObject(int pointerId)
     {
-        var touches = Runtime.Input.Touches;
+        var touches = Runtime.GetSystem<InputState>().Touches;
         for (int i = 0; i < touches.Count; i++)
             if (touches[i].FingerId == pointerId) return Raycast(touches[i].Position) is not null;
         return false;
@@ -62,7 +62,7 @@ public sealed class EventSystem : RuntimeSystem
     protected internal override void OnContacts()
     {
         for (int i = 0; i < _pointers.Count; i++) _pointers[i].Seen = false;
-        var touches = Runtime.Input.Touches;
+        var touches = Runtime.GetSystem<InputState>().Touches;
         for (int i = 0; i < touches.Count; i++)
         {
             var touch = touches[i];

@@ -38,7 +38,7 @@ public sealed class Texture : IAsset
             if (stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length || !header[..8].SequenceEqual(Signature)
                 || !header.Slice(12, 4).SequenceEqual("IHDR"u8))
             {
-                Log.Error($"{path}: expected a PNG image");
+                assets.Report(LogLevel.Error, $"{path}: expected a PNG image");
                 return null;
             }
         }

@@ -11,12 +11,16 @@ namespace Engine.UI;
 public static class UiBuilder
 {
     /// <summary>The layer the game names "UI" (the one its scene files put UI on), or the default layer where it names none.</summary>
-    public static int UiLayer(Runtime world) => world.Scenes.Files.Types.Layers.TryGetValue("UI", out int layer) ? layer : 0;
+    public static int UiLayer(World world) => world.Layers.TryGetValue("UI", out int layer) ? layer : 0;
 
-    /// <summary>A root canvas that survives scene loads.</summary>
-    public static GameObject Canvas(string name, int sortingOrder)
+    /// <summary>A root canvas that survives scene loads, in the running world (for game code).</summary>
+    public static GameObject Canvas(string name, int sortingOrder) => Canvas(new GameObject(name), sortingOrder);
+
+    /// <summary>A root canvas that survives scene loads, in the given world (for the engine's own systems).</summary>
+    public static GameObject Canvas(World world, string name, int sortingOrder) => Canvas(new GameObject(name, world), sortingOrder);
+
+    private static GameObject Canvas(GameObject root, int sortingOrder)
     {
-        var root = new GameObject(name);
         root.Layer = UiLayer(root.Runtime);
         CanvasOn(root, sortingOrder);
         EngineObject.DontDestroyOnLoad(root);

@@ -17,7 +17,7 @@ public sealed class UiDrawList
     public int Count => _items.Count;
 
     /// <summary>Refills the list from a world's canvases.</summary>
-    public void Build(Runtime runtime)
+    public void Build(World runtime)
     {
         _items.Clear();
         if (!runtime.TryGetSystem<EventSystem>(out var system)) return;

@@ -7,109 +7,48 @@ using Engine.Storage;
 namespace Engine.Core;
 
 /// <summary>
-/// One world: its clock, input, scenes, objects, subsystems and the per-world state of the game's
-/// statics (<see cref="RuntimeLocal{T}"/>). <see cref="Tick"/> advances it by one frame in the
+/// One world composed: the <see cref="World"/> its objects and systems see, with its input, the
+/// loading of its scenes and its renderer. <see cref="Tick"/> advances it by one frame in the
 /// order written down in <see cref="FrameOrder"/> (and in docs/engine.md).
-/// Every engine object knows its runtime; the static facades for game code (<see cref="Time"/>,
-/// <see cref="Engine.Input.Input"/>, <see cref="Log"/>, physics queries...) resolve to the runtime
+/// Every engine object knows its world; the static facades for game code (<see cref="Time"/>,
+/// <see cref="Engine.Input.Input"/>, <see cref="Log"/>, physics queries...) resolve to the world
 /// running the current frame on this flow of execution, which is the one last constructed or
-/// ticked here. Several runtimes may live side by side (in parallel tests) without seeing each other.
+/// ticked here (<see cref="World.Running"/>).
 /// </summary>
-public sealed class Runtime : IDisposable
+public sealed class Runtime : World, IDisposable
 {
-    private static readonly AsyncLocal<Runtime?> s_running = new();
-    private static int s_localSlots;
     private readonly List<RuntimeSystem>[] _phases = FrameOrder.NewPhases();
-    private static int s_systemSlots;
-    // Indexed by the system type's slot: looked up for every query, so no dictionary on the way.
-    private RuntimeSystem?[] _systems = new RuntimeSystem?[16];
     private readonly List<string> _captures = new();
-    private readonly SystemFaults _faults;
-
-    /// <summary>Where a frame step's exceptions go, so one repeated every frame is logged once.</summary>
-    internal SystemFaults Faults => _faults;
     private readonly IInputSource _input;
-    private object?[] _locals = new object?[16];
-    private int _nextInstanceId;
-    private PauseCause _pausedBy;
 
     public Runtime(RuntimeOptions options)
+        : base(Path.GetFullPath(options.AssetsPath), Path.GetFullPath(options.DataPath), options.Files, options.ConsoleLogLevel)
     {
         MakeRunning();
-        AssetsPath = Path.GetFullPath(options.AssetsPath);
-        DataPath = Path.GetFullPath(options.DataPath);
-        Files = options.Files;
-        LogSink = new LogSink { ConsoleLevel = options.ConsoleLogLevel };
-        _faults = new SystemFaults(LogSink);
         PrepareDataFolder(options);
         _input = options.Input;
         Renderer = options.Renderer;
         DefaultScreenWidth = options.ScreenWidth;
         DefaultScreenHeight = options.ScreenHeight;
         Preferences = new Preferences(options.PreferencesPath ?? Path.Combine(DataPath, "preferences.json"), Files, m => LogSink.Write(LogLevel.Warning, m));
-        Assets = new AssetDatabase(AssetsPath, m => LogSink.Write(LogLevel.Warning, m));
+        Assets = new AssetDatabase(AssetsPath, LogSink.Write);
+        Input = GetSystem<InputState>();
+        LoadedScenes = new LoadedScenes(this);
         var prefetch = options.Prefetch is { } ahead && ahead.AssetsPath == AssetsPath ? ahead : null;
         var types = prefetch?.Types ?? (options.ComponentAssemblies is { } asm ? new TypeResolver(asm) : TypeResolver.ForLoadedAssemblies());
+        Layers = types.Layers;
         Scenes = new SceneRuntime(this, new SceneFiles(this, Assets, types, prefetch));
     }
 
-    /// <summary>The runtime whose frame runs here (or that was made or ticked here last); for the static facades.</summary>
-    internal static Runtime Running => s_running.Value ?? throw new InvalidOperationException("No runtime runs here: make or tick one first.");
-
-    internal static bool TryGetRunning(out Runtime runtime)
-    {
-        runtime = s_running.Value!;
-        return runtime is not null;
-    }
-
-    public string AssetsPath { get; }
-    public string DataPath { get; }
-    public Clock Clock { get; } = new();
-    public InputState Input { get; } = new();
+    public InputState Input { get; }
     public SceneRuntime Scenes { get; }
-    public AssetDatabase Assets { get; }
-    public Preferences Preferences { get; }
-    /// <summary>The file operations storage goes through.</summary>
-    public FileStore Files { get; }
-    public LogSink LogSink { get; }
     public IRenderer? Renderer { get; set; }
-    public bool IsPaused => _pausedBy != PauseCause.None;
-    /// <summary>Something covers the window (a full-window ad): it alone takes the input.</summary>
-    public bool IsCovered => (_pausedBy & PauseCause.Covered) != 0;
-    public bool QuitRequested { get; private set; }
-    internal ObjectRegistry Objects { get; } = new();
-    internal BehaviourRegistry Behaviours { get; } = new();
-    /// <summary>Bumped on every pose change of a transform of this world, so physics knows when to re-sync.</summary>
-    internal int PoseGeneration { get; set; }
-    /// <summary>Bumped when a layer, a component, a parent or a collider's shape changes, so physics re-reads more than poses.</summary>
-    internal int StructureGeneration { get; set; }
     private int DefaultScreenWidth { get; }
     private int DefaultScreenHeight { get; }
-    public int ScreenWidth => Renderer?.ScreenWidth ?? DefaultScreenWidth;
-    public int ScreenHeight => Renderer?.ScreenHeight ?? DefaultScreenHeight;
+    public override int ScreenWidth => Renderer?.ScreenWidth ?? DefaultScreenWidth;
+    public override int ScreenHeight => Renderer?.ScreenHeight ?? DefaultScreenHeight;
     /// <summary>Files asked for by screen captures, in order (a headless run writes none).</summary>
     public IReadOnlyList<string> CaptureRequests => _captures;
-    /// <summary>How many live behaviours match; for diagnostics and for tests that look for leaks.</summary>
-    public int CountLiveBehaviours(Predicate<Behaviour> match) => Behaviours.Count(match);
-
-    public T GetSystem<T>() where T : RuntimeSystem, new()
-    {
-        int slot = SystemSlot<T>.Index;
-        if (slot < _systems.Length && _systems[slot] is { } s) return (T)s;
-        var system = new T { Runtime = this };
-        FrameOrder.Place(system, _phases);
-        if (slot >= _systems.Length) Array.Resize(ref _systems, Math.Max(slot + 1, _systems.Length * 2));
-        _systems[slot] = system;
-        system.OnCreated();
-        return system;
-    }
-
-    public bool TryGetSystem<T>(out T system) where T : RuntimeSystem
-    {
-        int slot = SystemSlot<T>.Index;
-        system = slot < _systems.Length ? (T)_systems[slot]! : null!;
-        return system is not null;
-    }
 
     /// <summary>Loads the first scene before the first frame (the host's boot scene).</summary>
     public Scene Boot(string sceneName)
@@ -128,17 +67,17 @@ public sealed class Runtime : IDisposable
         _input.Sample(Input, Clock.FrameCount);
         Behaviours.RunStarts();
         RunSystems(FramePhase.Contacts);
-        Behaviours.RunUpdates(_faults, Clock.FrameCount);
+        Behaviours.RunUpdates(Faults, Clock.FrameCount);
         RunSystems(FramePhase.Animate);
         RunSystems(FramePhase.Navigate);
-        Behaviours.RunLateUpdates(_faults, Clock.FrameCount);
+        Behaviours.RunLateUpdates(Faults, Clock.FrameCount);
         RunSystems(FramePhase.Tween);
         // Objects destroyed this frame go before scene loads complete, so a scene reloaded in place
         // never meets its old copy; objects destroyed by the loads' handlers go right after.
         Objects.DestroyPending();
         Scenes.CompletePending();
         RunSystems(FramePhase.EndOfFrame);
-        _faults.EndFrame(Clock.FrameCount);
+        Faults.EndFrame(Clock.FrameCount);
         Preferences.Save();
         Objects.DestroyPending();
         Behaviours.Compact();
@@ -158,32 +97,6 @@ public sealed class Runtime : IDisposable
 
     internal void QueueCapture(string path) => _captures.Add(path);
 
-    internal int NextInstanceId() => ++_nextInstanceId;
-
-    internal static int NewLocalSlot() => Interlocked.Increment(ref s_localSlots) - 1;
-
-    /// <summary>This world's value of a <see cref="RuntimeLocal{T}"/>, made on first use.</summary>
-    internal T Local<T>(int slot, Func<Runtime, T> create) where T : class
-    {
-        if (slot >= _locals.Length) Array.Resize(ref _locals, Math.Max(slot + 1, _locals.Length * 2));
-        return (T)(_locals[slot] ??= create(this));
-    }
-
-    public void RequestQuit() => QuitRequested = true;
-
-    /// <summary>The window was minimised or restored: behaviours hear about the pause.</summary>
-    public void SetPaused(bool paused) => SetPaused(PauseCause.Window, paused);
-
-    /// <summary>One cause of a pause starts or ends; behaviours hear only when the application as a whole pauses or resumes.</summary>
-    public void SetPaused(PauseCause cause, bool paused)
-    {
-        bool was = IsPaused;
-        _pausedBy = paused ? _pausedBy | cause : _pausedBy & ~cause;
-        if (IsPaused == was) return;
-        MakeRunning();
-        Behaviours.ForEachAlive(LifecycleMask.ApplicationPause, b => b.RunOnApplicationPause(paused));
-    }
-
     /// <summary>Quits the application: every behaviour hears it, then the world is torn down.</summary>
     public void Dispose()
     {
@@ -191,13 +104,12 @@ public sealed class Runtime : IDisposable
         Behaviours.ForEachAlive(LifecycleMask.ApplicationQuit, static b => b.RunOnApplicationQuit());
         Scenes.DestroyAll();
         RunSystems(FramePhase.Shutdown);
-        _faults.EndFrame(Clock.FrameCount, shutdown: true);
+        Faults.EndFrame(Clock.FrameCount, shutdown: true);
         Preferences.Save();
         LogSink.Dispose();
     }
 
-    // Setting the same value again allocates nothing, so a frame costs no garbage here.
-    private void MakeRunning() => s_running.Value = this;
+    private protected override void PlaceInFrame(RuntimeSystem system) => FrameOrder.Place(system, _phases);
 
     // Storage failures never stop a world: each is reported, and the world runs on in memory.
     private void PrepareDataFolder(RuntimeOptions options)
@@ -232,13 +144,7 @@ public sealed class Runtime : IDisposable
                     default: system.OnShutdown(); break;
                 }
             }
-            catch (Exception e) { _faults.Report(system, phase.ToString(), e, Clock.FrameCount); }
+            catch (Exception e) { Faults.Report(system, phase.ToString(), e, Clock.FrameCount); }
         }
-    }
-
-    /// <summary>A system type's place in every runtime's table of systems, taken on first use.</summary>
-    private static class SystemSlot<T> where T : RuntimeSystem
-    {
-        public static readonly int Index = Interlocked.Increment(ref s_systemSlots) - 1;
     }
 }

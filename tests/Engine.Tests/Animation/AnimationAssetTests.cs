@@ -52,7 +52,7 @@ public sealed class AnimationAssetTests : IDisposable
     [Fact]
     public void The_shipped_example_controllers_load_with_their_clips_and_the_override_swaps_the_attack()
     {
-        var assets = new AssetDatabase(Path.Combine(AppContext.BaseDirectory, "assets"), Log.Warning);
+        var assets = new AssetDatabase(Path.Combine(AppContext.BaseDirectory, "assets"), Log.Write);
         var example = assets.Load<AnimatorController>("animations/example.controller.json")!;
         var armed = assets.Load<AnimatorOverrideController>("animations/example_armed.controller.json")!;
 
@@ -122,7 +122,7 @@ public sealed class AnimationAssetTests : IDisposable
     public void A_malformed_file_fails_naming_the_file_the_json_path_and_what_was_expected(string file, string json, string jsonPath, string expected)
     {
         Write(file, json);
-        var assets = new AssetDatabase(_world.AssetsPath, Log.Warning);
+        var assets = new AssetDatabase(_world.AssetsPath, Log.Write);
         var type = file.EndsWith(".clip.json", StringComparison.Ordinal) ? typeof(AnimationClip) : typeof(AnimatorController);
 
         var error = Assert.Throws<AnimationFormatException>(() => assets.Load(type, "animations/" + file));

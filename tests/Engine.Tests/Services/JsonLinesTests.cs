@@ -9,7 +9,7 @@ public sealed class JsonLinesTests : IDisposable
 
     private string PathOf(string name) => Path.Combine(_world.DataPath, name);
 
-    private void Append(string value) => JsonLines.Append("record.jsonl", value, static (w, value) => w.WriteString("event", value));
+    private void Append(string value) => JsonLines.Append(_world.Runtime, "record.jsonl", value, static (w, value) => w.WriteString("event", value));
 
     [Theory]
     // Room for the line: it is appended.

@@ -24,11 +24,11 @@ internal sealed class AdOverlay
     private readonly GameObject _close;
     private bool _clicked;
 
-    public AdOverlay(AdPlacement? rewardedPlacement, string title, double now, float duration)
+    public AdOverlay(World world, AdPlacement? rewardedPlacement, string title, double now, float duration)
     {
         RewardedPlacement = rewardedPlacement;
         CountdownEnd = now + duration;
-        _root = UiBuilder.Canvas("Ad", SortingOrder);
+        _root = UiBuilder.Canvas(world, "Ad", SortingOrder);
         var backdrop = UiBuilder.Fill(_root, "Backdrop");
         UiBuilder.Image(backdrop, Backdrop, raycastTarget: true);
         backdrop.AddComponent<Button>().Clicked += () => _clicked = true;

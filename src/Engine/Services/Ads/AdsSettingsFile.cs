@@ -13,6 +13,7 @@ namespace Engine.Services.Ads;
 /// </summary>
 internal static class AdsSettingsFile
 {
+    public const string FileName = "adsstandin.json";
     private static readonly JsonDocumentOptions s_options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     public static void Apply(AdsStandIn settings, string path, FileStore files)
@@ -25,7 +26,7 @@ internal static class AdsSettingsFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Ad stand-in settings {path} could not be read ({e.Message}); the defaults stay.");
+            settings.Runtime.LogSink.Write(LogLevel.Error, $"Ad stand-in settings {path} could not be read ({e.Message}); the defaults stay.");
             return;
         }
         try
@@ -33,16 +34,16 @@ internal static class AdsSettingsFile
             using var doc = JsonDocument.Parse(text, s_options);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                Log.Error($"Ad stand-in settings {path} do not hold a JSON object; the defaults stay.");
+                settings.Runtime.LogSink.Write(LogLevel.Error, $"Ad stand-in settings {path} do not hold a JSON object; the defaults stay.");
                 return;
             }
             foreach (var member in doc.RootElement.EnumerateObject())
                 if (Refusal(settings, member.Name, member.Value) is { } why)
-                    Log.Warning($"Ad stand-in setting '{member.Name}' in {path} is refused ({why}); it keeps its default.");
+                    settings.Runtime.LogSink.Write(LogLevel.Warning, $"Ad stand-in setting '{member.Name}' in {path} is refused ({why}); it keeps its default.");
         }
         catch (JsonException e)
         {
-            Log.Error($"Ad stand-in settings {path} are malformed at line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}; the defaults stay.");
+            settings.Runtime.LogSink.Write(LogLevel.Error, $"Ad stand-in settings {path} are malformed at line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}; the defaults stay.");
         }
     }
 

@@ -79,7 +79,7 @@ public sealed class AdsStandIn : RuntimeSystem
 
     private double Now => Runtime.Clock.RealtimeSinceStartupAsDouble;
 
-    protected internal override void OnCreated() => AdsSettingsFile.Apply(this, Path.Combine(Runtime.DataPath, AdsPlatform.SettingsFileName), Runtime.Files);
+    protected internal override void OnCreated() => AdsSettingsFile.Apply(this, Path.Combine(Runtime.DataPath, AdsSettingsFile.FileName), Runtime.Files);
 
     public void Record(string call, string? argument)
     {
@@ -95,7 +95,7 @@ public sealed class AdsStandIn : RuntimeSystem
     {
         if (_started)
         {
-            Log.Warning("The ad service is already started; the second start is ignored.");
+            Runtime.LogSink.Write(LogLevel.Warning, "The ad service is already started; the second start is ignored.");
             return;
         }
         _started = true;
@@ -117,7 +117,7 @@ public sealed class AdsStandIn : RuntimeSystem
 
     public void DisplayBanner()
     {
-        if (_bannerLoaded && _banner is null) _banner = new BannerStrip(_bannerPosition);
+        if (_bannerLoaded && _banner is null) _banner = new BannerStrip(Runtime, _bannerPosition);
     }
 
     public void HideBanner()
@@ -192,7 +192,7 @@ public sealed class AdsStandIn : RuntimeSystem
                     break;
                 }
                 IsInterstitialReady = false;
-                Cover(new AdOverlay(null, "Interstitial  " + operation.PlacementName, Now, AdDuration));
+                Cover(new AdOverlay(Runtime, null, "Interstitial  " + operation.PlacementName, Now, AdDuration));
                 SendInterstitialAdOpened();
                 SendInterstitialAdShowSucceeded();
                 break;
@@ -203,7 +203,7 @@ public sealed class AdsStandIn : RuntimeSystem
                     break;
                 }
                 IsRewardedVideoAvailable = false;
-                Cover(new AdOverlay(operation.Placement, "Rewarded video  " + operation.PlacementName, Now, AdDuration));
+                Cover(new AdOverlay(Runtime, operation.Placement, "Rewarded video  " + operation.PlacementName, Now, AdDuration));
                 SendRewardedVideoAdOpened();
                 SendRewardedVideoAdStarted();
                 SendRewardedVideoAvailabilityChanged(false);
@@ -239,7 +239,7 @@ public sealed class AdsStandIn : RuntimeSystem
             else SendInterstitialAdClicked();
         }
         // The back key is the ad's alone, as on a phone: once the ad may be closed, it closes it.
-        if (shown.CountdownDone && Runtime.Input.GetKeyDown(KeyCode.Escape)) shown.RequestClose();
+        if (shown.CountdownDone && Runtime.GetSystem<InputState>().GetKeyDown(KeyCode.Escape)) shown.RequestClose();
         if (!shown.CountdownDone && now >= shown.CountdownEnd && !shown.CloseRequested)
         {
             shown.FinishCountdown();
@@ -386,15 +386,15 @@ public sealed class AdsStandIn : RuntimeSystem
     }
 
     // A failing handler must not stop the frame nor the events after it, as with any service callback.
-    private static void Deliver(Action? handler)
+    private void Deliver(Action? handler)
     {
         try { handler?.Invoke(); }
-        catch (Exception e) { Log.Exception(e); }
+        catch (Exception e) { Runtime.LogSink.Write(LogLevel.Error, ExceptionText.Of(e, null)); }
     }
 
-    private static void Deliver<T>(Action<T>? handler, T value)
+    private void Deliver<T>(Action<T>? handler, T value)
     {
         try { handler?.Invoke(value); }
-        catch (Exception e) { Log.Exception(e); }
+        catch (Exception e) { Runtime.LogSink.Write(LogLevel.Error, ExceptionText.Of(e, null)); }
     }
 }

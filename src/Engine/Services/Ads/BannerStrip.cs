@@ -15,9 +15,9 @@ internal sealed class BannerStrip
     private readonly GameObject _root;
     private bool _clicked;
 
-    public BannerStrip(BannerPosition position)
+    public BannerStrip(World world, BannerPosition position)
     {
-        _root = UiBuilder.Canvas("Banner", SortingOrder);
+        _root = UiBuilder.Canvas(world, "Banner", SortingOrder);
         float edge = position == BannerPosition.Top ? 1f : 0f;
         var strip = UiBuilder.Element(_root, "Strip", new Vector2(0f, edge), new Vector2(1f, edge), Vector2.Zero, new Vector2(0, Height));
         strip.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, edge);

@@ -34,7 +34,7 @@ public sealed class RemoteConfigService
     private IReadOnlyDictionary<string, object?> _defaults = s_none;
     private IReadOnlyDictionary<string, object?> _active = s_none;
 
-    private RemoteConfigService(Runtime runtime)
+    private RemoteConfigService(World runtime)
     {
         _remotePath = Path.Combine(runtime.DataPath, RemoteFileName);
         _files = runtime.Files;
@@ -110,7 +110,7 @@ public sealed class RemoteConfigService
         {
             if (!_reportedKeys.Add(key)) return;
         }
-        Log.Warning($"Remote configuration value '{key}' cannot be read as {typeName}; its default is used.");
+        _dispatch.Runtime.LogSink.Write(LogLevel.Warning, $"Remote configuration value '{key}' cannot be read as {typeName}; its default is used.");
     }
 
     private Dictionary<string, object?>? ReadRemoteFile()
@@ -146,7 +146,7 @@ public sealed class RemoteConfigService
     }
 
     // Fetches run on worker threads; the log belongs to the main thread.
-    private void Report(string message) => _dispatch.PostFromWorker(() => Log.Error(message));
+    private void Report(string message) => _dispatch.PostFromWorker(() => _dispatch.Runtime.LogSink.Write(LogLevel.Error, message));
 
     private static object? FromJson(JsonElement value) => value.ValueKind switch
     {

@@ -27,7 +27,7 @@ public sealed class RayFan
 
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool hitTriggers = true)
     {
-        var system = PhysicsSystem.Of(Runtime.Running);
+        var system = PhysicsSystem.Of(RunningWorld.Current);
         system.SyncIfMoved();
         var runtime = system.Runtime;
         if (system != _system || origin != _origin || !(maxDistance <= _reach) || layerMask != _layerMask || hitTriggers != _hitTriggers

@@ -7,14 +7,14 @@ public sealed class Scene
 {
     private readonly List<GameObject> _roots = new();
 
-    internal Scene(Runtime runtime, string name, int handle)
+    internal Scene(World runtime, string name, int handle)
     {
         Runtime = runtime;
         Name = name;
         Handle = handle;
     }
 
-    public Runtime Runtime { get; }
+    public World Runtime { get; }
     public string Name { get; }
     public int Handle { get; }
     public bool IsLoaded { get; internal set; }

@@ -8,22 +8,22 @@ namespace Engine.Core;
 /// </summary>
 public sealed class RuntimeLocal<T> where T : class
 {
-    private readonly int _slot = Runtime.NewLocalSlot();
-    private readonly Func<Runtime, T> _create;
+    private readonly int _slot = World.NewLocalSlot();
+    private readonly Func<World, T> _create;
 
     public RuntimeLocal(Func<T> create) => _create = _ => create();
 
     /// <summary>A value made from the world it belongs to (its data folder, for example).</summary>
-    public RuntimeLocal(Func<Runtime, T> create) => _create = create;
+    public RuntimeLocal(Func<World, T> create) => _create = create;
 
-    public T Value => For(Runtime.Running);
+    public T Value => For(World.Running);
 
-    public T For(Runtime runtime) => runtime.Local(_slot, _create);
+    public T For(World world) => world.Local(_slot, _create);
 
     /// <summary>The running world's value, or false where no world runs (a host's command before any world).</summary>
     public bool TryGetValue(out T value)
     {
-        bool running = Runtime.TryGetRunning(out var runtime);
+        bool running = World.TryGetRunning(out var runtime);
         value = running ? For(runtime) : null!;
         return running;
     }
