@@ -17,8 +17,11 @@ public sealed class MetaProgress : Singleton<MetaProgress>
     /// <summary>The file's record: plain JSON, members in this order.</summary>
     public sealed class Record
     {
-        /// <summary>The best stars of level number i + 1, 0 to 3; 0 also for a level not yet won.</summary>
-        public List<int> stars = new();
+        /// <summary>
+        /// The best stars of each level won, by level number, 1 to 3. Level numbers count up without
+        /// end, so only the levels won take room.
+        /// </summary>
+        public SortedDictionary<int, int> stars = new();
         /// <summary>The local calendar day (yyyy-MM-dd) the daily reward was last taken, empty before the first.</summary>
         public string dailyReward = "";
         public List<string> hintsSeen = new();
@@ -34,19 +37,18 @@ public sealed class MetaProgress : Singleton<MetaProgress>
     private bool _modified;
 
     /// <summary>The best stars won on level number <paramref name="number"/> (1 for the first); 0 when never won.</summary>
-    public int StarsOf(int number) => number >= 1 && number <= _record.stars.Count ? _record.stars[number - 1] : 0;
+    public int StarsOf(int number) => _record.stars.GetValueOrDefault(number);
 
-    /// <summary>How many levels have stars: the highest level number won.</summary>
-    public int LevelsWithStars => _record.stars.Count;
+    /// <summary>The highest level number won; 0 before the first win.</summary>
+    public int LevelsWithStars => _record.stars.Count == 0 ? 0 : _record.stars.Keys.Max();
 
     /// <summary>Keeps <paramref name="stars"/> for the level when they beat its best.</summary>
     public void RecordStars(int number, int stars)
     {
         if (number < 1) return;
         stars = Math.Clamp(stars, 0, MaxStars);
-        while (_record.stars.Count < number) _record.stars.Add(0);
-        if (stars <= _record.stars[number - 1]) return;
-        _record.stars[number - 1] = stars;
+        if (stars <= StarsOf(number)) return;
+        _record.stars[number] = stars;
         _modified = true;
     }
 
@@ -109,8 +111,12 @@ public sealed class MetaProgress : Singleton<MetaProgress>
     public static Record Decode(string text)
     {
         var record = JsonRecords.FromJson<Record>(text) ?? throw new JsonException("the progress file holds no record");
-        record.stars ??= new List<int>();
-        for (int i = 0; i < record.stars.Count; i++) record.stars[i] = Math.Clamp(record.stars[i], 0, MaxStars);
+        record.stars ??= new SortedDictionary<int, int>();
+        foreach (var (number, stars) in record.stars.ToList())
+        {
+            if (number < 1 || stars < 1) record.stars.Remove(number);
+            else if (stars > MaxStars) record.stars[number] = MaxStars;
+        }
         record.dailyReward ??= "";
         record.hintsSeen ??= new List<string>();
         return record;

@@ -33,7 +33,7 @@ public sealed class MetaProgressTests : IDisposable
         meta.MarkHintSeen("sentry");
         Assert.False(File.Exists(FilePath));
         _world.Tick();
-        Assert.Matches("""^\{"stars":\[3,2\],"dailyReward":"\d{4}-\d\d-\d\d","hintsSeen":\["sentry"\]\}$""", File.ReadAllText(FilePath));
+        Assert.Matches("""^\{"stars":\{"1":3,"2":2\},"dailyReward":"\d{4}-\d\d-\d\d","hintsSeen":\["sentry"\]\}$""", File.ReadAllText(FilePath));
 
         _world.Restart();
         meta = MetaProgress.Instance!;
@@ -68,7 +68,7 @@ public sealed class MetaProgressTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{\"stars\":[3,")]
+    [InlineData("{\"stars\":{\"1\":3,")]
     [InlineData("{\"stars\":\"three\"}")]
     [InlineData("null")]
     public void A_damaged_file_is_kept_aside_and_a_fresh_record_starts(string damaged)
@@ -84,15 +84,15 @@ public sealed class MetaProgressTests : IDisposable
 
         meta.RecordStars(1, 1);
         _world.Tick();
-        Assert.Equal(1, MetaProgress.Decode(File.ReadAllText(FilePath)).stars[0]);
+        Assert.Equal(1, MetaProgress.Decode(File.ReadAllText(FilePath)).stars[1]);
     }
 
     [Fact]
     public void Values_out_of_range_or_missing_are_mended_on_reading()
     {
-        var record = MetaProgress.Decode("""{"stars":[7,-2,1],"hintsSeen":null}""");
+        var record = MetaProgress.Decode("""{"stars":{"1":7,"2":-2,"3":1,"-4":2},"hintsSeen":null}""");
 
-        Assert.Equal([3, 0, 1], record.stars);
+        Assert.Equal(new SortedDictionary<int, int> { [1] = 3, [3] = 1 }, record.stars);
         Assert.Equal("", record.dailyReward);
         Assert.Empty(record.hintsSeen);
     }
@@ -100,14 +100,14 @@ public sealed class MetaProgressTests : IDisposable
     [Fact]
     public void A_file_that_cannot_be_opened_is_left_in_place_and_not_written_over()
     {
-        File.WriteAllText(FilePath, """{"stars":[2]}""");
+        File.WriteAllText(FilePath, """{"stars":{"1":2}}""");
         _world.Files.Fail(Engine.Tests.FileOperation.Read, "progress.json", () => new UnauthorizedAccessException("Access to the path is denied."));
         _world.Restart();
 
         MetaProgress.Instance!.RecordStars(1, 3);
         _world.Tick(2);
 
-        Assert.Equal("""{"stars":[2]}""", File.ReadAllText(FilePath));
+        Assert.Equal("""{"stars":{"1":2}}""", File.ReadAllText(FilePath));
         Assert.Equal(3, MetaProgress.Instance.StarsOf(1));
     }
 }

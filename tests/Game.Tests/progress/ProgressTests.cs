@@ -64,7 +64,7 @@ public sealed class ProgressTests
         int stars = LevelStars.Of(true, level.MostAllies, allies, level.Spotted);
         Assert.InRange(stars, 1, 3);
         Assert.Equal(stars, MetaProgress.Instance!.StarsOf(1));
-        Assert.Contains($"\"stars\":[{stars}]", File.ReadAllText(Path.Combine(world.DataPath, "progress.json")));
+        Assert.Contains($"\"stars\":{{\"1\":{stars}}}", File.ReadAllText(Path.Combine(world.DataPath, "progress.json")));
 
         // A minute of play lies behind: past the first interstitial's capping time.
         Assert.True(run.EndedAt > 45f);
