@@ -23,6 +23,7 @@ internal sealed record HostOptions
           --antialias MODE    multisampling: on, off, or auto (default: on unless OpenGL renders in software)
           --bot               the bot plays the level at the stick (in the window or with --headless)
           --analyse [N|all]   play level N or all levels headless with the bot and novices; print and write the analysis
+          --generate N..M     choose and prove the generated levels N to M; write their templates and analysis to generated/
         """;
 
     public bool Headless { get; init; }
@@ -45,6 +46,8 @@ internal sealed record HostOptions
     public bool Bot { get; init; }
     /// <summary>The level to analyse ("all" for every one), or null when no analysis was asked for.</summary>
     public string? Analyse { get; init; }
+    /// <summary>The range of generated levels to write ("N..M"), or null.</summary>
+    public string? Generate { get; init; }
 
     /// <summary>The seed a scripted run takes unless told otherwise, so that a recorded route replays the same game.</summary>
     public const int ScriptSeed = 1;
@@ -82,6 +85,7 @@ internal sealed record HostOptions
                     var other => throw new FormatException($"--antialias expects on, off or auto, got '{other}'"),
                 } },
                 "--bot" => o with { Bot = true },
+                "--generate" => o with { Generate = Value() },
                 "--analyse" => o with { Analyse = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "all" },
                 _ => throw new FormatException($"unknown option '{args[i]}'"),
             };

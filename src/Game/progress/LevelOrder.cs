@@ -9,7 +9,8 @@ namespace Kadrel;
 /// the profile's level number names, with its main hero in the skin the profile has it wear, and
 /// points the camera at that hero.
 /// After the last level the run goes round again: level number n plays template (n - 1) mod the
-/// number of levels, while the number itself keeps counting up.
+/// number of levels, while the number itself keeps counting up; unless the generated-level source
+/// has a level ready for that number, which is played instead.
 /// </summary>
 public sealed class LevelOrder : Behaviour
 {
@@ -33,7 +34,10 @@ public sealed class LevelOrder : Behaviour
     protected override void Awake()
     {
         Number = Math.Max(Profile.Instance?.Level ?? 1, 1);
-        var template = levels[IndexOf(Number, levels.Count)].Template;
+        GeneratedLevels.Playing(Number, levels.Count);
+        var template = Number > levels.Count && GeneratedLevels.TemplateFile(Number) is { } file
+            ? Runtime.Scenes.Files.GetTemplateFile($"Generated{Number}", file).GetComponent<Level>()!
+            : levels[IndexOf(Number, levels.Count)].Template;
         var level = Instantiate(template, Transform);
         level.GameObject.Name = "Level";
         var hero = level.Transform.Find(HeroName)?.GetComponent<Player>()
