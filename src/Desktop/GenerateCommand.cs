@@ -51,7 +51,7 @@ internal static class GenerateCommand
     internal static (int First, int Last) Range(string text, int handMade)
     {
         var parts = text.Split("..");
-        bool ok = parts.Length is 1 or 2 & parts.All(p => int.TryParse(p, NumberStyles.None, CultureInfo.InvariantCulture, out _));
+        bool ok = parts.Length is 1 or 2 && parts.All(p => int.TryParse(p, NumberStyles.None, CultureInfo.InvariantCulture, out _));
         int first = ok ? int.Parse(parts[0], CultureInfo.InvariantCulture) : 0, last = ok ? int.Parse(parts[^1], CultureInfo.InvariantCulture) : 0;
         if (!ok || first <= handMade || last < first)
             throw new FormatException($"--generate expects N..M with {handMade} < N <= M (the levels past the {handMade} hand-made ones), got '{text}'");

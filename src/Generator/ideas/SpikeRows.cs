@@ -5,7 +5,7 @@ namespace Kadrel.Generator.Ideas;
 /// <summary>Rows of spikes with one gap each, never two gaps in a row on the same side: the group weaves.</summary>
 public sealed class SpikeRows : Segment
 {
-    private static readonly float[] s_gaps = [-4.6f, 0f, 4.6f];
+    private static readonly float[] s_gaps = [-3.2f, 0f, 3.2f];
 
     public override Idea Idea => Idea.SpikeRows;
     public override string Tells => "rows of spikes with their gaps on alternate sides";

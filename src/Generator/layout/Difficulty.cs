@@ -19,7 +19,7 @@ public sealed record Difficulty(float Rise)
     public float CoverGap => Lerp(2.2f, 1.5f);
     public float PatrolReach => Lerp(4f, 5.5f);
     /// <summary>How wide the gap in a row of spikes is.</summary>
-    public float SpikeGap => Lerp(2.8f, 1.9f);
+    public float SpikeGap => Lerp(3.6f, 2.8f);
     /// <summary>Seconds from the warning to the crowd's run.</summary>
     public float CrowdDelay => Lerp(1.2f, 0.7f);
     /// <summary>How wide a way past a girl is, between her circle and the wall.</summary>
