@@ -31,9 +31,6 @@ public static class GeneratedLevels
         if (s_trial.Value is null) Source?.Playing(number, handMade);
     }
 
-    /// <summary>Whether level <paramref name="number"/> plays a generated level rather than going round the hand-made ones again.</summary>
-    public static bool IsGenerated(int number, int handMade) => number > handMade && TemplateFile(number) is not null;
-
     /// <summary>Until disposed, level <paramref name="number"/> plays <paramref name="file"/> in worlds made on this flow of execution (and the tasks it starts).</summary>
     public static IDisposable Trial(int number, string file)
     {

@@ -12,7 +12,7 @@ public sealed class GroupsAndWeapons : Segment
     {
         float side = AnySide(r);
         OppositeLoops.Loop(w, z0, side, d);
-        w.Add("WaitingGroup", "Group", 4.2f * side, z0 + 10.5f);
+        w.Add("WaitingGroup", "Group", 4.2f * side, z0 + 10.8f);
         w.Add("WeaponPickup", "Sword", 0.5f * side, z0 + 11.5f);
     }
 }

@@ -19,7 +19,8 @@ public sealed class OppositeLoops : Segment
     /// <summary>The guard starts on the far side from <paramref name="side"/> and walks round the block towards it, so that lane clears last.</summary>
     internal static void Loop(LevelWriter w, float z0, float side, Difficulty d)
     {
-        float block = -1.2f * side, centre = z0 + 6.5f;
+        // Early in the segment, so what waits past the loop stands out of the guard's reach.
+        float block = -1.2f * side, centre = z0 + 5.5f;
         w.Wall("Block", block - 1.8f, block + 1.8f, centre - 1.8f, centre + 1.8f, height: 1.6f);
         w.Add("LevelGuard", "Patrol", -3.9f * side, centre - 2.7f, yaw: 90f * side, set: new JsonObject
         {

@@ -1,12 +1,13 @@
 namespace Kadrel.Generator.Layout;
 
 /// <summary>
-/// The knobs of a generated level, turned up with its number: from where the hand-made levels leave
-/// off to their hardest settings by level 100, and no further, so a late level stays winnable.
+/// The knobs of a generated level, turned up with its number: a third of the way up where the
+/// hand-made levels leave off (level 31), to their hardest settings by level 100, and no further,
+/// so a late level stays winnable.
 /// </summary>
 public sealed record Difficulty(float Rise)
 {
-    public static Difficulty At(int number) => new(Math.Clamp((number - 8) / 92f, 0f, 1f));
+    public static Difficulty At(int number) => new(Math.Clamp(0.35f + 0.65f * (number - 31) / 69f, 0f, 1f));
 
     private float Lerp(float easy, float hard) => easy + (hard - easy) * Rise;
 
@@ -17,7 +18,7 @@ public sealed record Difficulty(float Rise)
     public float SentryReach => Lerp(8.5f, 11f);
     /// <summary>How wide a gap in a sentry's cover wall is.</summary>
     public float CoverGap => Lerp(2.2f, 1.5f);
-    public float PatrolReach => Lerp(4f, 5.5f);
+    public float PatrolReach => Lerp(3.5f, 4.5f);
     /// <summary>How wide the gap in a row of spikes is.</summary>
     public float SpikeGap => Lerp(3.6f, 2.8f);
     /// <summary>Seconds from the warning to the crowd's run.</summary>
