@@ -14,7 +14,8 @@ public sealed class SpikeRows : Segment
     {
         int previous = -1;
         float half = d.SpikeGap / 2f;
-        foreach (float z in new[] { 1.8f, 6.25f, 10.7f })
+        // Two rows a segment: six in a row, as two such segments would make, leave the group no way through.
+        foreach (float z in new[] { 2.2f, 7.8f })
         {
             int g;
             do g = r.Next(s_gaps.Length); while (g == previous);
@@ -23,6 +24,6 @@ public sealed class SpikeRows : Segment
             w.Spikes("Spikes", -Side, at - half, z0 + z);
             w.Spikes("Spikes", at + half, Side, z0 + z);
         }
-        w.Add("WaitingHero", "Recruit", Between(r, -4f, 4f), z0 + 8.5f, yaw: 180f);
+        w.Add("WaitingHero", "Recruit", Between(r, -4f, 4f), z0 + 10.6f, yaw: 180f);
     }
 }
