@@ -4,14 +4,14 @@ namespace Kadrel.Generator.Tests;
 
 /// <summary>
 /// A proof plays the bot and twenty novices, some seconds a candidate, so the tests prove a sample
-/// of levels 31 to 80 (a breather, 35, among them; 33 refuses a candidate first); `--generate 31..80` proves them all.
+/// of levels 31 to 80 (a breather, 35, among them; 38 refuses a candidate first); `--generate 31..80` proves them all.
 /// </summary>
 public class ProofTests
 {
     [Theory]
-    [InlineData(33)]
+    [InlineData(32)]
     [InlineData(35)]
-    [InlineData(37)]
+    [InlineData(38)]
     public void ASampleLevel_IsChosen_WonByTheBot_WithNovicesInItsBand(int number)
     {
         using var folders = new Folders();
