@@ -56,6 +56,20 @@ public class ServingTests
     }
 
     [Fact]
+    public void PlayingTheLastHandMadeLevel_ProvesTheNext_WhichIsThenServedAndRemembered()
+    {
+        using var folders = new Folders();
+        var supply = new LevelSupply(Folders.Assets, folders.Scratch);
+        Assert.Null(supply.TemplateFile(32));
+        supply.Playing(31, 31);
+        supply.WaitForProofs();
+        string file = supply.TemplateFile(32)!;
+        Assert.Equal(LevelGenerator.Generate(32, supply.Seeds[32]).Template, File.ReadAllText(file));
+        Assert.Equal(file, new LevelSupply(Folders.Assets, folders.Scratch).TemplateFile(32));
+        Assert.False(supply.Seeds.ContainsKey(31));
+    }
+
+    [Fact]
     public void AHandMadeLevel_SetsOffNoProof_TheLastOneProvesTheFirstGeneratedLevel()
     {
         using var folders = new Folders();

@@ -65,7 +65,8 @@ public sealed class LevelSupply : ILevelSource
             if (_seeds.ContainsKey(number) || _proving.ContainsKey(number)) return;
             var worker = new Thread(() => Choose(number)) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = $"Level {number} proof" };
             _proving[number] = worker;
-            worker.Start();
+            // The worker makes worlds of its own: nothing of the playing world's flow goes with it.
+            using (ExecutionContext.SuppressFlow()) worker.Start();
         }
     }
 
