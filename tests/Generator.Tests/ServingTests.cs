@@ -16,7 +16,7 @@ public class ServingTests
     }
 
     [Fact]
-    public void PastTheHandMadeLevels_ATrialPlaysItsFile_AndWithoutOneTheRunGoesRound()
+    public void PastTheHandMadeLevels_ATrialPlaysItsFile_AndWithoutOne_OrWithABrokenOne_TheRunGoesRound()
     {
         using var folders = new Folders();
         var level = LevelGenerator.Generate(31, LevelGenerator.Seed(31, 0));
@@ -25,6 +25,9 @@ public class ServingTests
         using (GeneratedLevels.Trial(31, file))
             Assert.Contains("Recruit 2", Recruits(31));
         Assert.DoesNotContain("Recruit 2", Recruits(31));
+        File.WriteAllText(file, level.Template[..(level.Template.Length / 2)]);
+        using (GeneratedLevels.Trial(31, file))
+            Assert.DoesNotContain("Recruit 2", Recruits(31));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Rendering;
 using Engine.Scenes;
 
@@ -35,9 +36,7 @@ public sealed class LevelOrder : Behaviour
     {
         Number = Math.Max(Profile.Instance?.Level ?? 1, 1);
         GeneratedLevels.Playing(Number, levels.Count);
-        var template = Number > levels.Count && GeneratedLevels.TemplateFile(Number) is { } file
-            ? Runtime.Scenes.Files.GetTemplateFile($"Generated{Number}", file).GetComponent<Level>()!
-            : levels[IndexOf(Number, levels.Count)].Template;
+        var template = Generated() ?? levels[IndexOf(Number, levels.Count)].Template;
         var level = Instantiate(template, Transform);
         level.GameObject.Name = "Level";
         var hero = level.Transform.Find(HeroName)?.GetComponent<Player>()
@@ -45,5 +44,21 @@ public sealed class LevelOrder : Behaviour
         gameplay!.PlaceLevel(level, hero);
         skins?.Dress(hero);
         followCamera!.target = hero.Transform;
+    }
+
+    /// <summary>The generated level this number plays, if one is ready; a file that does not load is passed over, not played.</summary>
+    private Level? Generated()
+    {
+        if (Number <= levels.Count || GeneratedLevels.TemplateFile(Number) is not { } file) return null;
+        try
+        {
+            return Runtime.Scenes.Files.GetTemplateFile($"Generated{Number}", file).GetComponent<Level>()
+                ?? throw new SceneFormatException(file, "$.object", "expected a Kadrel.Level on the root");
+        }
+        catch (SceneFormatException e)
+        {
+            Log.Warning($"level {Number} goes round the hand-made levels: {e.Message}");
+            return null;
+        }
     }
 }
