@@ -31,6 +31,8 @@ internal sealed record HostOptions
     public bool Bot { get; init; }
     /// <summary>The level to analyse ("all" for every one), or null when no analysis was asked for.</summary>
     public string? Analyse { get; init; }
+    /// <summary>The range of generated levels to write ("N..M"), or null.</summary>
+    public string? Generate { get; init; }
 
     /// <summary>The seed a scripted run takes unless told otherwise, so that a recorded route replays the same game.</summary>
     public const int ScriptSeed = 1;
@@ -70,6 +72,7 @@ internal sealed record HostOptions
                     var other => throw new FormatException($"--antialias expects on, off or auto, got '{other}'"),
                 } },
                 "--bot" => o with { Bot = true },
+                "--generate" => o with { Generate = Value() },
                 "--analyse" => o with { Analyse = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "all" },
                 _ => throw new FormatException($"unknown option '{args[i]}'"),
             };

@@ -74,6 +74,11 @@ internal static class Program
             try { return BotCommand.Analyse(s_assetsPath, which, Console.Out); }
             catch (FormatException e) { Console.Error.WriteLine(e.Message); return 2; }
         }
+        if (options.Generate is { } range)
+        {
+            try { return GenerateCommand.Run(s_assetsPath, range, Console.Out); }
+            catch (FormatException e) { Console.Error.WriteLine(e.Message); return 2; }
+        }
         if (options.ShowProfile) return ProfileCommand.Run(dataPath, Console.Out, Console.Error);
         if (options.Reset)
         {
@@ -157,6 +162,7 @@ internal static class Program
             return false;
         }
         if (options.Bot) BotCommand.Install(options.RandomSeed ?? HostOptions.ScriptSeed);
+        Kadrel.GeneratedLevels.Source = new Kadrel.Generator.Supply.LevelSupply(runtime.AssetsPath, dataPath);
         if (options.Dev)
         {
             Engine.Platform.DesktopAndroid.DetailedBuzz = true;

@@ -20,6 +20,8 @@ public static class SceneLoader
 
     /// <summary>The template object of a prefab file (built once per world), to clone with Instantiate.</summary>
     public static GameObject GetTemplate(string name) => S.Files.GetTemplate(name);
+    /// <summary>A template from a file outside the assets (a generated level), its parents still from the assets.</summary>
+    public static GameObject GetTemplateFile(string name, string path) => S.Files.GetTemplateFile(name, path);
 
     public static AsyncOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single) => S.LoadAsync(name, mode);
     public static AsyncOperation UnloadSceneAsync(Scene scene) => S.UnloadAsync(scene);

@@ -19,6 +19,8 @@ public sealed class SceneFiles
     private readonly Dictionary<string, PrefabDocument> _prefabPlans = new(StringComparer.Ordinal);
     private readonly Dictionary<string, GameObject> _templates = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loadingPrefabs = new(StringComparer.Ordinal);
+    // Templates a game makes for itself (kept in its data folder), by name: read like the others.
+    private readonly Dictionary<string, string> _outside = new(StringComparer.Ordinal);
 
     private readonly World? _runtime;
     private ScenePrefetch? _prefetch;
@@ -40,7 +42,22 @@ public sealed class SceneFiles
     public static readonly JsonDocumentOptions JsonOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
     public string ScenePath(string name) => Assets.FullPath(Path.Combine(SceneFolder, name + SceneExtension));
-    public string PrefabPath(string name) => Assets.FullPath(Path.Combine(PrefabFolder, name + PrefabExtension));
+    public string PrefabPath(string name) => _outside.TryGetValue(name, out var file) ? file : Assets.FullPath(Path.Combine(PrefabFolder, name + PrefabExtension));
+
+    /// <summary>
+    /// The template object of a file outside the assets folder, named <paramref name="name"/>; the
+    /// templates it inherits from come from the assets folder as usual. Built once per name and file.
+    /// </summary>
+    public GameObject GetTemplateFile(string name, string fullPath)
+    {
+        if (_outside.TryGetValue(name, out var known) && known != fullPath)
+        {
+            _prefabPlans.Remove(name);
+            _templates.Remove(name);
+        }
+        _outside[name] = fullPath;
+        return GetTemplate(name, "code", "$");
+    }
 
     internal SceneDocument ReadScene(string name)
     {
@@ -53,7 +70,7 @@ public sealed class SceneFiles
     internal PrefabDocument ReadPrefab(string name, string requestedBy, string requestPath)
     {
         if (_prefabPlans.TryGetValue(name, out var cached)) return cached;
-        string display = $"{PrefabFolder}/{name}{PrefabExtension}";
+        string display = _outside.TryGetValue(name, out var outside) ? outside : $"{PrefabFolder}/{name}{PrefabExtension}";
         if (!File.Exists(PrefabPath(name))) throw new SceneFormatException(requestedBy, requestPath, $"expected an existing template '{name}', but {display} was not found");
         if (!_loadingPrefabs.Add(name)) throw new SceneFormatException(requestedBy, requestPath, $"template '{name}' contains itself");
         try
@@ -130,14 +147,21 @@ public sealed class SceneFiles
         Check(AnimationAssetReader.Folder, AnimationAssetReader.ControllerSuffix, n => Assets.Load<AnimatorController>($"{AnimationAssetReader.Folder}/{n}{AnimationAssetReader.ControllerSuffix}"));
         Check(PrefabFolder, PrefabExtension, n =>
         {
-            var template = GetTemplate(n, "check", "$");
-            foreach (var rule in Types.TemplateChecks)
-                foreach (var expected in rule.Check(template))
-                    problems.Add(new SceneFormatException($"{PrefabFolder}/{n}{PrefabExtension}", "$.object", expected).Message);
+            problems.AddRange(RuleProblems(GetTemplate(n, "check", "$"), $"{PrefabFolder}/{n}{PrefabExtension}"));
         });
         Check(SceneFolder, SceneExtension, n => ReadScene(n));
         return problems;
     }
+
+    /// <summary>Validates a template file outside the assets folder as <see cref="CheckAll"/> validates those inside.</summary>
+    public List<string> CheckTemplateFile(string name, string fullPath)
+    {
+        try { return RuleProblems(GetTemplateFile(name, fullPath), fullPath).ToList(); }
+        catch (SceneFormatException e) { return [e.Message]; }
+    }
+
+    private IEnumerable<string> RuleProblems(GameObject template, string display) =>
+        Types.TemplateChecks.SelectMany(rule => rule.Check(template)).Select(expected => new SceneFormatException(display, "$.object", expected).Message);
 
     private static JsonDocument Parse(string fullPath, string display, string kind)
     {

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Rendering;
 using Engine.Scenes;
 
@@ -9,7 +10,8 @@ namespace Kadrel;
 /// the profile's level number names, with its main hero in the skin the profile has it wear, and
 /// points the camera at that hero.
 /// After the last level the run goes round again: level number n plays template (n - 1) mod the
-/// number of levels, while the number itself keeps counting up.
+/// number of levels, while the number itself keeps counting up; unless the generated-level source
+/// has a level ready for that number, which is played instead.
 /// </summary>
 public sealed class LevelOrder : Behaviour
 {
@@ -30,7 +32,8 @@ public sealed class LevelOrder : Behaviour
     protected override void Awake()
     {
         Number = Math.Max(Profile.Instance?.Level ?? 1, 1);
-        var template = levels[IndexOf(Number, levels.Count)].Template;
+        GeneratedLevels.Playing(Number, levels.Count);
+        var template = Generated() ?? levels[IndexOf(Number, levels.Count)].Template;
         var level = Instantiate(template, Transform);
         level.GameObject.Name = "Level";
         var hero = level.Transform.Find(Level.HeroName)?.GetComponent<Player>()
@@ -38,5 +41,21 @@ public sealed class LevelOrder : Behaviour
         gameplay!.PlaceLevel(level, hero);
         skins?.Dress(hero);
         followCamera!.target = hero.Transform;
+    }
+
+    /// <summary>The generated level this number plays, if one is ready; a file that does not load is passed over, not played.</summary>
+    private Level? Generated()
+    {
+        if (Number <= levels.Count || GeneratedLevels.TemplateFile(Number) is not { } file) return null;
+        try
+        {
+            return SceneLoader.GetTemplateFile($"Generated{Number}", file).GetComponent<Level>()
+                ?? throw new SceneFormatException(file, "$.object", "expected a Kadrel.Level on the root");
+        }
+        catch (SceneFormatException e)
+        {
+            Log.Warning($"level {Number} goes round the hand-made levels: {e.Message}");
+            return null;
+        }
     }
 }

@@ -1,0 +1,119 @@
+using System.Text.Json;
+using Kadrel.Generator.Layout;
+using Kadrel.Generator.Proving;
+
+namespace Kadrel.Generator.Supply;
+
+/// <summary>
+/// Serves the generated levels of a player's run. While level N is played, level N + 1 is chosen on
+/// a worker of low priority (the frame never waits for it); a level is served once chosen, and its
+/// seed is remembered in the data folder so that it stays the same level in every later session.
+/// A level asked for before its proof has ended is not served: the run goes round the hand-made
+/// ones for it.
+/// </summary>
+public sealed class LevelSupply : ILevelSource
+{
+    public const string FolderName = "generated";
+    private const string SeedsFile = "seeds.json";
+
+    private readonly string _assets;
+    private readonly string _folder;
+    private readonly object _gate = new();
+    private readonly Dictionary<int, int> _seeds;
+    private readonly Dictionary<int, Thread> _proving = new();
+
+    public LevelSupply(string assetsPath, string dataPath)
+    {
+        _assets = assetsPath;
+        _folder = Path.Combine(dataPath, FolderName);
+        _seeds = ReadSeeds();
+    }
+
+    /// <summary>The seeds chosen so far, by level number.</summary>
+    public IReadOnlyDictionary<int, int> Seeds { get { lock (_gate) return new Dictionary<int, int>(_seeds); } }
+
+    public string? TemplateFile(int number)
+    {
+        lock (_gate)
+        {
+            if (!_seeds.TryGetValue(number, out int seed)) return null;
+            string file = LevelChooser.FileOf(_folder, number);
+            // The seed is what is kept: a template lost from the folder is made again from it.
+            if (!File.Exists(file)) Write(file, LevelGenerator.Generate(number, seed).Template);
+            return file;
+        }
+    }
+
+    public void Playing(int number, int handMade)
+    {
+        if (number > handMade) Prepare(number);
+        if (number + 1 > handMade) Prepare(number + 1);
+    }
+
+    /// <summary>Waits for the proofs under way to end (for tests and tools; the game never waits).</summary>
+    public void WaitForProofs()
+    {
+        Thread[] running;
+        lock (_gate) running = _proving.Values.ToArray();
+        foreach (var t in running) t.Join();
+    }
+
+    private void Prepare(int number)
+    {
+        lock (_gate)
+        {
+            if (_seeds.ContainsKey(number) || _proving.ContainsKey(number)) return;
+            var worker = new Thread(() => Choose(number)) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = $"Level {number} proof" };
+            _proving[number] = worker;
+            // The worker makes worlds of its own: nothing of the playing world's flow goes with it.
+            using (ExecutionContext.SuppressFlow()) worker.Start();
+        }
+    }
+
+    private void Choose(int number)
+    {
+        try
+        {
+            // Half the cores: the frame keeps the rest.
+            var choice = LevelChooser.Choose(_assets, number, Path.Combine(_folder, "proving"), Math.Max(1, Environment.ProcessorCount / 2));
+            if (choice is null) return;
+            lock (_gate)
+            {
+                Write(LevelChooser.FileOf(_folder, number), choice.Level.Template);
+                _seeds[number] = choice.Level.Seed;
+                Write(Path.Combine(_folder, SeedsFile), JsonSerializer.Serialize(_seeds.OrderBy(s => s.Key).ToDictionary(s => s.Key.ToString(), s => s.Value)));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A proof that cannot be written is tried again the next time the level comes near.
+            Console.Error.WriteLine($"Level {number} could not be kept: {e.Message}");
+        }
+        finally { lock (_gate) _proving.Remove(number); }
+    }
+
+    private Dictionary<int, int> ReadSeeds()
+    {
+        string file = Path.Combine(_folder, SeedsFile);
+        if (!File.Exists(file)) return new();
+        try
+        {
+            var read = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(file)) ?? new();
+            return read.ToDictionary(s => int.Parse(s.Key, System.Globalization.CultureInfo.InvariantCulture), s => s.Value);
+        }
+        catch (Exception e) when (e is JsonException or FormatException or OverflowException or IOException)
+        {
+            // Kept aside, never destroyed: the levels are chosen again, and come out the same.
+            string aside = file + ".damaged";
+            try { File.Move(file, aside, overwrite: true); } catch (IOException) { }
+            Console.Error.WriteLine($"{file} could not be read ({e.Message}); kept aside as {aside}.");
+            return new();
+        }
+    }
+
+    private static void Write(string file, string text)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        LevelChooser.WriteAtomically(file, text);
+    }
+}

@@ -1,0 +1,92 @@
+using Kadrel.Generator.Ideas;
+using Kadrel.Generator.Layout;
+using Kadrel.Generator.Proving;
+
+namespace Kadrel.Generator.Tests;
+
+public class GenerationTests
+{
+    private static readonly int[] s_range = Enumerable.Range(31, 50).ToArray();
+
+    [Fact]
+    public void Levels31To80_AndTheirNextCandidates_PassTheTemplateCheck()
+    {
+        using var folders = new Folders();
+        var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.ForEach(s_range, number =>
+        {
+            for (int attempt = 0; attempt < 3; attempt++)
+            {
+                var level = LevelGenerator.Generate(number, LevelGenerator.Seed(number, attempt));
+                string file = Path.Combine(folders.Scratch, $"{level.Name}-{attempt}.prefab.json");
+                File.WriteAllText(file, level.Template);
+                foreach (var problem in TemplateCheck.Problems(Folders.Assets, level.Name, file))
+                    failures.Add($"level {number} seed {level.Seed}: {problem}");
+            }
+        });
+        Assert.Empty(failures);
+    }
+
+    [Fact]
+    public void NoTwoLevelsInARow_ShareTheirMainIdea_AndEveryIdeaLeadsSomeLevel()
+    {
+        var ideas = Enumerable.Range(8, 600).Select(MainIdeas.Of).ToArray();
+        for (int i = 1; i < ideas.Length; i++) Assert.NotEqual(ideas[i - 1], ideas[i]);
+        Assert.Equal(Enum.GetValues<Idea>().Order(), ideas.Distinct().Order());
+    }
+
+    [Fact]
+    public void TheMainIdea_TakesTwoOfTheThreeSegments_AndTheOtherIsAnother()
+    {
+        foreach (int number in s_range)
+            for (int attempt = 0; attempt < 4; attempt++)
+            {
+                var level = LevelGenerator.Generate(number, LevelGenerator.Seed(number, attempt));
+                Assert.Equal(MainIdeas.Of(number), level.MainIdea);
+                Assert.Equal(2, level.Segments.Count(s => s == level.MainIdea));
+                Assert.Equal(3, level.Segments.Length);
+            }
+    }
+
+    [Fact]
+    public void TheSameNumberAndSeed_GiveTheSameFile_AndAnotherSeedAnotherLevel()
+    {
+        foreach (int number in s_range)
+        {
+            int seed = LevelGenerator.Seed(number, 0);
+            Assert.Equal(LevelGenerator.Generate(number, seed).Template, LevelGenerator.Generate(number, seed).Template);
+            Assert.NotEqual(LevelGenerator.Generate(number, seed).Template, LevelGenerator.Generate(number, seed + 1).Template);
+        }
+    }
+
+    [Fact]
+    public void NoSentrysGaze_ReachesPastTheArenasGate()
+    {
+        // The way into the arena must stay the fight's: a cone over it leaves no safe way in.
+        foreach (int number in s_range)
+            for (int attempt = 0; attempt < 6; attempt++)
+            {
+                var doc = System.Text.Json.Nodes.JsonNode.Parse(LevelGenerator.Generate(number, LevelGenerator.Seed(number, attempt)).Template,
+                    documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
+                foreach (var child in doc["object"]!["children"]!.AsArray())
+                {
+                    if ((string?)child!["prefab"] != "LevelGuard" || child["set"]?["Model/Cone#ArcView"]?["radius"] is not { } radius) continue;
+                    if (child["set"]!["#Kadrel.Enemy"]!["patrol"] is not null) continue;
+                    float z = (float)child["position"]![2]!, reach = (float)radius;
+                    Assert.True(z + reach <= Segment.Gate, $"level {number}: {child["name"]} at z {z} sees to {z + reach}");
+                }
+            }
+    }
+
+    [Theory]
+    [InlineData(31, 80)]
+    [InlineData(10, 100)]
+    public void LaterLevels_AreHarderOnEveryKnob(int earlier, int later)
+    {
+        Difficulty a = Difficulty.At(earlier), b = Difficulty.At(later);
+        Assert.True(b.SweepHalfAngle > a.SweepHalfAngle && b.SweepSeconds < a.SweepSeconds && b.SentryReach > a.SentryReach);
+        Assert.True(b.CoverGap < a.CoverGap && b.SpikeGap < a.SpikeGap && b.GirlWay < a.GirlWay && b.CrowdDelay < a.CrowdDelay);
+        Assert.True(b.PatrolReach > a.PatrolReach && b.ArenaGuards >= a.ArenaGuards && b.LeaderDefence >= a.LeaderDefence);
+        Assert.Equal(Difficulty.At(100), Difficulty.At(1000));
+    }
+}

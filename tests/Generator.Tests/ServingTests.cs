@@ -1,0 +1,84 @@
+using Kadrel.Bot.Play;
+using Kadrel.Generator.Layout;
+using Kadrel.Generator.Proving;
+using Kadrel.Generator.Supply;
+
+namespace Kadrel.Generator.Tests;
+
+public class ServingTests
+{
+    /// <summary>The names of the waiting heroes of the level the game put in for level <paramref name="number"/>.</summary>
+    private static string[] Recruits(int number)
+    {
+        var run = BotGame.Play(Folders.Assets, number, 1, BotStyle.Expert, maxSeconds: 2f);
+        var model = run.Pilot.Model ?? throw new InvalidOperationException("no level came on screen");
+        return model.Recruits.Select(r => r.GameObject.Name).ToArray();
+    }
+
+    [Fact]
+    public void PastTheHandMadeLevels_ATrialPlaysItsFile_AndWithoutOne_OrWithABrokenOne_TheRunGoesRound()
+    {
+        using var folders = new Folders();
+        var level = LevelGenerator.Generate(31, LevelGenerator.Seed(31, 0));
+        string file = Path.Combine(folders.Scratch, level.Name + ".prefab.json");
+        File.WriteAllText(file, level.Template);
+        using (GeneratedLevels.Trial(31, file))
+            Assert.Contains("Recruit 2", Recruits(31));
+        Assert.DoesNotContain("Recruit 2", Recruits(31));
+        File.WriteAllText(file, level.Template[..(level.Template.Length / 2)]);
+        using (GeneratedLevels.Trial(31, file))
+            Assert.DoesNotContain("Recruit 2", Recruits(31));
+    }
+
+    [Fact]
+    public void ARememberedSeed_ServesTheSameLevel_EvenWhenItsTemplateWasLost()
+    {
+        using var folders = new Folders();
+        string generated = Path.Combine(folders.Scratch, LevelSupply.FolderName);
+        Directory.CreateDirectory(generated);
+        File.WriteAllText(Path.Combine(generated, "seeds.json"), """{"40": 40003}""");
+        var supply = new LevelSupply(Folders.Assets, folders.Scratch);
+        string file = supply.TemplateFile(40)!;
+        string first = File.ReadAllText(file);
+        File.Delete(file);
+        Assert.Equal(first, File.ReadAllText(new LevelSupply(Folders.Assets, folders.Scratch).TemplateFile(40)!));
+        Assert.Equal(LevelGenerator.Generate(40, 40003).Template, first);
+        Assert.Null(supply.TemplateFile(41));
+    }
+
+    [Fact]
+    public void ADamagedSeedsFile_IsKeptAside_AndNothingIsServedFromIt()
+    {
+        using var folders = new Folders();
+        string generated = Path.Combine(folders.Scratch, LevelSupply.FolderName);
+        Directory.CreateDirectory(generated);
+        File.WriteAllText(Path.Combine(generated, "seeds.json"), """{"40": 4""");
+        var supply = new LevelSupply(Folders.Assets, folders.Scratch);
+        Assert.Null(supply.TemplateFile(40));
+        Assert.Equal("""{"40": 4""", File.ReadAllText(Path.Combine(generated, "seeds.json.damaged")));
+    }
+
+    [Fact]
+    public void PlayingTheLastHandMadeLevel_ProvesTheNext_WhichIsThenServedAndRemembered()
+    {
+        using var folders = new Folders();
+        var supply = new LevelSupply(Folders.Assets, folders.Scratch);
+        Assert.Null(supply.TemplateFile(32));
+        supply.Playing(31, 31);
+        supply.WaitForProofs();
+        string file = supply.TemplateFile(32)!;
+        Assert.Equal(LevelGenerator.Generate(32, supply.Seeds[32]).Template, File.ReadAllText(file));
+        Assert.Equal(file, new LevelSupply(Folders.Assets, folders.Scratch).TemplateFile(32));
+        Assert.False(supply.Seeds.ContainsKey(31));
+    }
+
+    [Fact]
+    public void AHandMadeLevel_SetsOffNoProof_TheLastOneProvesTheFirstGeneratedLevel()
+    {
+        using var folders = new Folders();
+        var supply = new LevelSupply(Folders.Assets, folders.Scratch);
+        supply.Playing(3, 7);
+        supply.WaitForProofs();
+        Assert.False(Directory.Exists(Path.Combine(folders.Scratch, LevelSupply.FolderName)));
+    }
+}
