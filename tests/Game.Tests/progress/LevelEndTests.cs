@@ -122,6 +122,8 @@ public sealed class LevelEndTests
         world.Gameplay.ChangeState(GameState.Win);
         world.Tick();
 
+        // Counters already at their limits look the same when the win's recording failed in the frame.
+        Assert.Equal(0, world.Runtime.LogSink.ErrorCount);
         Assert.Equal((coinsAfter, levelAfter, playsAfter), (profile.CoinAmount, profile.Level, profile.PlayCount));
         var saved = world.Saved();
         Assert.Equal((coinsAfter, levelAfter, playsAfter), (saved.nCoins, saved.level, saved.playCount));
