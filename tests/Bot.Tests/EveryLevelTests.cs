@@ -10,7 +10,7 @@ public sealed class EveryLevelTests(ITestOutputHelper output)
 
     // Levels whose final fight the bot still loses with a few seeds: a group strung out through the
     // arena's gate comes into reach piecemeal, and which allies the guards fell decides the rest.
-    private static readonly int[] s_notYetWon = [2, 5, 7, 9, 12, 14, 24];
+    private static readonly int[] s_notYetWon = [5, 7, 9, 12, 24];
 
     public static TheoryData<int> Levels => new(Enumerable.Range(1, LevelCount.Of(Worlds.ShippedAssets)).Except(s_notYetWon));
     public static TheoryData<int> LevelsNotYetWon => new(s_notYetWon);
