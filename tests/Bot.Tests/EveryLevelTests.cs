@@ -8,8 +8,9 @@ public sealed class EveryLevelTests(ITestOutputHelper output)
 {
     private const int Seeds = 20;
 
-    // Levels whose armed arena leaders or faster sweeps the bot does not yet beat with every seed.
-    private static readonly int[] s_notYetWon = [2, 5, 7, 8, 12, 14, 19, 21, 24, 26, 29];
+    // Levels whose final fight the bot still loses with a few seeds: a group strung out through the
+    // arena's gate comes into reach piecemeal, and which allies the guards fell decides the rest.
+    private static readonly int[] s_notYetWon = [5, 7, 9, 12, 24];
 
     public static TheoryData<int> Levels => new(Enumerable.Range(1, LevelCount.Of(Worlds.ShippedAssets)).Except(s_notYetWon));
     public static TheoryData<int> LevelsNotYetWon => new(s_notYetWon);

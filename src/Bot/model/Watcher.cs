@@ -207,8 +207,9 @@ public sealed class Watcher
             if (MathF.Abs(Flat.Delta(middle, Flat.Yaw(d))) > span) return false;
         }
         if (map.InSight(origin, p)) return true;
-        // A hero's body is wider than a point: its sides may show past a corner.
-        var side = new Vector2(-d.Y, d.X) * (0.35f / MathF.Max(distance, 1e-3f));
+        // A hero's body is wider than a point: its sides may show past a corner, and an ally drifts
+        // a little from where the plan put it, so the sides are taken a hair wider than the body.
+        var side = new Vector2(-d.Y, d.X) * (0.45f / MathF.Max(distance, 1e-3f));
         return map.InSight(origin, p + side) || map.InSight(origin, p - side);
     }
 

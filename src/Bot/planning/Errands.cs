@@ -10,6 +10,8 @@ public sealed class Errands
 {
     /// <summary>How far off the way to the arena an errand may take the hero and still be worth the walk.</summary>
     private const float MaxDetour = 24f;
+    /// <summary>How far beyond a sword heroes still to recruit may wait and be fetched before it is taken.</summary>
+    private const float ShortWalk = 10f;
 
     private readonly LevelModel _model;
     private readonly List<Errand> _all = new();
@@ -44,8 +46,27 @@ public sealed class Errands
             float left = toArena[at];
             if (float.IsPositiveInfinity(there) || float.IsPositiveInfinity(left)) continue;
             if (there + left - heroLeft > MaxDetour) continue;
+            if (e is WeaponErrand w && ArmsMoreLater(w, toArena)) continue;
             if (left > bestLeft) { best = e; bestLeft = left; }
         }
         return best ?? Arena;
+    }
+
+    /// <summary>
+    /// A sword that arms the allies arms only those already in the group: with heroes still to
+    /// recruit a short walk further on, it is taken on the way back from them.
+    /// </summary>
+    private bool ArmsMoreLater(WeaponErrand weapon, DistanceField toArena)
+    {
+        if (!_model.Hero.EquipWeaponed) return false;
+        var map = _model.Map;
+        int at = map.NearestOpen(weapon.Target);
+        foreach (var e in _all)
+        {
+            if (e is not (RecruitErrand or GroupErrand) || e.Done || e.Abandoned) continue;
+            int there = map.NearestOpen(e.Target);
+            if (toArena[there] < toArena[at] && e.Field(map)[at] <= ShortWalk) return true;
+        }
+        return false;
     }
 }

@@ -29,6 +29,7 @@ public sealed class Pilot
     private readonly Random _random;
     private readonly Queue<(float At, Vector2 Stick)> _pending = new();
     private readonly HashSet<Player> _leftBehind = new();
+    private readonly List<Vector2> _offsetCells = new();
     private int _phase;
     private float _seenSince;
     private SpaceTimePlanner? _planner;
@@ -163,14 +164,16 @@ public sealed class Pilot
     {
         var offsets = _planner!.Offsets;
         offsets.Clear();
+        _offsetCells.Clear();
         float spread = 0f;
         foreach (var ally in model.Allies)
         {
             var o = Flat.Of(ally.Transform.Position) - hero;
             spread = MathF.Max(spread, o.Length());
-            // One offset per cell is enough: heroes side by side share their dangers.
-            var rounded = new Vector2(MathF.Round(o.X / LevelMap.Cell), MathF.Round(o.Y / LevelMap.Cell)) * LevelMap.Cell;
-            if (!offsets.Contains(rounded)) offsets.Add(rounded);
+            // One offset per cell is enough: heroes side by side share their dangers. The offset
+            // itself is kept as it is, since a rounded one may hide a shoulder that shows past a wall's end.
+            var cell = new Vector2(MathF.Round(o.X / LevelMap.Cell), MathF.Round(o.Y / LevelMap.Cell));
+            if (!_offsetCells.Contains(cell)) { _offsetCells.Add(cell); offsets.Add(o); }
         }
         _planner.Trail = (int)MathF.Ceiling((0.4f + spread / _planner.Speed) / _planner.Step);
     }
