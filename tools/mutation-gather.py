@@ -41,6 +41,10 @@ def source_path(name):
     return name[index:] if index >= 0 else name
 
 
+def tested(entry):
+    return any(mutant.get("status") != "Ignored" for mutant in entry.get("mutants", []))
+
+
 def read_parts(parts_dir):
     merged = None
     for part in sorted(os.listdir(parts_dir)):
@@ -54,7 +58,10 @@ def read_parts(parts_dir):
             merged = {key: value for key, value in document.items() if key != "files"}
             merged["files"] = {}
         for name, entry in document.get("files", {}).items():
-            merged["files"][source_path(name)] = entry
+            # Every part's report names every file; those outside its filter carry no tested mutant
+            # and must not hide the part that did test them.
+            if tested(entry) or source_path(name) not in merged["files"]:
+                merged["files"][source_path(name)] = entry
     return merged
 
 
