@@ -1,0 +1,146 @@
+using Engine.Core;
+using Engine.Tweening;
+
+namespace Engine.Tests.Tweening;
+
+public sealed class SequenceLimitTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+    private readonly TweenSystem _tweens;
+    private float _value;
+
+    public SequenceLimitTests() => _tweens = _world.Runtime.GetSystem<TweenSystem>();
+
+    public void Dispose() => _world.Dispose();
+
+    private void Step(float seconds, float? realSeconds = null) => _tweens.OnTween(seconds, realSeconds ?? seconds);
+
+    private Tween LinearValue(float to, float duration) =>
+        Tween.Float(() => _value, v => _value = v, to, duration).SetEase(Ease.Linear);
+
+    public static TheoryData<string, string> Refusals => new()
+    {
+        { "itself", "belongs to a sequence" },
+        { "a child of another sequence", "belongs to a sequence" },
+        { "an endless tween", "finite number of loops" },
+        { "an ended tween", "already ended" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void A_sequence_refuses_a_tween_it_could_not_play_and_says_why(string what, string reason)
+    {
+        var sequence = Tween.Sequence();
+        Tween tween = what switch
+        {
+            "itself" => sequence,
+            "a child of another sequence" => Adopted(),
+            "an endless tween" => LinearValue(1f, 1f).SetLoops(-1),
+            _ => Ended(),
+        };
+
+        var error = Assert.Throws<ArgumentException>(() => sequence.Append(tween));
+        Assert.Contains(reason, error.Message);
+
+        Tween Adopted()
+        {
+            var child = LinearValue(1f, 1f);
+            Tween.Sequence().Append(child);
+            return child;
+        }
+
+        Tween Ended()
+        {
+            var gone = LinearValue(1f, 1f);
+            gone.Kill();
+            return gone;
+        }
+    }
+
+    [Fact]
+    public void A_nested_sequence_is_fixed_once_added_and_a_callback_must_be_given()
+    {
+        var inner = Tween.Sequence().AppendInterval(1f);
+        Tween.Sequence().Append(inner);
+
+        var error = Assert.Throws<InvalidOperationException>(() => inner.AppendInterval(1f));
+        Assert.Contains("filled before it is added", error.Message);
+        Assert.Throws<ArgumentNullException>(() => Tween.Sequence().AppendCallback(null!));
+    }
+
+    [Fact]
+    public void A_child_moves_only_on_its_sequence_clock_even_on_the_frame_it_was_added()
+    {
+        Tween.Sequence().Append(LinearValue(1f, 1f));
+
+        Step(0.25f);
+        Assert.Equal(0.25f, _value, 4);
+        Step(0.25f);
+        Assert.Equal(0.5f, _value, 4);
+    }
+
+    [Fact]
+    public void Join_runs_alongside_the_item_placed_last_not_from_the_start()
+    {
+        float a = 0f, b = 0f;
+        Tween.Sequence()
+            .Append(Tween.Float(() => a, v => a = v, 1f, 1f).SetEase(Ease.Linear))
+            .AppendInterval(1f)
+            .Join(Tween.Float(() => b, v => b = v, 1f, 1f).SetEase(Ease.Linear));
+
+        Step(1f);
+        Assert.Equal(1f, a);
+        Assert.Equal(0f, b);
+        Step(0.5f);
+        Assert.Equal(0.5f, b, 4);
+    }
+
+    [Fact]
+    public void Callbacks_placed_at_one_time_fire_in_the_order_they_were_placed()
+    {
+        var order = new List<int>();
+        Tween.Sequence()
+            .AppendInterval(0.5f)
+            .AppendCallback(() => order.Add(1))
+            .AppendCallback(() => order.Add(2))
+            .AppendCallback(() => order.Add(3));
+
+        Step(1f);
+
+        Assert.Equal([1, 2, 3], order);
+    }
+
+    [Fact]
+    public void A_sequence_takes_delay_loops_real_time_pause_and_target_like_a_single_tween()
+    {
+        var go = new GameObject("panel");
+        var sequence = Tween.Sequence()
+            .Append(LinearValue(1f, 1f))
+            .SetDelay(0.5f)
+            .SetLoops(2, LoopType.Yoyo)
+            .SetUpdate(true)
+            .SetTarget(go);
+        Tween handle = sequence;
+
+        Step(1f, realSeconds: 0.5f);
+        Assert.Equal(0f, _value);
+        Step(0f, realSeconds: 0.75f);
+        Assert.Equal(0.75f, _value, 4);
+
+        sequence.Pause();
+        Step(0f, realSeconds: 1f);
+        Assert.Equal(0.75f, _value, 4);
+        Assert.False(handle.IsPlaying);
+
+        sequence.Play();
+        Step(0f, realSeconds: 0.5f);
+        Assert.Equal(0.75f, _value, 4);
+
+        EngineObject.Destroy(go);
+        _world.Tick();
+        float left = _value;
+        Step(0f, realSeconds: 0.25f);
+        Assert.False(handle.IsActive);
+        Assert.Equal(left, _value);
+    }
+}
