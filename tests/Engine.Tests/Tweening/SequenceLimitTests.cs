@@ -8,6 +8,7 @@ public sealed class SequenceLimitTests : IDisposable
     private readonly TestWorld _world = new();
     private readonly TweenSystem _tweens;
     private float _value;
+    private float _other;
 
     public SequenceLimitTests() => _tweens = _world.Runtime.GetSystem<TweenSystem>();
 
@@ -24,19 +25,22 @@ public sealed class SequenceLimitTests : IDisposable
         { "a child of another sequence", "belongs to a sequence" },
         { "an endless tween", "finite number of loops" },
         { "an ended tween", "already ended" },
+        { "a tween that has moved", "already started moving" },
     };
 
     [Theory]
     [MemberData(nameof(Refusals))]
     public void A_sequence_refuses_a_tween_it_could_not_play_and_says_why(string what, string reason)
     {
+        Tween moved = what == "a tween that has moved" ? Moved() : default;
         var sequence = Tween.Sequence();
         Tween tween = what switch
         {
             "itself" => sequence,
             "a child of another sequence" => Adopted(),
             "an endless tween" => LinearValue(1f, 1f).SetLoops(-1),
-            _ => Ended(),
+            "an ended tween" => Ended(),
+            _ => moved,
         };
 
         var error = Assert.Throws<ArgumentException>(() => sequence.Append(tween));
@@ -49,6 +53,13 @@ public sealed class SequenceLimitTests : IDisposable
             return child;
         }
 
+        Tween Moved()
+        {
+            var moved = LinearValue(1f, 1f);
+            Step(0.1f);
+            return moved;
+        }
+
         Tween Ended()
         {
             var gone = LinearValue(1f, 1f);
@@ -58,14 +69,58 @@ public sealed class SequenceLimitTests : IDisposable
     }
 
     [Fact]
-    public void A_nested_sequence_is_fixed_once_added_and_a_callback_must_be_given()
+    public void Sequences_and_their_children_are_fixed_once_placed_or_started_and_a_callback_must_be_given()
     {
+        var child = LinearValue(1f, 1f);
         var inner = Tween.Sequence().AppendInterval(1f);
-        Tween.Sequence().Append(inner);
+        var outer = Tween.Sequence().Append(inner);
+        var started = Tween.Sequence().Append(child);
 
-        var error = Assert.Throws<InvalidOperationException>(() => inner.AppendInterval(1f));
-        Assert.Contains("filled before it is added", error.Message);
-        Assert.Throws<ArgumentNullException>(() => Tween.Sequence().AppendCallback(null!));
+        Assert.Contains("filled before it is added", Assert.Throws<InvalidOperationException>(() => inner.AppendInterval(1f)).Message);
+        Assert.Contains("set up before it is added", Assert.Throws<InvalidOperationException>(() => child.SetEase(Ease.InQuad)).Message);
+        Step(0.1f);
+        Assert.Contains("once it has started", Assert.Throws<InvalidOperationException>(() => started.AppendInterval(1f)).Message);
+        Assert.Throws<ArgumentNullException>(() => outer.AppendCallback(null!));
+    }
+
+    [Fact]
+    public void A_later_child_reads_its_start_when_the_playhead_reaches_it()
+    {
+        Tween.Sequence()
+            .Append(LinearValue(1f, 1f))
+            .Append(LinearValue(3f, 1f));
+
+        Step(1.5f);
+
+        Assert.Equal(2f, _value, 4);
+    }
+
+    [Fact]
+    public void A_callback_sees_the_children_placed_before_it_at_their_new_values_however_they_were_added()
+    {
+        float seen = -1f;
+        Tween.Sequence()
+            .AppendInterval(2f)
+            .AppendCallback(() => seen = _value)
+            .Insert(0f, LinearValue(1f, 1f));
+
+        Step(2.5f);
+
+        Assert.Equal(1f, seen);
+    }
+
+    [Fact]
+    public void A_restarted_sequence_shows_its_first_child_s_start_at_once()
+    {
+        var sequence = Tween.Sequence().Append(LinearValue(1f, 1f)).Append(LinearValue(2f, 1f));
+        var single = Tween.Float(() => _other, v => _other = v, 4f, 2f).SetEase(Ease.Linear);
+        Step(1.5f);
+
+        sequence.Restart();
+        single.Restart();
+
+        Assert.Equal(0f, _value);
+        Assert.Equal(0f, _other);
     }
 
     [Fact]
@@ -100,14 +155,19 @@ public sealed class SequenceLimitTests : IDisposable
     {
         var order = new List<int>();
         Tween.Sequence()
-            .AppendInterval(0.5f)
+            .AppendCallback(() => order.Add(0))
             .AppendCallback(() => order.Add(1))
+            .AppendInterval(0.5f)
             .AppendCallback(() => order.Add(2))
-            .AppendCallback(() => order.Add(3));
+            .AppendCallback(() => order.Add(3))
+            .AppendInterval(0.5f);
 
-        Step(1f);
-
-        Assert.Equal([1, 2, 3], order);
+        Step(0f);
+        Assert.Equal([0, 1], order);
+        Step(0.25f);
+        Assert.Equal([0, 1], order);
+        Step(0.5f);
+        Assert.Equal([0, 1, 2, 3], order);
     }
 
     [Fact]
@@ -133,8 +193,8 @@ public sealed class SequenceLimitTests : IDisposable
         Assert.False(handle.IsPlaying);
 
         sequence.Play();
-        Step(0f, realSeconds: 0.5f);
-        Assert.Equal(0.75f, _value, 4);
+        Step(0f, realSeconds: 0.25f);
+        Assert.Equal(1f, _value, 4);
 
         EngineObject.Destroy(go);
         _world.Tick();

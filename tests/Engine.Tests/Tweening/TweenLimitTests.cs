@@ -145,4 +145,26 @@ public sealed class TweenLimitTests : IDisposable
         Assert.Equal(0.1f, colour.R);
         Assert.Equal(0.1f, colour.A);
     }
+
+    [Fact]
+    public void Tweens_need_their_getter_setter_callback_and_target()
+    {
+        Assert.Throws<ArgumentNullException>(() => Tween.Float(null!, v => _value = v, 1f, 1f));
+        Assert.Throws<ArgumentNullException>(() => Tween.Float(() => _value, null!, 1f, 1f));
+        Assert.Throws<ArgumentNullException>(() => Tween.DelayedCall(1f, null!, realTime: false));
+        Assert.Throws<ArgumentNullException>(() => Tween.LocalScale(null!, Vector3.One, 1f));
+    }
+
+    [Fact]
+    public void A_tween_still_running_when_its_world_ends_ends_with_it_without_completing()
+    {
+        int completions = 0;
+        var tween = LinearValue(1f, 1f).OnComplete(() => completions++);
+        Step(0.5f);
+
+        _world.Restart();
+
+        Assert.False(tween.IsActive);
+        Assert.Equal(0, completions);
+    }
 }
