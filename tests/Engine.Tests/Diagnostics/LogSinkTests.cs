@@ -47,6 +47,38 @@ public sealed class LogSinkTests : IDisposable
         Assert.Contains("line 2", ReadShared(path));
     }
 
+    [Fact]
+    public void A_first_line_longer_than_the_limit_is_written_and_leaves_the_previous_run_s_log_alone()
+    {
+        var path = Path.Combine(_world.DataPath, "log.txt");
+        Directory.CreateDirectory(_world.DataPath);
+        File.WriteAllText(path, "the previous run");
+        using var sink = Quiet();
+        sink.MaxFileBytes = 10;
+        sink.OpenFile(path, new FileStore());
+
+        sink.Write(LogLevel.Info, "a line far longer than ten bytes");
+
+        Assert.Equal("the previous run", ReadShared(LogSink.PreviousPath(path)));
+        Assert.Contains("a line far longer than ten bytes", ReadShared(path));
+    }
+
+    private sealed class LockedFolder : FileStore
+    {
+        public override Stream OpenWrite(string path, bool createNew) => throw new UnauthorizedAccessException("Access denied");
+    }
+
+    [Fact]
+    public void A_log_file_that_cannot_be_opened_at_the_start_is_noted_and_the_lines_stay_in_memory()
+    {
+        using var sink = Quiet();
+        sink.OpenFile(Path.Combine(_world.DataPath, "log.txt"), new LockedFolder());
+        sink.Write(LogLevel.Info, "still kept");
+
+        Assert.True(sink.Contains("could not be written (Access denied)"));
+        Assert.True(sink.Contains("still kept"));
+    }
+
     [Theory]
     [InlineData(1000, true)]
     [InlineData(1001, false)]
@@ -86,19 +118,14 @@ public sealed class LogSinkTests : IDisposable
         LogSink.AppendTo(Path.Combine(_world.DataPath, "missing", "log.txt"), LogLevel.Warning, "nowhere");
 
         string text = ReadShared(path);
+        Assert.Equal(-1, text.IndexOf('\uFEFF'));
         Assert.Contains("the running game", text);
         Assert.Contains("[Warning] a second start was refused", text);
         Assert.False(Directory.Exists(Path.Combine(_world.DataPath, "missing")));
     }
 }
 
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class ConsoleCollection
-{
-    public const string Name = "The process's console";
-}
-
-[Collection(ConsoleCollection.Name)]
+[Collection(ProcessWide.Name)]
 public sealed class LogConsoleTests
 {
     [Theory]

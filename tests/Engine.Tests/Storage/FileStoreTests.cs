@@ -81,4 +81,84 @@ public sealed class FileStoreTests : IDisposable
 
         Assert.Matches(@"save\.dat\.unreadable-\d{14}$", aside);
     }
+
+    [Fact]
+    public void A_temporary_file_that_cannot_be_removed_does_not_hide_why_the_write_failed()
+    {
+        var path = InData("save.dat");
+        _world.Files.Before = (op, _) =>
+        {
+            if (op == FileOperation.Move) throw new IOException("disk full");
+            if (op == FileOperation.Delete) throw new IOException("busy");
+        };
+
+        var error = Assert.Throws<IOException>(() => _world.Files.WriteAllText(path, "x"));
+
+        Assert.Equal("disk full", error.Message);
+    }
+
+    [Fact]
+    public void Leftovers_that_cannot_be_removed_are_left_uncounted_and_a_missing_folder_has_none()
+    {
+        string[] names = [$".a.{Guid.NewGuid():N}.tmp", $".b.{Guid.NewGuid():N}.tmp"];
+        foreach (var name in names) File.WriteAllText(InData(name), "");
+        _world.Files.Fail(FileOperation.Delete, ".a.", () => new UnauthorizedAccessException("read-only"));
+
+        Assert.Equal(1, _world.Files.RemoveStaleTemporaryFiles(_world.DataPath));
+        Assert.True(File.Exists(InData(names[0])));
+        Assert.Equal(0, _world.Files.RemoveStaleTemporaryFiles(InData("missing")));
+    }
+
+    [Fact]
+    public void Old_asides_that_cannot_be_deleted_stay_and_the_file_still_goes_aside()
+    {
+        var path = InData("save.dat");
+        _world.Files.Fail(FileOperation.Delete, ".unreadable-", () => new IOException("busy"));
+
+        for (int i = 0; i <= AsideFiles.Kept; i++)
+        {
+            File.WriteAllText(path, $"damaged {i}");
+            AsideFiles.Move(_world.Files, path);
+        }
+
+        Assert.Equal(AsideFiles.Kept + 1, Directory.GetFiles(_world.DataPath, "save.dat.unreadable-*").Length);
+        Assert.False(File.Exists(path));
+    }
+
+    [Fact]
+    public void The_lock_makes_its_folder_and_tells_whether_a_lock_file_could_ever_be_made()
+    {
+        var folder = Path.Combine(_world.DataPath, "new", "data");
+        Assert.True(DataFolderLock.NothingCanBeWritten(folder));
+
+        using var held = DataFolderLock.TryAcquire(folder);
+
+        Assert.NotNull(held);
+        Assert.False(DataFolderLock.NothingCanBeWritten(folder));
+    }
+
+    [Fact]
+    public void A_write_failure_after_a_success_is_reported_again()
+    {
+        var preferences = _world.Runtime.Preferences;
+        void Change(int value)
+        {
+            preferences.SetInt("Sfx", value);
+            _world.Tick();
+        }
+        int Failures() => _world.Runtime.LogSink.History.Count(e => e.Message.Contains("No space left", StringComparison.Ordinal));
+
+        _world.Files.Fail(FileOperation.Write, "preferences.json", () => new IOException("No space left on device"));
+        Change(1);
+        Change(2);
+        Assert.Equal(1, Failures());
+
+        var failing = _world.Files.Before;
+        _world.Files.Before = null;
+        Change(3);
+        _world.Files.Before = failing;
+        Change(4);
+
+        Assert.Equal(2, Failures());
+    }
 }

@@ -203,4 +203,18 @@ public sealed class SequenceLimitTests : IDisposable
         Assert.False(handle.IsActive);
         Assert.Equal(left, _value);
     }
+
+    [Fact]
+    public void A_child_completes_even_when_one_frame_carries_the_playhead_past_its_whole_length()
+    {
+        int completions = 0;
+        Tween.Sequence()
+            .Append(LinearValue(1f, 0.5f).OnComplete(() => completions++))
+            .AppendInterval(1f);
+
+        Step(0.75f);
+
+        Assert.Equal(1, completions);
+        Assert.Equal(1f, _value);
+    }
 }
