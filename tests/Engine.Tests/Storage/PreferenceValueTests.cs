@@ -55,4 +55,18 @@ public sealed class PreferenceValueTests : IDisposable
         Assert.False(read.HasKey("a"));
         Assert.Equal(2, read.GetInt("b"));
     }
+
+    [Fact]
+    public void A_preferences_file_that_is_json_but_no_object_is_kept_aside_and_says_so()
+    {
+        var warnings = new List<string>();
+        Directory.CreateDirectory(_world.DataPath);
+        File.WriteAllText(PreferencesPath, "[1, 2]");
+
+        var preferences = new Preferences(PreferencesPath, _world.Files, warnings.Add);
+
+        Assert.False(preferences.HasKey("1"));
+        Assert.False(File.Exists(PreferencesPath));
+        Assert.Contains("expected an object", Assert.Single(warnings));
+    }
 }
