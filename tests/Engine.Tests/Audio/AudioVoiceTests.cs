@@ -26,7 +26,11 @@ public sealed class AudioVoiceTests : IDisposable
         }
         public bool IsPlaying(int voice) => Voices.IsPlaying(voice);
         public void Update() => Voices.Update();
-        public void Dispose() => Voices.Dispose();
+        public void Dispose()
+        {
+            Calls.Add("dispose");
+            Voices.Dispose();
+        }
     }
 
     private RecordingAudio Recording()
@@ -177,5 +181,22 @@ public sealed class AudioVoiceTests : IDisposable
         Assert.True(Headless.IsPlaying(loop));
         Tick(0.25f);
         Assert.False(Headless.IsPlaying(loop));
+    }
+
+    [Fact]
+    public void The_audio_system_owns_its_backend_disposing_one_it_replaces_and_its_last_at_the_end()
+    {
+        var first = Recording();
+        AudioSystem.Current.Backend = first;
+        Assert.Empty(first.Calls);
+        Assert.Throws<ArgumentNullException>(() => AudioSystem.Current.Backend = null!);
+
+        var second = Recording();
+        Assert.Equal(["dispose"], first.Calls);
+        NewSource().PlayOneShot(AudioClip.Create("hit", 1f));
+        Assert.Equal(1, second.Voices.PlayingCount);
+
+        _world.Restart();
+        Assert.Equal("dispose", second.Calls[^1]);
     }
 }
