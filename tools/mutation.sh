@@ -11,6 +11,8 @@
 # Each part's minutes are written beside it in tools/mutation-times.tsv (commit it after a run, so
 # the next developer knows what a part costs). Survivors judged equivalent are listed, with a reason,
 # in tests/mutation-equivalents.md; the gathered summary leaves them out of the per-file figures.
+# Stryker builds in Release into the test projects' own folders: while a part runs, build and test
+# this tree only in Debug, or the planted assembly is overwritten and its mutants seem to survive.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 root=$(pwd)
