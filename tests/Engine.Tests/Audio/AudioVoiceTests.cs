@@ -72,6 +72,8 @@ public sealed class AudioVoiceTests : IDisposable
         audio.Calls.Clear();
         source.Stop();
         Assert.Equal(["stop 1", "stop 2"], audio.Calls);
+        Tick(0.1f);
+        Assert.Equal(0, _world.Runtime.LogSink.ErrorCount);
         Assert.Equal(0, audio.Voices.PlayingCount);
         Assert.False(source.IsPlaying);
     }
@@ -142,6 +144,7 @@ public sealed class AudioVoiceTests : IDisposable
         Assert.Equal(2, Headless.Played.Count);
         Tick(0.5f);
         Assert.False(source.IsPlaying);
+        Assert.Equal(0, _world.Runtime.LogSink.ErrorCount);
     }
 
     [Fact]
