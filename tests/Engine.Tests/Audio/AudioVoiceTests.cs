@@ -198,6 +198,8 @@ public sealed class AudioVoiceTests : IDisposable
         Assert.Equal(["dispose"], first.Calls);
         NewSource().PlayOneShot(AudioClip.Create("hit", 1f));
         Assert.Equal(1, second.Voices.PlayingCount);
+        Tick(0.1f);
+        Assert.Equal(0, _world.Runtime.LogSink.ErrorCount);
 
         _world.Restart();
         Assert.Equal("dispose", second.Calls[^1]);
