@@ -90,8 +90,9 @@ public sealed class SequenceLimitTests : IDisposable
             .Append(LinearValue(1f, 1f))
             .Append(LinearValue(3f, 1f));
 
-        Step(1.5f);
-
+        Step(0.5f);
+        Assert.Equal(0.5f, _value, 4);
+        Step(1f);
         Assert.Equal(2f, _value, 4);
     }
 
@@ -121,6 +122,9 @@ public sealed class SequenceLimitTests : IDisposable
 
         Assert.Equal(0f, _value);
         Assert.Equal(0f, _other);
+        Step(0.5f);
+        Assert.Equal(0.5f, _value, 4);
+        Assert.Equal(1f, _other, 4);
     }
 
     [Fact]
