@@ -176,4 +176,12 @@ public sealed class SoundHeaderTests : IDisposable
         Assert.Throws<ArgumentOutOfRangeException>(() => AudioClip.Create("x", 1f, channels: 0));
         Assert.Throws<ArgumentOutOfRangeException>(() => AudioClip.Create("x", 1f, frequency: 0));
     }
+
+    [Fact]
+    public void The_lowest_and_highest_rates_a_header_may_name_are_taken()
+    {
+        Assert.Equal(1, Load("slow.wav", Riff(Format(1, 1, 1, 2), Chunk("data", new byte[4])))!.Frequency);
+        Assert.Equal(1, Load("slow.ogg", Ogg(First(Identification(rate: 1)), Page(7, 3)))!.Frequency);
+        Assert.Equal(int.MaxValue, Load("fast.ogg", Ogg(First(Identification(rate: int.MaxValue)), Page(7, 3)))!.Frequency);
+    }
 }
