@@ -71,7 +71,7 @@ if [[ $mode == run ]]; then
     start=$(date +%s)
     rm -rf "$out/parts/$name"
     # The engine's code is also exercised by the game's tests (its platform emulation most of all).
-    false && args+=(--test-project Engine.Tests.csproj --test-project ../Game.Tests/Game.Tests.csproj)
+    [[ $tests == tests/Engine.Tests ]] && args+=(--test-project Engine.Tests.csproj --test-project ../Game.Tests/Game.Tests.csproj)
     (cd "$tests" && dotnet stryker "${args[@]}" --output "$out/parts/$name" --reporter json --reporter progress) \
       || echo "!! $name: Stryker failed, see its output above" >&2
     minutes=$(( ($(date +%s) - start + 59) / 60 ))
