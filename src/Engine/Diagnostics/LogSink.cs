@@ -27,7 +27,12 @@ public sealed class LogSink : IDisposable
     private FileStore? _files;
     private long _fileBytes;
     private int _missedLines;
+    // Lines since the file was last tried, so a file that keeps failing is tried once per so many lines, not on each.
+    private int _linesSinceTry;
     private long _failedAt;
+
+    /// <summary>Milliseconds of a steady clock; a test sets its own to see the retry come on time.</summary>
+    internal Func<long> Milliseconds { get; set; } = static () => Environment.TickCount64;
 
     public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
     /// <summary>The size past which the file moves to the previous log's name.</summary>
@@ -69,7 +74,7 @@ public sealed class LogSink : IDisposable
             string line = Stamped(level, message);
             try
             {
-                if (_fileBytes > 0 && _fileBytes + Encoding.UTF8.GetByteCount(line) > MaxFileBytes)
+                if (_fileBytes > 0 && _fileBytes + LineBytes(line) > MaxFileBytes)
                 {
                     _file!.Dispose();
                     StartFile();
@@ -81,6 +86,7 @@ public sealed class LogSink : IDisposable
             {
                 GiveUpFile(e);
                 _missedLines = 1;
+                _linesSinceTry = 1;
             }
         }
     }
@@ -143,13 +149,15 @@ public sealed class LogSink : IDisposable
     private void WriteLine(string line)
     {
         _file!.WriteLine(line);
-        _fileBytes += Encoding.UTF8.GetByteCount(line) + _file.NewLine.Length;
+        _fileBytes += LineBytes(line);
     }
+
+    private static long LineBytes(string line) => Encoding.UTF8.GetByteCount(line) + Environment.NewLine.Length;
 
     // Before the line about to be written; false, counting it as missed, while the file still fails.
     private bool TryReopen()
     {
-        if (_missedLines + 1 < RetryAfterLines && Environment.TickCount64 - _failedAt < RetryAfterMilliseconds)
+        if (++_linesSinceTry < RetryAfterLines && Milliseconds() - _failedAt < RetryAfterMilliseconds)
         {
             _missedLines++;
             return false;
@@ -160,12 +168,14 @@ public sealed class LogSink : IDisposable
             _fileBytes = _files.Length(_filePath!);
             WriteLine(Stamped(LogLevel.Warning, $"The log file could be written again; {_missedLines} line(s) before this one are missing from it."));
             _missedLines = 0;
+            _linesSinceTry = 0;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             DropFile();
-            _failedAt = Environment.TickCount64;
+            _failedAt = Milliseconds();
+            _linesSinceTry = 0;
             _missedLines++;
             return false;
         }
@@ -181,8 +191,9 @@ public sealed class LogSink : IDisposable
     private void GiveUpFile(Exception e)
     {
         DropFile();
-        _failedAt = Environment.TickCount64;
+        _failedAt = Milliseconds();
         _missedLines = 0;
+        _linesSinceTry = 0;
         Remember(LogLevel.Warning, $"The log file {_filePath} could not be written ({e.Message}); the log goes on in memory and on the console, and the file is tried again.");
     }
 

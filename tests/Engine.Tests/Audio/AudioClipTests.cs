@@ -133,7 +133,7 @@ public sealed class AudioClipTests : IDisposable
         return ms.ToArray();
     }
 
-    private static byte[] VorbisIdentification(int channels, int rate)
+    internal static byte[] VorbisIdentification(int channels, int rate)
     {
         var packet = new byte[30];
         packet[0] = 1;
@@ -145,7 +145,7 @@ public sealed class AudioClipTests : IDisposable
     }
 
     // The reader does not check page checksums, so these pages leave them zero.
-    private static byte[] OggPage(uint serial, long granule, bool bos, byte[] body)
+    internal static byte[] OggPage(uint serial, long granule, bool bos, byte[] body)
     {
         var lacing = new List<byte>();
         int left = body.Length;

@@ -60,9 +60,14 @@ public sealed class LogFileTests : IDisposable
     private sealed class FillingDiskFiles : Storage.FileStore
     {
         public bool Full;
+        public int Reopened;
 
         public override Stream OpenWrite(string path, bool createNew) => new Filling(this, base.OpenWrite(path, createNew));
-        public override Stream OpenAppend(string path) => new Filling(this, base.OpenAppend(path));
+        public override Stream OpenAppend(string path)
+        {
+            Reopened++;
+            return new Filling(this, base.OpenAppend(path));
+        }
 
         private sealed class Filling(FillingDiskFiles disk, Stream inner) : Stream
         {
@@ -127,5 +132,75 @@ public sealed class LogFileTests : IDisposable
         Assert.Contains("The log passed 65,536 bytes; its earlier lines are in log.previous.txt.", current.Split('\n')[0]);
         Assert.Contains($"line {lines - 1} ", current);
         Assert.Contains("line 0 ", ReadShared(Path.Combine(_world.DataPath, "log.previous.txt")));
+    }
+
+    private (LogSink Sink, FillingDiskFiles Disk) FailingLog(Func<long> milliseconds)
+    {
+        var disk = new FillingDiskFiles();
+        var sink = new LogSink { ConsoleLevel = LogLevel.Error + 1, Milliseconds = milliseconds };
+        sink.OpenFile(LogPath, disk);
+        sink.Write(LogLevel.Info, "before");
+        disk.Full = true;
+        sink.Write(LogLevel.Info, "the line that failed");
+        return (sink, disk);
+    }
+
+    [Fact]
+    public void A_failing_log_file_is_tried_once_every_32_lines_and_not_on_each_line_between()
+    {
+        var (sink, disk) = FailingLog(() => 0);
+        using var _ = sink;
+        void Lines(int count) { for (int i = 0; i < count; i++) sink.Write(LogLevel.Info, "missed"); }
+
+        Lines(30);
+        Assert.Equal(0, disk.Reopened);
+        Lines(1);
+        Assert.Equal(1, disk.Reopened);
+        Lines(31);
+        Assert.Equal(1, disk.Reopened);
+        Lines(1);
+        Assert.Equal(2, disk.Reopened);
+
+        disk.Full = false;
+        Lines(31);
+        sink.Write(LogLevel.Info, "written again");
+
+        var written = File.ReadAllBytes(LogPath);
+        string text = System.Text.Encoding.UTF8.GetString(written);
+        Assert.Equal(3, disk.Reopened);
+        Assert.Contains("; 95 line(s) before this one are missing", text);
+        Assert.Contains("written again", text);
+        Assert.DoesNotContain("missed", text);
+        Assert.Equal(-1, text.IndexOf('\uFEFF'));
+    }
+
+    [Theory]
+    [InlineData(1999, 0)]
+    [InlineData(2000, 1)]
+    public void A_failing_log_file_is_tried_again_two_seconds_after_it_failed_and_not_before(long later, int reopened)
+    {
+        long now = 5000;
+        var (sink, disk) = FailingLog(() => now);
+        using var _ = sink;
+
+        now += later;
+        sink.Write(LogLevel.Info, "a line later");
+
+        Assert.Equal(reopened, disk.Reopened);
+    }
+
+    [Fact]
+    public void Each_start_keeps_only_the_run_just_before_it_as_the_previous_log()
+    {
+        for (int run = 1; run <= 3; run++)
+        {
+            _world.Restart(logToFile: true);
+            Log.Info($"run {run}");
+        }
+
+        string previous = ReadShared(Path.Combine(_world.DataPath, "log.previous.txt"));
+        Assert.Contains("run 2", previous);
+        Assert.DoesNotContain("run 1", previous);
+        Assert.Contains("run 3", ReadShared(LogPath));
     }
 }

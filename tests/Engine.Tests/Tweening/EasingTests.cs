@@ -36,6 +36,17 @@ public class EasingTests
     }
 
     [Theory]
+    [InlineData(Ease.InOutQuad, 0.125f, 0.875f)]
+    [InlineData(Ease.InOutCubic, 0.0625f, 0.9375f)]
+    [InlineData(Ease.InOutSine, 0.14645f, 0.85355f)]
+    [InlineData(Ease.InOutBack, -0.09968f, 1.09968f)]
+    public void In_out_easings_follow_the_in_curve_before_halfway_and_the_out_curve_after(Ease ease, float atQuarter, float atThreeQuarters)
+    {
+        Assert.Equal(atQuarter, Easing.Evaluate(ease, 0.25f), 4);
+        Assert.Equal(atThreeQuarters, Easing.Evaluate(ease, 0.75f), 4);
+    }
+
+    [Theory]
     [InlineData(Ease.InQuad, 0.3f, Ease.OutQuad, 0.7f)]
     [InlineData(Ease.InCubic, 0.2f, Ease.OutCubic, 0.8f)]
     [InlineData(Ease.InSine, 0.1f, Ease.OutSine, 0.9f)]
