@@ -32,7 +32,8 @@ public static class Blocker
         return $"no safe way to {errand.Label}: the dangers on the way leave no gap in time";
     }
 
-    private static int Downhill(LevelMap map, DistanceField field, int cell)
+    /// <summary>The neighbour of a cell nearest the errand's goal by the field (the cell itself at a low point).</summary>
+    internal static int Downhill(LevelMap map, DistanceField field, int cell)
     {
         int best = cell;
         for (int dz = -1; dz <= 1; dz++)

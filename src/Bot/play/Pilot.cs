@@ -196,15 +196,7 @@ public sealed class Pilot
         var map = Model!.Map;
         var field = _errand!.Field(map);
         int cell = map.NearestOpen(Model.HeroAt);
-        int best = cell;
-        for (int dz = -1; dz <= 1; dz++)
-            for (int dx = -1; dx <= 1; dx++)
-            {
-                int x = cell % map.Width + dx, z = cell / map.Width + dz;
-                if ((uint)x >= (uint)map.Width || (uint)z >= (uint)map.Depth) continue;
-                int c = z * map.Width + x;
-                if (map.Open(c) && field[c] < field[best]) best = c;
-            }
+        int best = Blocker.Downhill(map, field, cell);
         var d = map.Centre(best) - Model.HeroAt;
         return best == cell || d.LengthSquared() < 1e-6f ? Vector2.Zero : Vector2.Normalize(d);
     }
