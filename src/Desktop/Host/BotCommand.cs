@@ -73,6 +73,8 @@ internal static class BotCommand
             Raylib.ImageDrawCircleLines(&image, x, y, PixelsPerCell * 2, new Color(20, 20, 20, 255));
             Raylib.ImageDrawCircleLines(&image, x, y, PixelsPerCell * 2 - 1, new Color(255, 255, 255, 255));
         }
+        // The window library reports every file it writes; the table already names them.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
     }
