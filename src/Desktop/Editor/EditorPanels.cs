@@ -269,6 +269,7 @@ internal sealed class EditorPanels(EditorSession session, EditorView view, ViewT
         "Z  undo     Y  redo     S  save",
         "L  path one way / loop",
         "P  play-test; Tab comes back",
+        "B  the bot plays it; its route shows",
         "Wheel zoom; right drag or arrows pan",
     ];
 

@@ -21,6 +21,7 @@ internal sealed class EditorWindow(HostOptions options, string assetsPath, Level
     private EditorPanels _panels = null!;
     private PanelKit _kit = null!;
     private PlayTest? _play;
+    private readonly BotRoute _bot = new();
     private FrameInput _frames = null!;
 
     public int Run()
@@ -94,6 +95,7 @@ internal sealed class EditorWindow(HostOptions options, string assetsPath, Level
         Keys(input, renderer);
         _view.Sync(_session);
         overlays.Draw(_tools, _panels.GridShown);
+        _bot.Draw(_view, _panels);
         switch (_panels.Draw(input, width, height))
         {
             case EditorPanels.Request.Save: Save(); break;
@@ -117,6 +119,7 @@ internal sealed class EditorWindow(HostOptions options, string assetsPath, Level
         if (input.Key(KeyCode.L)) _session.TogglePathKind();
         if (input.Key(KeyCode.G)) _panels.GridShown = !_panels.GridShown;
         if (input.Key(KeyCode.P) || input.Key(KeyCode.F5)) StartPlay(renderer);
+        if (input.Key(KeyCode.B)) _bot.Start(assetsPath, _session.Document, _panels);
     }
 
     /// <summary>Writes the level (through a temporary file, so a failed write leaves the old one whole), then checks everything as <c>--check</c> does.</summary>
