@@ -31,10 +31,10 @@ public class SessionTests
         { "move the inherited arena", "@Arena", s => Drag(s, "Move", d => s.Moved(d, s.Selection, new Vector3(0, 0, 60))) },
         { "turn", "Sentry A", s => s.Turn(15) },
         { "scale a wall", "Start Wall", s => s.Apply("Scale", p => p.WithScale(new Vector3(5, 1.4f, 0.6f))) },
-        { "sweep", "Sentry A", s => s.SetField(InspectorField.For("LevelGuard")[0], JsonText.Number(-60)) },
-        { "reach", "Sentry A", s => s.SetField(InspectorField.For("LevelGuard")[2], JsonText.Number(7.5f)) },
+        { "sweep", "Sentry A", s => s.SetField(PieceField.For("LevelGuard")[0], JsonText.Number(-60)) },
+        { "reach", "Sentry A", s => s.SetField(PieceField.For("LevelGuard")[2], JsonText.Number(7.5f)) },
         { "rename", "Sentry A", s => s.Rename("Sentry West") },
-        { "make a patrol and add a point", "Sentry A", s => { s.SetField(InspectorField.For("LevelGuard")[11], JsonValue.Create(true)); s.AddPoint(0); } },
+        { "make a patrol and add a point", "Sentry A", s => { s.SetField(PieceField.For("LevelGuard")[11], JsonValue.Create(true)); s.AddPoint(0); } },
         { "switch a path's kind", "Sentry A", s => s.TogglePathKind() },
     };
 

@@ -177,8 +177,8 @@ internal sealed class EditorPanels(EditorSession session, EditorView view, ViewT
         }
         // A patrol walks its path: the sweep is a sentry's.
         bool patrol = EditorSession.IsPatrol(piece);
-        var fields = InspectorField.For(piece.Prefab).Where(f => !patrol || f.Field is not ("startAngle" or "endAngle")).ToList();
-        DrawOtherOverrides(piece, InspectorField.For(piece.Prefab), row, heading);
+        var fields = PieceField.For(piece.Prefab).Where(f => !patrol || f.Field is not ("startAngle" or "endAngle")).ToList();
+        DrawOtherOverrides(piece, PieceField.For(piece.Prefab), row, heading);
         if (fields.Count > 0) heading("SETTINGS");
         foreach (var f in fields)
         {
@@ -212,7 +212,7 @@ internal sealed class EditorPanels(EditorSession session, EditorView view, ViewT
     }
 
     /// <summary>What else the piece's "set" holds (colours, wiring, a misspelt field), each with a button that clears it.</summary>
-    private void DrawOtherOverrides(Piece piece, IReadOnlyList<InspectorField> shown, RowMaker row, Action<string> heading)
+    private void DrawOtherOverrides(Piece piece, IReadOnlyList<PieceField> shown, RowMaker row, Action<string> heading)
     {
         if (piece.Json["set"] is not JsonObject set) return;
         bool first = true;
@@ -232,7 +232,7 @@ internal sealed class EditorPanels(EditorSession session, EditorView view, ViewT
         }
     }
 
-    private static float Step(InspectorField f) => f.Field is "startAngle" or "endAngle" or "angle" ? 5f : f.Field is "radius" or "catchRange" or "distanceMove" ? 0.5f : 0.1f;
+    private static float Step(PieceField f) => f.Field is "startAngle" or "endAngle" or "angle" ? 5f : f.Field is "radius" or "catchRange" or "distanceMove" ? 0.5f : 0.1f;
 
     private void DrawInherited(InheritedPiece piece, RowMaker row, Action<string> heading)
     {

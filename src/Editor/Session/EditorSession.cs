@@ -181,7 +181,7 @@ public sealed class EditorSession
         return changed;
     }
 
-    public void SetField(InspectorField field, JsonNode? value) =>
+    public void SetField(PieceField field, JsonNode? value) =>
         Apply($"Set {field.Label.ToLowerInvariant()}", p => p.WithField(field.Target, field.Field, value));
 
     /// <summary>Moves the selected piece (its own or an inherited one) to a ground point.</summary>

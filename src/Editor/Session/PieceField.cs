@@ -6,10 +6,10 @@ public enum FieldKind { Number, Whole, Switch }
 /// A field of a piece the inspector shows: where the level file sets it (the key of the piece's
 /// "set" and the field's name there), its label and kind, and the range the game accepts.
 /// </summary>
-public sealed record InspectorField(string Label, string Target, string Field, FieldKind Kind, float Min = float.MinValue, float Max = float.MaxValue)
+public sealed record PieceField(string Label, string Target, string Field, FieldKind Kind, float Min = float.MinValue, float Max = float.MaxValue)
 {
     /// <summary>The fields of pieces of one template, in the order they are shown.</summary>
-    public static IReadOnlyList<InspectorField> For(string? prefab) => prefab switch
+    public static IReadOnlyList<PieceField> For(string? prefab) => prefab switch
     {
         "LevelGuard" =>
         [
