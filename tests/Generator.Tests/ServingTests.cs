@@ -55,7 +55,7 @@ public class ServingTests
         File.WriteAllText(Path.Combine(generated, "seeds.json"), """{"40": 4""");
         var supply = new LevelSupply(Folders.Assets, folders.Scratch);
         Assert.Null(supply.TemplateFile(40));
-        Assert.Equal("""{"40": 4""", File.ReadAllText(Path.Combine(generated, "seeds.json.damaged")));
+        Assert.Equal("""{"40": 4""", File.ReadAllText(Assert.Single(Directory.GetFiles(generated, "seeds.json.unreadable-*"))));
     }
 
     [Fact]

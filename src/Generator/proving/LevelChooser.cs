@@ -1,3 +1,4 @@
+using Engine.Storage;
 using Kadrel.Bot.Analysis;
 using Kadrel.Generator.Layout;
 
@@ -36,7 +37,7 @@ public static class LevelChooser
     public static (LevelReport? Report, string? Refused) Prove(string assetsPath, GeneratedLevel level, string folder, int? threads = null)
     {
         string file = FileOf(folder, level.Number);
-        WriteAtomically(file, level.Template);
+        new FileStore().WriteAllText(file, level.Template);
         var problems = TemplateCheck.Problems(assetsPath, level.Name, file);
         if (problems.Count > 0) return (null, "the template does not check: " + problems[0]);
         LevelReport report;
@@ -49,13 +50,5 @@ public static class LevelChooser
             return (report, $"novices won {report.NoviceWinRate * 100f:F0} %, outside {low * 100f:F0} to {high * 100f:F0} %");
         }
         return (report, null);
-    }
-
-
-    internal static void WriteAtomically(string file, string text)
-    {
-        string temporary = file + ".tmp";
-        File.WriteAllText(temporary, text);
-        File.Move(temporary, file, overwrite: true);
     }
 }

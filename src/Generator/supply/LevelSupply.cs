@@ -1,3 +1,4 @@
+using Engine.Storage;
 using System.Text.Json;
 using Kadrel.Generator.Layout;
 using Kadrel.Generator.Proving;
@@ -14,6 +15,7 @@ namespace Kadrel.Generator.Supply;
 public sealed class LevelSupply : ILevelSource
 {
     public const string FolderName = "generated";
+    private static readonly FileStore s_files = new();
     private const string SeedsFile = "seeds.json";
 
     private readonly string _assets;
@@ -104,16 +106,14 @@ public sealed class LevelSupply : ILevelSource
         catch (Exception e) when (e is JsonException or FormatException or OverflowException or IOException)
         {
             // Kept aside, never destroyed: the levels are chosen again, and come out the same.
-            string aside = file + ".damaged";
-            try { File.Move(file, aside, overwrite: true); } catch (IOException) { }
-            Console.Error.WriteLine($"{file} could not be read ({e.Message}); kept aside as {aside}.");
+            try { Console.Error.WriteLine($"{file} could not be read ({e.Message}); kept aside as {AsideFiles.Move(s_files, file)}."); }
+            catch (Exception moving) when (moving is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"{file} could not be read ({e.Message}) nor be kept aside ({moving.Message}).");
+            }
             return new();
         }
     }
 
-    private static void Write(string file, string text)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        LevelChooser.WriteAtomically(file, text);
-    }
+    private static void Write(string file, string text) => s_files.WriteAllText(file, text);
 }
