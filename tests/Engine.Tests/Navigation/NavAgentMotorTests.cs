@@ -204,7 +204,7 @@ public class NavAgentMotorTests
     [Theory]
     [InlineData(300)]
     [InlineData(1000)]
-    public void AgentWhosePathIsCutShortByTheNodeLimitSearchesOnAndArrives(int nodeLimit)
+    public void Agent_whose_path_is_cut_short_by_the_node_limit_searches_on_and_arrives(int nodeLimit)
     {
         var world = new NavigationWorld(NavTestLevels.Switchbacks());
         world.PathFinder.NodeLimit = nodeLimit;
@@ -221,7 +221,7 @@ public class NavAgentMotorTests
     }
 
     [Fact]
-    public void SearchesBeyondTheFrameBudgetWaitTheirTurnAndEveryAgentStillArrives()
+    public void Searches_beyond_the_frame_budget_wait_their_turn_and_every_agent_still_arrives()
     {
         // A budget of one cell: every frame serves a single search.
         var world = new NavigationWorld(NavTestLevels.WallLevel(), searchNodesPerFrame: 1);
@@ -267,7 +267,7 @@ public class NavAgentMotorTests
 
     [Theory]
     [MemberData(nameof(BlockedDrifts))]
-    public void BlockedGoalThatDriftsIsFollowedWithoutASearch(string _, Vector3 first, Vector3 next)
+    public void Blocked_goal_that_drifts_is_followed_without_a_search(string _, Vector3 first, Vector3 next)
     {
         NavGrid grid = NavTestLevels.WallLevel();
         grid.AddObstacle(NavObstacleShape.Box(6f, 4f, 1f, 1f));

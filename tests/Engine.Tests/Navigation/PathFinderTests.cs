@@ -102,7 +102,7 @@ public class PathFinderTests
     }
 
     [Fact]
-    public void SearchWithinItsNodeLimitFindsTheSamePathAsAnUnboundedOne()
+    public void Search_within_its_node_limit_finds_the_same_path_as_an_unbounded_one()
     {
         var start = new Vector3(0f, 0f, -7f);
         var goal = new Vector3(0f, 0f, 7f);
@@ -123,7 +123,26 @@ public class PathFinderTests
     }
 
     [Fact]
-    public void SearchCutShortByItsNodeLimitEndsWalkableAndNearerTheGoal()
+    public void A_goal_walled_off_from_the_start_gives_a_partial_path_not_worth_searching_on_for()
+    {
+        NavGrid grid = NavTestLevels.Ground();
+        grid.AddObstacle(NavObstacleShape.Box(5f, 7f, 2.5f, 0.25f));
+        grid.AddObstacle(NavObstacleShape.Box(5f, 3f, 2.5f, 0.25f));
+        grid.AddObstacle(NavObstacleShape.Box(3f, 5f, 0.25f, 2.5f));
+        grid.AddObstacle(NavObstacleShape.Box(7f, 5f, 0.25f, 2.5f));
+        var goal = new Vector3(5f, 0f, 5f);
+        Assert.True(grid.IsWalkable(goal));
+        var corners = new List<Vector3>();
+
+        var status = new PathFinder(grid).FindPath(new Vector3(-5f, 0f, -5f), goal, corners, out _, out bool truncated);
+
+        Assert.Equal(NavPathStatus.Partial, status);
+        Assert.False(truncated);
+        Assert.Throws<ArgumentOutOfRangeException>(() => new PathFinder(grid) { NodeLimit = 0 });
+    }
+
+    [Fact]
+    public void Search_cut_short_by_its_node_limit_ends_walkable_and_nearer_the_goal()
     {
         NavGrid grid = NavTestLevels.Switchbacks();
         var finder = new PathFinder(grid) { NodeLimit = 300 };
@@ -143,7 +162,7 @@ public class PathFinderTests
     }
 
     [Fact]
-    public void ChasersOfOneTargetShareItsTreeAndGetTheSameWayAsTheirOwnSearches()
+    public void Chasers_of_one_target_share_its_tree_and_get_the_same_way_as_their_own_searches()
     {
         var goal = new Vector3(0f, 0f, 7f);
         Vector3[] chasers = [new(0f, 0f, -3f), new(-6f, 0f, -2f), new(6f, 0f, -2f), new(-5f, 0f, 1f), new(3f, 0f, -2.5f)];
@@ -177,7 +196,7 @@ public class PathFinderTests
     }
 
     [Fact]
-    public void TargetTreeIsStartedAgainWhenTheAreaChanges()
+    public void Target_tree_is_started_again_when_the_area_changes()
     {
         NavGrid grid = NavTestLevels.WallLevel();
         var finder = new PathFinder(grid);
@@ -204,7 +223,7 @@ public class PathFinderTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void GoalReachedOnlyRoundACupIsReachedWhicheverWayTheCupOpens(int quarterTurns)
+    public void Goal_reached_only_round_a_cup_is_reached_whichever_way_the_cup_opens(int quarterTurns)
     {
         Vector2 Turn(Vector2 p) => quarterTurns switch { 1 => new(p.Y, -p.X), 2 => -p, 3 => new(-p.Y, p.X), _ => p };
         NavGrid grid = NavTestLevels.Ground();
