@@ -17,14 +17,22 @@ public sealed record FolderArrow(string File, string Type, string FromFolder, st
 /// another folder of its project: base types, interfaces, fields, signatures, attributes, locals and
 /// the tokens of method bodies. The PDB tells which source file each type and method came from, so
 /// the folders are the source tree's, whatever the namespaces say.
+/// <para>
+/// A partial type written in several folders (an engine type and the static entry point a facade
+/// adds to it) belongs, as a type, to the lowest of them; a call of one of its methods reaches the
+/// folder that method is written in, so a lower folder calling the higher part is still seen.
+/// </para>
 /// </summary>
 public static class FolderArrows
 {
     // Roslyn records the files of types that have no method bodies (enums, interfaces) under this kind.
     private static readonly Guid TypeDefinitionDocuments = new("932E74BC-DBA9-4478-8D46-0F32A7BAB3D3");
 
-    /// <summary>The arrows among the folders under <paramref name="projectFolder"/> (such as "src/Engine"); files elsewhere are left out.</summary>
-    public static IReadOnlyList<FolderArrow> Read(string assemblyPath, string projectFolder)
+    /// <summary>
+    /// The arrows among the folders under <paramref name="projectFolder"/> (such as "src/Engine"); files elsewhere are left out.
+    /// <paramref name="layerOf"/> ranks folders (lower is lower) to find the home of a type written in several.
+    /// </summary>
+    public static IReadOnlyList<FolderArrow> Read(string assemblyPath, string projectFolder, Func<string, int> layerOf)
     {
         using var stream = File.OpenRead(assemblyPath);
         using var pe = new PEReader(stream);
@@ -33,7 +41,7 @@ public static class FolderArrows
         var reader = pe.GetMetadataReader();
         var pdb = pdbProvider.GetMetadataReader();
         var projectRoot = "/" + projectFolder.Trim('/') + "/";
-        return new Walk(pe, reader, pdb, projectRoot).Arrows();
+        return new Walk(pe, reader, pdb, projectRoot, layerOf).Arrows();
     }
 
     private sealed class Walk
@@ -42,43 +50,49 @@ public static class FolderArrows
         private readonly MetadataReader _md;
         private readonly MetadataReader _pdb;
         private readonly string _projectRoot;
+        private readonly Func<string, int> _layerOf;
         private readonly Dictionary<TypeDefinitionHandle, string> _fileOfType = new();
         private readonly Collector _collector;
 
-        public Walk(PEReader pe, MetadataReader md, MetadataReader pdb, string projectRoot)
+        public Walk(PEReader pe, MetadataReader md, MetadataReader pdb, string projectRoot, Func<string, int> layerOf)
         {
-            _pe = pe; _md = md; _pdb = pdb; _projectRoot = projectRoot;
+            _pe = pe; _md = md; _pdb = pdb; _projectRoot = projectRoot; _layerOf = layerOf;
             _collector = new Collector(this);
             FindFiles();
         }
 
         private void FindFiles()
         {
+            var files = new List<string>();
             foreach (var type in _md.TypeDefinitions)
             {
                 var outer = Outermost(type);
                 if (_fileOfType.ContainsKey(outer)) continue;
-                if (FirstFile(outer) is { } file && InProject(file)) _fileOfType[outer] = file;
+                files.Clear();
+                AddFiles(outer, files);
+                string? home = null;
+                foreach (var file in files)
+                    if (InProject(file) && (home is null || _layerOf(FolderOf(file)) < _layerOf(FolderOf(home)))) home = file;
+                if (home is not null) _fileOfType[outer] = home;
             }
         }
 
-        private static bool InProject(string file) => !file.StartsWith('/');
+        // What a source generator writes under obj/ is part of the type it completes, not a folder.
+        private static bool InProject(string file) => !file.StartsWith('/') && !file.StartsWith("obj/", StringComparison.Ordinal);
 
-        private string? FirstFile(TypeDefinitionHandle type)
+        private void AddFiles(TypeDefinitionHandle type, List<string> files)
         {
             foreach (var info in _pdb.GetCustomDebugInformation(type))
             {
                 var cdi = _pdb.GetCustomDebugInformation(info);
                 if (_pdb.GetGuid(cdi.Kind) != TypeDefinitionDocuments) continue;
                 var blob = _pdb.GetBlobReader(cdi.Value);
-                if (blob.RemainingBytes > 0) return DocumentPath(MetadataTokens.DocumentHandle(blob.ReadCompressedInteger()));
+                while (blob.RemainingBytes > 0) files.Add(DocumentPath(MetadataTokens.DocumentHandle(blob.ReadCompressedInteger())));
             }
             var definition = _md.GetTypeDefinition(type);
             foreach (var method in definition.GetMethods())
-                if (MethodFile(method) is { } file) return file;
-            foreach (var nested in definition.GetNestedTypes())
-                if (FirstFile(nested) is { } file) return file;
-            return null;
+                if (MethodFile(method) is { } file) files.Add(file);
+            foreach (var nested in definition.GetNestedTypes()) AddFiles(nested, files);
         }
 
         private string? MethodFile(MethodDefinitionHandle method)
@@ -125,17 +139,32 @@ public static class FolderArrows
         // The state of the one type being walked; the collector reports into it.
         private string _file = "";
         private TypeDefinitionHandle _from;
-        private readonly HashSet<(string, TypeDefinitionHandle, TypeDefinitionHandle)> _seen = new();
+        private readonly HashSet<(string, TypeDefinitionHandle, TypeDefinitionHandle, string)> _seen = new();
         private readonly List<FolderArrow> _arrows = new();
 
         internal void Used(TypeDefinitionHandle used)
         {
             var target = Outermost(used);
-            if (target == _from || !_fileOfType.TryGetValue(target, out var targetFile)) return;
+            if (target != _from && _fileOfType.TryGetValue(target, out var targetFile)) Reached(target, targetFile, TypeName(target));
+        }
+
+        // A method is where it is written, which for a type spread over folders may be above its home.
+        private void UsedMethod(MethodDefinitionHandle handle)
+        {
+            var method = _md.GetMethodDefinition(handle);
+            var target = Outermost(method.GetDeclaringType());
+            if (!_fileOfType.TryGetValue(target, out var home)) return;
+            var file = MethodFile(handle) is { } written && InProject(written) ? written : home;
+            if (target == _from && file == home) return;
+            Reached(target, file, file == home ? TypeName(target) : TypeName(target) + "." + _md.GetString(method.Name));
+        }
+
+        private void Reached(TypeDefinitionHandle target, string targetFile, string usedName)
+        {
             var fromFolder = FolderOf(_file);
             var toFolder = FolderOf(targetFile);
-            if (fromFolder == toFolder || !_seen.Add((_file, _from, target))) return;
-            _arrows.Add(new FolderArrow(_file, TypeName(_from), fromFolder, TypeName(target), toFolder));
+            if (fromFolder == toFolder || !_seen.Add((_file, _from, target, toFolder))) return;
+            _arrows.Add(new FolderArrow(_file, TypeName(_from), fromFolder, usedName, toFolder));
         }
 
         public IReadOnlyList<FolderArrow> Arrows()
@@ -239,7 +268,7 @@ public static class FolderArrows
                     _md.GetTypeSpecification((TypeSpecificationHandle)handle).DecodeSignature(_collector, null);
                     break;
                 case HandleKind.MethodDefinition:
-                    Used(_md.GetMethodDefinition((MethodDefinitionHandle)handle).GetDeclaringType());
+                    UsedMethod((MethodDefinitionHandle)handle);
                     break;
                 case HandleKind.FieldDefinition:
                     Used(_md.GetFieldDefinition((FieldDefinitionHandle)handle).GetDeclaringType());

@@ -5,7 +5,7 @@ public static class LayerCheck
 {
     public static string Faults(string assemblyPath, string projectFolder, LayerPlan plan)
     {
-        var arrows = FolderArrows.Read(assemblyPath, projectFolder);
+        var arrows = FolderArrows.Read(assemblyPath, projectFolder, plan.LayerOf);
         var lines = new List<string>();
         foreach (var arrow in arrows)
             if (plan.Fault(arrow) is { } why) lines.Add($"{arrow} runs against the layers: {why}");

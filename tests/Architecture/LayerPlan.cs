@@ -49,6 +49,9 @@ public sealed class LayerPlan
         return plan;
     }
 
+    /// <summary>A folder's layer, counted from the bottom; a folder in no layer ranks above all.</summary>
+    public int LayerOf(string folder) => _layerOf.TryGetValue(folder, out int layer) ? layer : int.MaxValue;
+
     /// <summary>Why an arrow runs against the plan, or null when the plan allows it.</summary>
     public string? Fault(FolderArrow arrow)
     {

@@ -32,6 +32,7 @@ public class LayerTests
             "low/Holder.cs: " + Ns + "Holder uses " + Ns + "HighThing (low -> high)",     // a field
             "low/IContract.cs: " + Ns + "IContract uses " + Ns + "HighKind (low -> high)", // a type without bodies
             "low/InLambda.cs: " + Ns + "InLambda uses " + Ns + "HighThing (low -> high)", // a lambda's generic instance
+            "low/SpreadUser.cs: " + Ns + "SpreadUser uses " + Ns + "Spread.Make (low -> high)", // a method of a type's higher part
         ];
         Assert.Equal(expected, faults.Select(f => f[..f.IndexOf(" runs against", StringComparison.Ordinal)]));
         Assert.All(faults, f => Assert.EndsWith("low is below high", f));
