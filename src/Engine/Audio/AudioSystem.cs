@@ -14,8 +14,6 @@ public sealed class AudioSystem : RuntimeSystem
     private IAudioBackend? _backend;
     private bool _anyVoiceStarted;
 
-    public static AudioSystem Current => World.Running.GetSystem<AudioSystem>();
-
     /// <summary>The backend (a <see cref="HeadlessAudio"/> unless set); the system owns and disposes it.</summary>
     public IAudioBackend Backend
     {

@@ -9,7 +9,7 @@ public sealed class AudioSourceTests : IDisposable
     private readonly TestWorld _world = new();
     public void Dispose() => _world.Dispose();
 
-    private static HeadlessAudio Headless => (HeadlessAudio)AudioSystem.Current.Backend;
+    private HeadlessAudio Headless => (HeadlessAudio)_world.Runtime.GetSystem<AudioSystem>().Backend;
 
     private static AudioSource NewSource(AudioClip? clip = null)
     {
@@ -161,10 +161,10 @@ public sealed class AudioSourceTests : IDisposable
     public void The_backend_can_be_replaced_until_something_plays()
     {
         var mine = new HeadlessAudio(_world.Runtime.Clock);
-        AudioSystem.Current.Backend = mine;
+        _world.Runtime.GetSystem<AudioSystem>().Backend = mine;
         NewSource().PlayOneShot(AudioClip.Create("a", 1f));
 
         Assert.Single(mine.Played);
-        Assert.Throws<InvalidOperationException>(() => AudioSystem.Current.Backend = new HeadlessAudio(_world.Runtime.Clock));
+        Assert.Throws<InvalidOperationException>(() => _world.Runtime.GetSystem<AudioSystem>().Backend = new HeadlessAudio(_world.Runtime.Clock));
     }
 }

@@ -36,7 +36,7 @@ public sealed class AudioVoiceTests : IDisposable
     private RecordingAudio Recording()
     {
         var audio = new RecordingAudio(_world.Runtime.Clock);
-        AudioSystem.Current.Backend = audio;
+        _world.Runtime.GetSystem<AudioSystem>().Backend = audio;
         return audio;
     }
 
@@ -49,7 +49,7 @@ public sealed class AudioVoiceTests : IDisposable
 
     private void Tick(float seconds) => _world.Runtime.Tick(seconds);
 
-    private HeadlessAudio Headless => (HeadlessAudio)AudioSystem.Current.Backend;
+    private HeadlessAudio Headless => (HeadlessAudio)_world.Runtime.GetSystem<AudioSystem>().Backend;
 
     [Fact]
     public void Changing_a_playing_source_changes_its_own_voice_and_its_one_shots_and_stop_silences_them_all()
@@ -190,9 +190,9 @@ public sealed class AudioVoiceTests : IDisposable
     public void The_audio_system_owns_its_backend_disposing_one_it_replaces_and_its_last_at_the_end()
     {
         var first = Recording();
-        AudioSystem.Current.Backend = first;
+        _world.Runtime.GetSystem<AudioSystem>().Backend = first;
         Assert.Empty(first.Calls);
-        Assert.Throws<ArgumentNullException>(() => AudioSystem.Current.Backend = null!);
+        Assert.Throws<ArgumentNullException>(() => _world.Runtime.GetSystem<AudioSystem>().Backend = null!);
 
         var second = Recording();
         Assert.Equal(["dispose"], first.Calls);

@@ -20,7 +20,7 @@ public sealed class CoreWorld : IDisposable
     public string SoundFolder => Path.Combine(AssetsPath, Resources.Folder, "Sound");
     public ScriptedInput Input => _host.Input;
     public Runtime Runtime => _host.Runtime;
-    public HeadlessAudio Audio => (HeadlessAudio)AudioSystem.Current.Backend;
+    public HeadlessAudio Audio => (HeadlessAudio)Runtime.GetSystem<AudioSystem>().Backend;
 
     /// <summary>Quits the current world and starts another over the same folders.</summary>
     public Runtime Restart() => _host.Restart();

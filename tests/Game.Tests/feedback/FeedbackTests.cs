@@ -20,7 +20,7 @@ public sealed class FeedbackTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    private HeadlessAudio Audio => (HeadlessAudio)AudioSystem.Current.Backend;
+    private HeadlessAudio Audio => (HeadlessAudio)_world.Runtime.GetSystem<AudioSystem>().Backend;
 
     private int Played(string key) => Audio.Played.Count(p => p.Clip.Name == key);
 

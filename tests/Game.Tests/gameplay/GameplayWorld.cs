@@ -38,7 +38,7 @@ public sealed class GameplayWorld : IDisposable
     public Player Hero => Gameplay.MainPlayer!;
     public GameJoyStick Stick => Gameplay.Joystick!;
     public RectTransform Ring => Stick.background!;
-    public HeadlessAudio Audio => (HeadlessAudio)AudioSystem.Current.Backend;
+    public HeadlessAudio Audio => (HeadlessAudio)Runtime.GetSystem<AudioSystem>().Backend;
 
     /// <summary>A screen point near the bottom of the screen, away from the restart button.</summary>
     public static Vector2 Anywhere => new(270, 800);

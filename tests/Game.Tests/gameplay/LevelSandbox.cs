@@ -88,7 +88,7 @@ public sealed class LevelSandbox : IDisposable
 
     public static T Get<T>(object component, string field) => (T)FieldSchema.Of(component.GetType())[field].GetValue(component)!;
 
-    public int PlayedCount(string clip) => ((HeadlessAudio)AudioSystem.Current.Backend).Played.Count(p => p.Clip.Name == clip);
+    public int PlayedCount(string clip) => ((HeadlessAudio)Runtime.GetSystem<AudioSystem>().Backend).Played.Count(p => p.Clip.Name == clip);
 
     public void Dispose() => _world.Dispose();
 

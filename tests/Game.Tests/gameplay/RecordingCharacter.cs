@@ -90,7 +90,7 @@ public sealed class RecordingCharacter : HumanController
 
     private void FlushSounds()
     {
-        var played = ((HeadlessAudio)AudioSystem.Current.Backend).Played;
+        var played = ((HeadlessAudio)Runtime.GetSystem<AudioSystem>().Backend).Played;
         for (; _soundsSeen < played.Count; _soundsSeen++) Calls.Add("sfx:" + played[_soundsSeen].Clip.Name);
     }
 }

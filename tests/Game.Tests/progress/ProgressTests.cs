@@ -179,7 +179,7 @@ public sealed class ProgressTests
         Press(5);
         Assert.Equal(("Girl", 200, false), (profile.CurrentSkin, profile.CoinAmount, profile.Skins!.Contains("Ninja")));
         Assert.Equal("Ninja costs 400: 200 more coins needed", Find<Text>(popup, "Panel/Note").text);
-        Assert.Equal(1, ((Engine.Audio.HeadlessAudio)Engine.Audio.AudioSystem.Current.Backend).Played.Count(p => p.Clip.Name == "denied"));
+        Assert.Equal(1, ((Engine.Audio.HeadlessAudio)world.Runtime.GetSystem<Engine.Audio.AudioSystem>().Backend).Played.Count(p => p.Clip.Name == "denied"));
         Assert.True(ninja.Shaking);
         Assert.True(world.RunUntil(() => ninjaButton.anchoredPosition != rest, 5), "the refused button does not shake");
         Assert.True(world.RunUntil(() => !ninja.Shaking, 60), "the shake never ends although the game's time stands still");

@@ -28,7 +28,7 @@ public sealed class LongSessionTests
         Assert.InRange(clock.GameTimeAsDouble - gameBefore, played - 1.0, played);
         Assert.True(run.Seconds > 10f, $"game time moved by {run.Seconds} s only");
         // Footsteps wait 0.3 s of real time between them; on a clock that stood still each hero would step once.
-        var audio = (HeadlessAudio)AudioSystem.Current.Backend;
+        var audio = (HeadlessAudio)world.Runtime.GetSystem<AudioSystem>().Backend;
         Assert.True(audio.Played.Count(p => p.Clip.Name == "run01") > 50, "the heroes' footsteps fell silent");
     }
 }
