@@ -6,14 +6,11 @@ namespace Engine.Core;
 /// A node of the object tree: a name, an active flag, a layer, a transform and components.
 /// New objects are placed at the root of the runtime's active scene.
 /// </summary>
-public sealed class GameObject : EngineObject
+public sealed partial class GameObject : EngineObject
 {
     private readonly List<Component> _components = new(4);
     private bool _activeSelf = true;
     private int _layer;
-
-    /// <summary>A new object in the active scene of the runtime running the current frame.</summary>
-    public GameObject(string name = "GameObject") : this(name, World.Running) { }
 
     /// <summary>A new object in the active scene of the given world.</summary>
     public GameObject(string name, World runtime) : this(name, runtime, runtime.LoadedScenes.ActiveScene) { }

@@ -13,10 +13,7 @@ public static class UiBuilder
     /// <summary>The layer the game names "UI" (the one its scene files put UI on), or the default layer where it names none.</summary>
     public static int UiLayer(World world) => world.Layers.TryGetValue("UI", out int layer) ? layer : 0;
 
-    /// <summary>A root canvas that survives scene loads, in the running world (for game code).</summary>
-    public static GameObject Canvas(string name, int sortingOrder) => Canvas(new GameObject(name), sortingOrder);
-
-    /// <summary>A root canvas that survives scene loads, in the given world (for the engine's own systems).</summary>
+    /// <summary>A root canvas that survives scene loads, in the given world.</summary>
     public static GameObject Canvas(World world, string name, int sortingOrder) => Canvas(new GameObject(name, world), sortingOrder);
 
     private static GameObject Canvas(GameObject root, int sortingOrder)

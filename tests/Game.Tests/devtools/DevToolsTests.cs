@@ -142,7 +142,7 @@ public sealed class DevToolsTests : IDisposable
     [Fact]
     public void Ui_made_at_run_time_goes_on_the_layer_the_game_names_UI()
     {
-        var canvas = UiBuilder.Canvas("aids", 10);
+        var canvas = UiBuilder.Canvas(_host.Runtime, "aids", 10);
         var label = UiBuilder.Element(canvas, "label", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         Assert.Equal((Layers.UI, Layers.UI), (canvas.Layer, label.Layer));
     }
