@@ -5,7 +5,7 @@ namespace Engine.Core;
 /// so game code can treat "empty" and "destroyed" references alike. Every object belongs to one
 /// runtime and numbers its instances in that runtime's order.
 /// </summary>
-public abstract class EngineObject
+public abstract partial class EngineObject
 {
     protected EngineObject(string name) => Name = name;
 
@@ -49,7 +49,4 @@ public abstract class EngineObject
 
     /// <summary>Keeps an object (a root) alive across single-mode scene loads.</summary>
     public static void DontDestroyOnLoad(GameObject obj) => obj.Runtime.LoadedScenes.MoveToPersistent(obj);
-
-    /// <summary>The first active, enabled component of type T in the running world's loaded scenes, in hierarchy order.</summary>
-    public static T? FindFirstObjectOfType<T>() where T : Component => World.Running.LoadedScenes.FindFirst<T>();
 }
