@@ -8,16 +8,13 @@ namespace Engine.Rendering;
 /// The screen is cleared to <see cref="backgroundColor"/> at the top, fading to a lighter tint of
 /// it at the bottom.
 /// </summary>
-public sealed class Camera : Behaviour
+public sealed partial class Camera : Behaviour
 {
     /// <summary>Vertical field of view in degrees.</summary>
     public float fieldOfView = 60f;
     public float nearClipPlane = 0.3f;
     public float farClipPlane = 500f;
     public Color backgroundColor = new(0.53f, 0.81f, 0.92f);
-
-    /// <summary>The camera that the screen shows: of the enabled cameras, the one enabled earliest; null when there is none.</summary>
-    public static Camera? Main => World.TryGetRunning(out var runtime) && runtime.TryGetSystem<RenderWorld>(out var world) ? world.MainCamera : null;
 
     /// <summary>
     /// Where a world point appears on a screen of the given size: pixels from the top-left corner,
