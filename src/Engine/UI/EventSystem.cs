@@ -13,13 +13,11 @@ namespace Engine.UI;
 /// handler as the press is a click (after the release). Canvases register themselves, which also
 /// creates this system; it allocates nothing per frame once each pointer has been seen.
 /// </summary>
-public sealed class EventSystem : RuntimeSystem
+public sealed partial class EventSystem : RuntimeSystem
 {
     private readonly List<Canvas> _canvases = new(8);
     private readonly List<Canvas> _sorted = new(8);
     private readonly List<PointerState> _pointers = new(4);
-
-    public static EventSystem Current => World.Running.GetSystem<EventSystem>();
 
     /// <summary>Whether the touch with this finger id is over a raycast-target element this frame.</summary>
     public bool IsPointerOverGameObject(int pointerId)
