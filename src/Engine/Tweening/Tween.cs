@@ -4,7 +4,8 @@ using Engine.Core;
 namespace Engine.Tweening;
 
 /// <summary>
-/// A handle to a running tween, and the static entry points that start tweens in the live runtime.
+/// A handle to a running tween, and the static entry points that start tweens of a transform in its own world
+/// (those that start tweens of plain values in the running world are among the facades).
 /// <para>
 /// A handle goes stale when its tween ends (completed, killed, or its target destroyed); a stale or default handle
 /// ignores every call and reports <see cref="IsActive"/> false, so "stop it if there is one" is just
@@ -14,7 +15,7 @@ namespace Engine.Tweening;
 /// setting it up throws.
 /// </para>
 /// </summary>
-public readonly struct Tween
+public readonly partial struct Tween
 {
     private readonly TweenCore? _core;
     private readonly int _version;
@@ -45,8 +46,6 @@ public readonly struct Tween
 
     private TweenCore? TopLevel => Core is { Owner: null } core ? core : null;
 
-    private static TweenSystem System => World.Running.GetSystem<TweenSystem>();
-
     /// <summary>A transform's tweens run in its own world.</summary>
     private static TweenSystem SystemOf(Transform target) => Require(target).Runtime.GetSystem<TweenSystem>();
 
@@ -65,30 +64,6 @@ public readonly struct Tween
         SystemOf(target).Transform(target,
             mode == RotateMode.AddLocal ? TransformTween.Channel.LocalRotationAdd : TransformTween.Channel.LocalRotation,
             eulerAngles, duration);
-
-    /// <summary>Tweens any float, such as an image's alpha, through a getter (read once, at the start) and a setter.</summary>
-    public static Tween Float(Func<float> getter, Action<float> setter, float to, float duration) =>
-        System.Float(getter, setter, to, duration);
-
-    public static Tween Vector(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration) =>
-        System.Vector(getter, setter, to, duration);
-
-    /// <summary>Tweens a rotation by the shortest arc.</summary>
-    public static Tween Rotation(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion to, float duration) =>
-        System.Rotation(getter, setter, to, duration);
-
-    public static Tween Color(Func<Color> getter, Action<Color> setter, Color to, float duration) =>
-        System.Color(getter, setter, to, duration);
-
-    /// <summary>Calls <paramref name="callback"/> once after <paramref name="seconds"/> of game time, or of real time.</summary>
-    public static Tween DelayedCall(float seconds, Action callback, bool realTime)
-    {
-        ArgumentNullException.ThrowIfNull(callback);
-        return System.DelayedCall(seconds, callback, realTime);
-    }
-
-    /// <summary>An empty sequence to fill before it starts moving.</summary>
-    public static Sequence Sequence() => System.Sequence();
 
     public Tween SetEase(Ease ease)
     {
