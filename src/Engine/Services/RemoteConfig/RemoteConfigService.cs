@@ -16,12 +16,11 @@ namespace Engine.Services.RemoteConfig;
 /// Create and read it on the main thread; the tasks may be started from any thread.
 /// Each runtime has its own.
 /// </summary>
-public sealed class RemoteConfigService
+public sealed partial class RemoteConfigService
 {
     public const string RemoteFileName = "remote-config.json";
 
     private static readonly IReadOnlyDictionary<string, object?> s_none = new Dictionary<string, object?>();
-    private static readonly RuntimeLocal<RemoteConfigService> s_default = new(runtime => new RemoteConfigService(runtime));
     private Exception? _fetchFailure;
     private Task? _defaultsHold;
     private Task? _fetchHold;
@@ -39,30 +38,6 @@ public sealed class RemoteConfigService
         _remotePath = Path.Combine(runtime.DataPath, RemoteFileName);
         _files = runtime.Files;
         _dispatch = runtime.GetSystem<ServiceDispatch>();
-    }
-
-    /// <summary>The running world's service (main thread).</summary>
-    public static RemoteConfigService DefaultInstance => s_default.Value;
-
-    /// <summary>For tests: the exception that fetches of the running world's service started from now on fail with, or null.</summary>
-    public static Exception? SimulatedFetchFailure
-    {
-        get => Volatile.Read(ref DefaultInstance._fetchFailure);
-        set => Volatile.Write(ref DefaultInstance._fetchFailure, value);
-    }
-
-    /// <summary>For tests: a task that set-defaults operations of the running world's service started from now on wait for before they finish, or null.</summary>
-    public static Task? SimulatedDefaultsHold
-    {
-        get => Volatile.Read(ref DefaultInstance._defaultsHold);
-        set => Volatile.Write(ref DefaultInstance._defaultsHold, value);
-    }
-
-    /// <summary>For tests: a task that fetches of the running world's service started from now on wait for before they finish, or null.</summary>
-    public static Task? SimulatedFetchHold
-    {
-        get => Volatile.Read(ref DefaultInstance._fetchHold);
-        set => Volatile.Write(ref DefaultInstance._fetchHold, value);
     }
 
     /// <summary>Registers the defaults (text, bool, integer or floating-point values; anything else as its text).</summary>
