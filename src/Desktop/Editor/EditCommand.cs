@@ -54,7 +54,7 @@ internal static class EditCommand
         int frame = 0;
         while (frame < frames && !play.Runtime.QuitRequested && Kadrel.Gameplay.Instance is not { IsOver: true })
         {
-            play.Runtime.Tick(Program.FixedFrameTime);
+            play.Runtime.Tick(GameStart.FixedFrameTime);
             frame++;
         }
         int heroes = Kadrel.Gameplay.Instance?.Level?.Players.Count ?? 0;

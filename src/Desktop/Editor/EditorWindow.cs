@@ -28,7 +28,7 @@ internal sealed class EditorWindow(HostOptions options, string assetsPath, Level
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.ExplicitSize ? options.Width : DefaultWidth, options.ExplicitSize ? options.Height : DefaultHeight, Program.Title + " - level editor");
+        Raylib.InitWindow(options.ExplicitSize ? options.Width : DefaultWidth, options.ExplicitSize ? options.Height : DefaultHeight, GameStart.Title + " - level editor");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("No window could be opened for the editor.");
@@ -41,7 +41,7 @@ internal sealed class EditorWindow(HostOptions options, string assetsPath, Level
         renderer.Prepare(workspace.Root);
         var input = _frames = new FrameInput(script ?? (IInputSource)new RaylibInput());
         string data = workspace.Root + "-data";
-        var runtime = Program.CreateRuntime(data, input, renderer, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), logToFile: false, assetsPath: workspace.Root);
+        var runtime = GameStart.CreateRuntime(data, input, renderer, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), logToFile: false, assetsPath: workspace.Root);
         using (_kit = new PanelKit())
         using (_loader = new LevelLoader(workspace, target.Name, runtime))
         {
@@ -74,7 +74,7 @@ internal sealed class EditorWindow(HostOptions options, string assetsPath, Level
             frames.Next();
             bool lastFrame = frame == options.Frames || Raylib.WindowShouldClose();
             long now = Stopwatch.GetTimestamp();
-            float delta = script is not null ? Program.FixedFrameTime : (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            float delta = script is not null ? GameStart.FixedFrameTime : (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
             if (_play is not null) PlayFrame(delta);
             else EditFrame(runtime, renderer, input, overlays, delta);

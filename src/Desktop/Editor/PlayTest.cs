@@ -22,8 +22,8 @@ internal sealed class PlayTest : IDisposable
         _workspace = new Workspace(assetsPath);
         _workspace.Write(level, FirstLevel);
         _data = _workspace.Root + "-data";
-        Runtime = Program.CreateRuntime(_data, input, renderer, width, height, logToFile: false, assetsPath: _workspace.Root);
-        Started = Program.Boot(Runtime, options with { Scene = new HostOptions().Scene, Dev = false }, _data);
+        Runtime = GameStart.CreateRuntime(_data, input, renderer, width, height, logToFile: false, assetsPath: _workspace.Root);
+        Started = GameStart.Boot(Runtime, options with { Scene = new HostOptions().Scene, Dev = false }, _data);
     }
 
     public Runtime Runtime { get; }

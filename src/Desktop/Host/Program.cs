@@ -5,7 +5,6 @@ using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Scenes;
 using Engine.Storage;
-using Engine.UI;
 
 namespace Desktop;
 
@@ -16,20 +15,9 @@ namespace Desktop;
 /// </summary>
 internal static class Program
 {
-    /// <summary>The fixed step of headless and scripted runs.</summary>
-    public const float FixedFrameTime = 1f / 60f;
-
-    public const string Title = "Crowd Sneak";
     internal const string AppName = "CrowdSneak";
     internal const string DataDirVariable = "CROWDSNEAK_DATA_DIR";
 
-    // Held for the whole run: one game per data folder, or the two overwrite each other's progress.
-    private static DataFolderLock? s_folderLock;
-    // Why the folder runs without its lock, for the run's log.
-    private static string? s_lockWarning;
-    private static string s_assetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
-    private static readonly Assembly[] s_componentAssemblies = [typeof(Runtime).Assembly, typeof(Screenshot).Assembly];
-    private static ScenePrefetch? s_prefetch;
     // Start-up allocates some 26 MB and keeps nearly all of it (the level); a collection in its middle
     // would copy all that within frame 1. Room enough to hold off every collection until frame 1 ends.
     private const long StartUpAllocationRoom = 64L << 20;
@@ -62,21 +50,21 @@ internal static class Program
 
         if (options.Dev && SourceAssets() is { } source)
         {
-            s_assetsPath = source;
+            GameStart.AssetsPath = source;
             Console.WriteLine($"Developer mode: scenes and templates come from {source} and reload when they change.");
         }
         string dataPath = Path.GetFullPath(options.DataDir
             ?? (Environment.GetEnvironmentVariable(DataDirVariable) is { Length: > 0 } fromEnvironment ? fromEnvironment : DataPaths.DataFolder(AppName)));
-        if (options.Edit is { } level) return Editor.EditCommand.Run(options, level, SourceAssets() ?? s_assetsPath, script);
+        if (options.Edit is { } level) return Editor.EditCommand.Run(options, level, SourceAssets() ?? GameStart.AssetsPath, script);
         if (options.Check) return Check(dataPath);
         if (options.Analyse is { } which)
         {
-            try { return BotCommand.Analyse(s_assetsPath, which, Console.Out); }
+            try { return BotCommand.Analyse(GameStart.AssetsPath, which, Console.Out); }
             catch (FormatException e) { Console.Error.WriteLine(e.Message); return 2; }
         }
         if (options.Generate is { } range)
         {
-            try { return GenerateCommand.Run(s_assetsPath, range, Console.Out); }
+            try { return GenerateCommand.Run(GameStart.AssetsPath, range, Console.Out); }
             catch (FormatException e) { Console.Error.WriteLine(e.Message); return 2; }
         }
         if (options.ShowProfile) return ProfileCommand.Run(dataPath, Console.Out, Console.Error);
@@ -84,14 +72,14 @@ internal static class Program
         {
             // Not while a game plays on the folder: its files would go from under it.
             if (Directory.Exists(dataPath) && !LockDataFolder(dataPath)) return 1;
-            s_folderLock?.Dispose();
-            s_folderLock = null;
+            GameStart.FolderLock?.Dispose();
+            GameStart.FolderLock = null;
             return ResetCommand.Run(dataPath, Console.Out, Console.Error);
         }
         var display = options.Headless ? null : DisplayCheck.Start();
         HoldCollections();
         // The first scenes are read on a worker while the window opens and the world is made.
-        s_prefetch = ScenePrefetch.Start(s_assetsPath, s_componentAssemblies, FirstScenes(options.Scene));
+        GameStart.Prefetch = ScenePrefetch.Start(GameStart.AssetsPath, GameStart.ComponentAssemblies, FirstScenes(options.Scene));
         if (!LockDataFolder(dataPath))
         {
             display?.Dispose();
@@ -103,73 +91,40 @@ internal static class Program
             : new WindowHost(options, dataPath, script, started, display).Run();
     }
 
-    /// <summary>A runtime that knows the component types of the engine, the game and this host.</summary>
-    public static Runtime CreateRuntime(string dataPath, IInputSource input, IRenderer? renderer, int width, int height, bool logToFile = true, string? assetsPath = null)
-    {
-        var runtime = new Runtime(new RuntimeOptions
-        {
-            DataPath = dataPath,
-            Input = input,
-            Renderer = renderer,
-            ScreenWidth = width,
-            ScreenHeight = height,
-            LogToFile = logToFile,
-            AssetsPath = assetsPath ?? s_assetsPath,
-            OwnsDataFolder = s_folderLock is not null,
-            ComponentAssemblies = s_componentAssemblies,
-            Prefetch = s_prefetch,
-        });
-        CrashLog.Watch(runtime.LogSink);
-        if (s_lockWarning is not null) runtime.LogSink.Write(LogLevel.Warning, s_lockWarning);
-        return runtime;
-    }
-
     /// <summary>False, with the reason printed, when another game runs on the folder or its lock cannot be taken.</summary>
     private static bool LockDataFolder(string dataPath)
     {
-        s_lockWarning = null;
-        try { s_folderLock = DataFolderLock.TryAcquire(dataPath); }
+        GameStart.LockWarning = null;
+        try { GameStart.FolderLock = DataFolderLock.TryAcquire(dataPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (DataFolderLock.NothingCanBeWritten(dataPath))
             {
                 // The storage reports its own failures as they come; the game still runs.
-                s_lockWarning = $"The data folder {dataPath} cannot be locked ({e.Message}); nothing can be saved in it this run.";
+                GameStart.LockWarning = $"The data folder {dataPath} cannot be locked ({e.Message}); nothing can be saved in it this run.";
                 return true;
             }
             // Without the lock a second game could be running unseen, and one of the two would lose its progress.
             string refusal = $"The data folder {dataPath} cannot be locked: {Path.Combine(dataPath, DataFolderLock.FileName)} cannot be opened ({e.Message}). "
-                + $"So that no progress is lost to another {Title} on the same folder, this one does not start. Remove that entry, or start with another --data folder.";
+                + $"So that no progress is lost to another {GameStart.Title} on the same folder, this one does not start. Remove that entry, or start with another --data folder.";
             Console.Error.WriteLine(refusal);
             LogSink.AppendTo(Path.Combine(dataPath, LogSink.FileName), LogLevel.Error, refusal);
             return false;
         }
-        if (s_folderLock is not null) return true;
-        Console.Error.WriteLine($"Another {Title} is running on the data folder {dataPath}. Close it first, or start this one with another --data folder.");
+        if (GameStart.FolderLock is not null) return true;
+        Console.Error.WriteLine($"Another {GameStart.Title} is running on the data folder {dataPath}. Close it first, or start this one with another --data folder.");
         return false;
     }
 
-    /// <summary>Boots the first scene (and the developer aids and services panel); false, with the reason printed, when the scene cannot load.</summary>
+    /// <summary>Boots the game's world with what only the executable adds: the bot at the stick and the reloading of edited assets.</summary>
     public static bool Boot(Runtime runtime, HostOptions options, string dataPath)
     {
-        // The desktop's stand-ins for the phone: toasts, the vibrator and the OS version.
-        Engine.Platform.DesktopAndroid.Install();
-        if (options.RandomSeed is { } seed) Engine.Platform.EngineRandom.InitState(seed);
-        try { runtime.Boot(options.Scene); }
-        catch (AssetFormatException e)
-        {
-            Console.Error.WriteLine(e.Message);
+        if (!GameStart.Boot(runtime, options, dataPath, () =>
+            {
+                if (options.Bot) BotCommand.Install(options.RandomSeed ?? HostOptions.ScriptSeed);
+            }))
             return false;
-        }
-        if (options.Bot) BotCommand.Install(options.RandomSeed ?? HostOptions.ScriptSeed);
-        Kadrel.GeneratedLevels.Source = new Kadrel.Generator.Supply.LevelSupply(runtime.AssetsPath, dataPath);
-        if (options.Dev)
-        {
-            Engine.Platform.DesktopAndroid.DetailedBuzz = true;
-            AddDeveloperAids(dataPath);
-            ServicesPanel.Install();
-            HotReload.Install(runtime, options.Scene);
-        }
+        if (options.Dev) HotReload.Install(runtime, options.Scene);
         return true;
     }
 
@@ -202,7 +157,7 @@ internal static class Program
     private static int Check(string dataPath)
     {
         // A check may run beside a game on the same folder: it leaves that game's log alone.
-        var runtime = CreateRuntime(dataPath, new NoInput(), null, 540, 960, logToFile: false);
+        var runtime = GameStart.CreateRuntime(dataPath, new NoInput(), null, 540, 960, logToFile: false);
         var problems = runtime.Scenes.Files.CheckAll();
         runtime.Dispose();
         foreach (var p in problems) Console.WriteLine(p);
@@ -212,7 +167,7 @@ internal static class Program
 
     private static int RunHeadless(HostOptions options, string dataPath, ScriptedInput? script)
     {
-        var runtime = CreateRuntime(dataPath, script ?? (IInputSource)new NoInput(), null, options.Width, options.Height);
+        var runtime = GameStart.CreateRuntime(dataPath, script ?? (IInputSource)new NoInput(), null, options.Width, options.Height);
         if (!Boot(runtime, options, dataPath))
         {
             runtime.Dispose();
@@ -224,22 +179,12 @@ internal static class Program
         {
             if (runtime.QuitRequested) break;
             long start = Stopwatch.GetTimestamp();
-            runtime.Tick(FixedFrameTime);
+            runtime.Tick(GameStart.FixedFrameTime);
             stats?.Record(start, Stopwatch.GetTimestamp());
             if (frame == 1) ReleaseCollections();
         }
         runtime.Dispose();
         if (stats is not null) Console.WriteLine(stats.Summary());
         return 0;
-    }
-
-    /// <summary>The screenshot key and a frame-rate label in the top-left corner, on an object that survives scene changes.</summary>
-    private static void AddDeveloperAids(string dataPath)
-    {
-        var aids = new GameObject("DeveloperAids");
-        EngineObject.DontDestroyOnLoad(aids);
-        aids.AddComponent<Screenshot>().FolderPath = Path.Combine(dataPath, "screenshots");
-        UiBuilder.CanvasOn(aids, 1000);
-        FPS.ShowOn(aids);
     }
 }

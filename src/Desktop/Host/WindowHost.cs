@@ -35,7 +35,7 @@ internal sealed class WindowHost(HostOptions options, string dataPath, ScriptedI
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
         var renderer = new RaylibRenderer();
-        var runtime = Program.CreateRuntime(dataPath, script ?? (IInputSource)new RaylibInput(), renderer, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var runtime = GameStart.CreateRuntime(dataPath, script ?? (IInputSource)new RaylibInput(), renderer, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         runtime.GetSystem<AudioSystem>().Backend = new RaylibAudio(runtime.Clock);
         // While the first scenes are still being read on a worker.
         renderer.Prepare(runtime.AssetsPath);
@@ -86,13 +86,13 @@ internal sealed class WindowHost(HostOptions options, string dataPath, ScriptedI
         if (options.Antialias == Antialias.Auto)
         {
             Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(options.Width, options.Height, Program.Title);
+            Raylib.InitWindow(options.Width, options.Height, GameStart.Title);
             if (!Raylib.IsWindowReady()) return false;
             if (GlRenderer.Name() is { } name && GlRenderer.IsSoftware(name)) return true;
             Raylib.CloseWindow();
         }
         Raylib.SetConfigFlags(options.Antialias == Antialias.Off ? flags : flags | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, Program.Title);
+        Raylib.InitWindow(options.Width, options.Height, GameStart.Title);
         return Raylib.IsWindowReady();
     }
 
@@ -115,7 +115,7 @@ internal sealed class WindowHost(HostOptions options, string dataPath, ScriptedI
 
             long now = Stopwatch.GetTimestamp();
             // A scripted run steps like the headless one, so a recorded route replays the same game.
-            float delta = options.Script is not null ? Program.FixedFrameTime : (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            float delta = options.Script is not null ? GameStart.FixedFrameTime : (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
             if (lastFrame && screenshot is not null) ScreenCapture.CaptureScreenshot(screenshot);
             runtime.Tick(delta);

@@ -34,7 +34,7 @@ public sealed partial class CommandLineHelpTests : IDisposable
     [Fact]
     public void Every_option_the_parser_takes_has_a_line_in_the_help_and_no_line_names_another()
     {
-        var parsed = ParsedOption().Matches(Repository.ReadAllText("src/Desktop/Host/HostOptions.cs")).Select(m => m.Groups[1].Value).ToHashSet();
+        var parsed = ParsedOption().Matches(Repository.ReadAllText("src/Desktop/Startup/HostOptions.cs")).Select(m => m.Groups[1].Value).ToHashSet();
         var helped = OptionHelp.Options.ToHashSet();
 
         Assert.Contains("--antialias", parsed);

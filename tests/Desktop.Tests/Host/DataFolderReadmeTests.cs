@@ -46,7 +46,7 @@ public sealed partial class DataFolderReadmeTests : IDisposable
         AttributionTracker.TrackEvent(BuildSettings.Current.AttributionLevelStart);
         Ads.Instance!.ShowRewardedVideo("readme", _ => { });
         input.TapKey(KeyCode.Space);
-        runtime.Run(600, Program.FixedFrameTime);
+        runtime.Run(600, GameStart.FixedFrameTime);
         string screenshot = Assert.Single(runtime.CaptureRequests);
         runtime.Dispose();
         _runtime = null;
@@ -121,9 +121,9 @@ public sealed partial class DataFolderReadmeTests : IDisposable
 
     private Runtime Boot(ScriptedInput input)
     {
-        _runtime = Program.CreateRuntime(_data, input, null, 540, 960);
+        _runtime = GameStart.CreateRuntime(_data, input, null, 540, 960);
         Assert.True(Program.Boot(_runtime, HostOptions.Parse(["--headless", "--dev"]), _data));
-        _runtime.Run(2, Program.FixedFrameTime);
+        _runtime.Run(2, GameStart.FixedFrameTime);
         return _runtime;
     }
 
@@ -134,7 +134,7 @@ public sealed partial class DataFolderReadmeTests : IDisposable
         GameManager.DependencyCheck?.Wait();
         for (int i = 0; i < 2000 && (Config.Instance.CurrentState != Config.State.Fetched || Config.Instance.CheckArmed || !GameManager.AnalyticsServicesReady); i++)
         {
-            runtime.Tick(Program.FixedFrameTime);
+            runtime.Tick(GameStart.FixedFrameTime);
             Thread.Sleep(5);
         }
         Assert.Equal(Config.State.Fetched, Config.Instance.CurrentState);

@@ -41,7 +41,7 @@ public sealed class HostStartTests : IDisposable
 
         Assert.Equal(1, Program.Main([command, "--frames", "1", "--data", data]));
 
-        Assert.Contains($"Another {Program.Title} is running on the data folder {data}", _errors.ToString(), StringComparison.Ordinal);
+        Assert.Contains($"Another {GameStart.Title} is running on the data folder {data}", _errors.ToString(), StringComparison.Ordinal);
         Assert.Equal([DataFolderLock.FileName], Directory.GetFiles(data).Select(Path.GetFileName));
     }
 
@@ -64,7 +64,7 @@ public sealed class HostStartTests : IDisposable
     public void An_exception_nobody_caught_reaches_the_log_file()
     {
         string data = Path.Combine(_root, "data");
-        using (Program.CreateRuntime(data, new NoInput(), null, 540, 960))
+        using (GameStart.CreateRuntime(data, new NoInput(), null, 540, 960))
         {
             CrashLog.Record(new InvalidOperationException("the frame loop broke"));
         }

@@ -15,9 +15,9 @@ public sealed class HotReloadTests : IDisposable
     {
         string assets = Path.Combine(_root, "assets");
         CopyFolder(Path.Combine(AppContext.BaseDirectory, "assets"), assets);
-        _runtime = Program.CreateRuntime(Path.Combine(_root, "data"), new ScriptedInput(), null, 540, 960, logToFile: false, assetsPath: assets);
+        _runtime = GameStart.CreateRuntime(Path.Combine(_root, "data"), new ScriptedInput(), null, 540, 960, logToFile: false, assetsPath: assets);
         Assert.True(Program.Boot(_runtime, HostOptions.Parse(["--headless", "--dev"]), Path.Combine(_root, "data")));
-        for (int i = 0; i < 120 && Gameplay.Instance is null; i++) _runtime.Tick(Program.FixedFrameTime);
+        for (int i = 0; i < 120 && Gameplay.Instance is null; i++) _runtime.Tick(GameStart.FixedFrameTime);
         _reload = EngineObject.FindFirstObjectOfType<HotReload>()!;
     }
 
@@ -43,7 +43,7 @@ public sealed class HotReloadTests : IDisposable
         _reload.Poll();
         Assert.Contains("prefabs/Level1.prefab.json:", _reload.Error, StringComparison.Ordinal);
         Assert.Contains("$.object.children[0].components[1].color:", _reload.Error, StringComparison.Ordinal);
-        _runtime.Run(30, Program.FixedFrameTime);
+        _runtime.Run(30, GameStart.FixedFrameTime);
         Assert.Same(playing, Gameplay.Instance);
         Assert.True(EngineObject.IsAlive(playing));
 
@@ -51,7 +51,7 @@ public sealed class HotReloadTests : IDisposable
         _reload.Poll();
         _reload.Poll();
         Assert.Null(_reload.Error);
-        for (int i = 0; i < 120 && Gameplay.Instance == playing; i++) _runtime.Tick(Program.FixedFrameTime);
+        for (int i = 0; i < 120 && Gameplay.Instance == playing; i++) _runtime.Tick(GameStart.FixedFrameTime);
         Assert.NotSame(playing, Gameplay.Instance);
         Assert.Equal(new Color(0xD0 / 255f, 0x40 / 255f, 0x40 / 255f, 1f), LawnColour);
     }
@@ -74,7 +74,7 @@ public sealed class HotReloadTests : IDisposable
     {
         var playing = Gameplay.Instance!;
         for (int i = 0; i < 3; i++) _reload.Poll();
-        _runtime.Run(30, Program.FixedFrameTime);
+        _runtime.Run(30, GameStart.FixedFrameTime);
         Assert.Same(playing, Gameplay.Instance);
     }
 

@@ -77,14 +77,14 @@ public sealed partial class ScriptedReplayTests
     {
         var data = Directory.CreateTempSubdirectory("replay-").FullName;
         var options = HostOptions.Parse(["--headless", "--script", s_script, "--size", $"{width}x{height}"]);
-        var runtime = Program.CreateRuntime(data, ScriptedInput.Parse(File.ReadAllText(s_script), s_script), null, options.Width, options.Height);
+        var runtime = GameStart.CreateRuntime(data, ScriptedInput.Parse(File.ReadAllText(s_script), s_script), null, options.Width, options.Height);
         var snapshots = new List<string>();
         try
         {
             Assert.True(Program.Boot(runtime, options, data));
             for (int frame = 1; frame <= 60 * 240; frame++)
             {
-                runtime.Tick(Program.FixedFrameTime);
+                runtime.Tick(GameStart.FixedFrameTime);
                 if (Gameplay.Instance is { IsOver: true } over && frame % SnapshotEvery == 0)
                 {
                     snapshots.Add(over.GameState + " " + Snapshot(over));
