@@ -2,7 +2,7 @@ using Engine.Core;
 
 namespace Kadrel.Tests;
 
-/// <summary>A popup that logs every call of the manager under its label; it can keep its arrival report back for the test to send.</summary>
+/// <summary>A popup that logs every call of the manager under its label (<see cref="ViewLog"/>); it can keep its arrival report back for the test to send.</summary>
 public sealed class RecordingPopup : Popup
 {
     [EditorField] private string label = "";
@@ -10,19 +10,11 @@ public sealed class RecordingPopup : Popup
 
     public string Label => label;
 
-    public override void Init(object? data) => ViewLog.Add($"{label} init {data ?? "none"}");
+    public override void Init(object? data) => ViewLog.Init(label, data);
 
-    public override void OnBackButtonPressed() => ViewLog.Add($"{label} back");
+    public override void OnBackButtonPressed() => ViewLog.Back(label);
 
-    public override void AnimateIn()
-    {
-        ViewLog.Add($"{label} in");
-        if (!holdIn) base.AnimateIn();
-    }
+    public override void AnimateIn() { if (ViewLog.In(label, holdIn)) base.AnimateIn(); }
 
-    public override void AnimateOut()
-    {
-        ViewLog.Add($"{label} out");
-        base.AnimateOut();
-    }
+    public override void AnimateOut() { ViewLog.Out(label); base.AnimateOut(); }
 }
