@@ -27,7 +27,9 @@ public static class AnalyticsPlatform
         public string? UserId;
     }
 
-    private static State S => s_state.Value;
+    private static Runtime Running => RunningWorld.Current;
+
+    private static State S => s_state.For(Running);
 
     /// <summary>The status the next dependency check reports.</summary>
     public static DependencyStatus SimulatedStatus { get => S.SimulatedStatus; set => S.SimulatedStatus = value; }
@@ -68,7 +70,7 @@ public static class AnalyticsPlatform
     public static void SetUserId(string userId)
     {
         S.UserId = userId;
-        JsonLines.Append(RunningWorld.Current, RecordFile, userId, static (w, userId) => w.WriteString("userId", userId));
+        JsonLines.Append(Running, RecordFile, userId, static (w, userId) => w.WriteString("userId", userId));
     }
 
     private static void Send(string name, Parameter[]? parameters)
@@ -78,7 +80,7 @@ public static class AnalyticsPlatform
         if (!S.CollectionEnabled) return;
         var copy = parameters is null ? null : (Parameter[])parameters.Clone();
         S.Sent.Add(new LoggedEvent(name, copy));
-        JsonLines.Append(RunningWorld.Current, RecordFile, (name, copy), static (w, e) => WriteEvent(w, e.name, e.copy));
+        JsonLines.Append(Running, RecordFile, (name, copy), static (w, e) => WriteEvent(w, e.name, e.copy));
     }
 
     private static void WriteEvent(Utf8JsonWriter w, string name, Parameter[]? parameters)

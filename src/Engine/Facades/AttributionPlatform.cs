@@ -27,19 +27,23 @@ public static class AttributionPlatform
         public string? SimulatedAdvertisingId;
     }
 
+    private static Runtime Running => RunningWorld.Current;
+
+    private static State S => s_state.For(Running);
+
     /// <summary>The configuration the service was started with, or null before the start.</summary>
-    public static AttributionConfig? Config => s_state.Value.Config;
+    public static AttributionConfig? Config => S.Config;
 
     public static bool Started => Config is not null;
 
     /// <summary>Events tracked after the start, in order.</summary>
-    public static IReadOnlyList<AttributionEvent> TrackedEvents => s_state.Value.Tracked;
+    public static IReadOnlyList<AttributionEvent> TrackedEvents => S.Tracked;
 
     /// <summary>For tests: the identifier the next queries answer instead of the stored one (the empty text stands for a device that has none).</summary>
     public static string? SimulatedAdvertisingId
     {
-        get => s_state.Value.SimulatedAdvertisingId;
-        set => s_state.Value.SimulatedAdvertisingId = value;
+        get => S.SimulatedAdvertisingId;
+        set => S.SimulatedAdvertisingId = value;
     }
 
     public static void Start(AttributionConfig config)
@@ -49,8 +53,8 @@ public static class AttributionPlatform
             Log.Warning("The attribution service is already started; the new configuration is ignored.");
             return;
         }
-        s_state.Value.Config = config;
-        JsonLines.Append(RunningWorld.Current, RecordFile, config, static (w, config) =>
+        S.Config = config;
+        JsonLines.Append(Running, RecordFile, config, static (w, config) =>
         {
             w.WriteStartObject("start");
             w.WriteString("environment", config.Environment.ToString());
@@ -76,8 +80,8 @@ public static class AttributionPlatform
             Log.Warning("The attribution service is not started; event " + attributionEvent.Token + " is dropped.");
             return;
         }
-        s_state.Value.Tracked.Add(attributionEvent);
-        JsonLines.Append(RunningWorld.Current, RecordFile, attributionEvent, static (w, attributionEvent) =>
+        S.Tracked.Add(attributionEvent);
+        JsonLines.Append(Running, RecordFile, attributionEvent, static (w, attributionEvent) =>
         {
             w.WriteString("event", attributionEvent.Token);
             w.WriteBoolean("receipt", attributionEvent.IsReceiptSet);
@@ -96,9 +100,9 @@ public static class AttributionPlatform
     /// <summary>Answers in a later frame on the main thread, never inside this call.</summary>
     public static void GetAdvertisingId(Action<string> callback)
     {
-        var runtime = RunningWorld.Current;
+        var runtime = Running;
         runtime.GetSystem<ServiceDispatch>().PostNextFrame(() => callback(SimulatedAdvertisingId ?? DeviceAdvertisingId.Read(runtime)));
     }
 
-    private static ServiceDispatch Dispatch => RunningWorld.Current.GetSystem<ServiceDispatch>();
+    private static ServiceDispatch Dispatch => Running.GetSystem<ServiceDispatch>();
 }

@@ -21,10 +21,14 @@ public static class DebugDraw
         public int Frame;
     }
 
-    /// <summary>Local-to-world placement applied to the shapes drawn next.</summary>
-    public static Matrix4x4 Matrix { get => s_shapes.Value.Matrix; set => s_shapes.Value.Matrix = value; }
+    private static Runtime Running => RunningWorld.Current;
 
-    public static Color Color { get => s_shapes.Value.Color; set => s_shapes.Value.Color = value; }
+    private static Shapes S => s_shapes.For(Running);
+
+    /// <summary>Local-to-world placement applied to the shapes drawn next.</summary>
+    public static Matrix4x4 Matrix { get => S.Matrix; set => S.Matrix = value; }
+
+    public static Color Color { get => S.Color; set => S.Color = value; }
 
     /// <summary>The wire spheres of the current frame, each with the matrix and colour it was drawn with.</summary>
     public static IReadOnlyList<(Matrix4x4 Matrix, Vector3 Center, float Radius, Color Color)> WireSpheres => CurrentFrame().WireSpheres;
@@ -37,7 +41,7 @@ public static class DebugDraw
 
     private static Shapes CurrentFrame()
     {
-        var runtime = RunningWorld.Current;
+        var runtime = Running;
         var shapes = s_shapes.For(runtime);
         int frame = runtime.Clock.FrameCount;
         if (frame != shapes.Frame)

@@ -18,20 +18,24 @@ public static class DesignAnalyticsPlatform
         public readonly List<string> Sent = new();
     }
 
-    public static bool Initialized => s_state.Value.Initialized;
+    private static Runtime Running => RunningWorld.Current;
+
+    private static State S => s_state.For(Running);
+
+    public static bool Initialized => S.Initialized;
 
     /// <summary>Design event names received, in order.</summary>
-    public static IReadOnlyList<string> SentEvents => s_state.Value.Sent;
+    public static IReadOnlyList<string> SentEvents => S.Sent;
 
     public static void Initialize()
     {
-        s_state.Value.Initialized = true;
-        JsonLines.Append(RunningWorld.Current, RecordFile, true, static (w, initialized) => w.WriteBoolean("initialized", initialized));
+        S.Initialized = true;
+        JsonLines.Append(Running, RecordFile, true, static (w, initialized) => w.WriteBoolean("initialized", initialized));
     }
 
     public static void NewDesignEvent(string eventName)
     {
-        s_state.Value.Sent.Add(eventName);
-        JsonLines.Append(RunningWorld.Current, RecordFile, eventName, static (w, eventName) => w.WriteString("event", eventName));
+        S.Sent.Add(eventName);
+        JsonLines.Append(Running, RecordFile, eventName, static (w, eventName) => w.WriteString("event", eventName));
     }
 }

@@ -33,12 +33,14 @@ public static class DesktopAndroid
     /// </summary>
     public static IReadOnlyList<string> VibratorCalls => Records.VibratorCalls;
 
-    private static AndroidRecords Records => RunningWorld.Current.GetSystem<AndroidRecords>();
+    private static Runtime Running => RunningWorld.Current;
+
+    private static AndroidRecords Records => Running.GetSystem<AndroidRecords>();
 
     /// <summary>Registers the emulations in the current world, playing a device of API level <paramref name="sdkInt"/>.</summary>
     public static void Install(int sdkInt = DefaultSdkInt)
     {
-        var world = RunningWorld.Current;
+        var world = Running;
         // The records and the buzz marker's ring are made now, not at the first buzz in the middle of play.
         var records = world.GetSystem<AndroidRecords>();
         var marker = world.GetSystem<BuzzMarker>();
@@ -62,9 +64,9 @@ public static class DesktopAndroid
     /// </summary>
     public static bool DetailedBuzz
     {
-        get => RunningWorld.Current.GetSystem<BuzzMarker>().Detailed;
-        set => RunningWorld.Current.GetSystem<BuzzMarker>().Detailed = value;
+        get => Running.GetSystem<BuzzMarker>().Detailed;
+        set => Running.GetSystem<BuzzMarker>().Detailed = value;
     }
 
-    private static void OnPlainVibration() => RunningWorld.Current.GetSystem<BuzzMarker>().Buzz(PlainVibrationMilliseconds / 1000f);
+    private static void OnPlainVibration() => Running.GetSystem<BuzzMarker>().Buzz(PlainVibrationMilliseconds / 1000f);
 }

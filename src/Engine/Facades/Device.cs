@@ -21,32 +21,34 @@ public static class Device
         public string OperatingSystem = s_described;
     }
 
+    private static State S => s_state.Value;
+
     /// <summary>Raised by every <see cref="Vibrate"/>.</summary>
     public static event Action? Vibrated
     {
-        add => s_state.Value.Vibrated += value;
-        remove => s_state.Value.Vibrated -= value;
+        add => S.Vibrated += value;
+        remove => S.Vibrated -= value;
     }
 
     /// <summary>On the desktop: via local area until set otherwise.</summary>
     public static NetworkReachability InternetReachability
     {
-        get => s_state.Value.InternetReachability;
-        set => s_state.Value.InternetReachability = value;
+        get => S.InternetReachability;
+        set => S.InternetReachability = value;
     }
 
     /// <summary>The operating system's name and version, such as "Linux 6.8.0 64bit".</summary>
     public static string OperatingSystem
     {
-        get => s_state.Value.OperatingSystem;
-        set => s_state.Value.OperatingSystem = value;
+        get => S.OperatingSystem;
+        set => S.OperatingSystem = value;
     }
 
     /// <summary>The platform's plain vibration, of its default length.</summary>
     public static void Vibrate()
     {
         Log.Debug("Device.Vibrate: no vibration motor on this platform");
-        s_state.Value.Vibrated?.Invoke();
+        S.Vibrated?.Invoke();
     }
 
     private static string Describe()

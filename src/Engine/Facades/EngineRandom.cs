@@ -13,17 +13,19 @@ public static class EngineRandom
     private const int Steps = 1 << 24;
     private static readonly RuntimeLocal<StrongBox<Random>> s_random = new(() => new(new Random(unchecked(Environment.TickCount ^ (int)DateTime.UtcNow.Ticks))));
 
-    public static void InitState(int seed) => s_random.Value.Value = new Random(seed);
+    private static StrongBox<Random> Source => s_random.Value;
+
+    public static void InitState(int seed) => Source.Value = new Random(seed);
 
     /// <summary>A float drawn uniformly from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
     public static float Range(float min, float max)
     {
-        int step = s_random.Value.Value!.Next(Steps + 1);
+        int step = Source.Value!.Next(Steps + 1);
         if (step == Steps) return max;
         float value = min + (max - min) * (step / (float)Steps);
         return Math.Clamp(value, Math.Min(min, max), Math.Max(min, max));
     }
 
     /// <summary>A whole number drawn uniformly from <paramref name="min"/> up to, not including, <paramref name="max"/>; <paramref name="min"/> for an empty range.</summary>
-    public static int Range(int min, int max) => max <= min ? min : s_random.Value.Value!.Next(min, max);
+    public static int Range(int min, int max) => max <= min ? min : Source.Value!.Next(min, max);
 }

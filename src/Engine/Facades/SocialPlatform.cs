@@ -11,8 +11,10 @@ public static class SocialPlatform
 {
     private static readonly RuntimeLocal<StrongBox<int>> s_initializeCount = new(() => new());
 
-    /// <summary>How many times the service was initialised in this runtime.</summary>
-    public static int InitializeCount => s_initializeCount.Value.Value;
+    private static StrongBox<int> Count => s_initializeCount.Value;
 
-    public static void Initialize() => s_initializeCount.Value.Value++;
+    /// <summary>How many times the service was initialised in this runtime.</summary>
+    public static int InitializeCount => Count.Value;
+
+    public static void Initialize() => Count.Value++;
 }
