@@ -20,7 +20,8 @@ public sealed record FolderArrow(string File, string Type, string FromFolder, st
 /// <para>
 /// A partial type written in several folders (an engine type and the static entry point a facade
 /// adds to it) belongs, as a type, to the lowest of them; a call of one of its methods reaches the
-/// folder that method is written in, so a lower folder calling the higher part is still seen.
+/// folder that method is written in, so a lower folder calling the higher part is still seen. Its
+/// fields and signatures are read as the lowest folder's, which errs towards a fault, never past one.
 /// </para>
 /// </summary>
 public static class FolderArrows
