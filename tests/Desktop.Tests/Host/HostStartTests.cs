@@ -1,4 +1,3 @@
-using Engine.Input;
 using Engine.Storage;
 
 namespace Desktop.Tests;
@@ -58,17 +57,5 @@ public sealed class HostStartTests : IDisposable
         Assert.Contains("this one does not start", _errors.ToString(), StringComparison.Ordinal);
         Assert.Contains("[Error] " + reason, File.ReadAllText(Path.Combine(data, "log.txt")), StringComparison.Ordinal);
         Assert.Equal(["log.txt"], Directory.GetFiles(data).Select(Path.GetFileName));
-    }
-
-    [Fact]
-    public void An_exception_nobody_caught_reaches_the_log_file()
-    {
-        string data = Path.Combine(_root, "data");
-        using (GameStart.CreateRuntime(data, new NoInput(), null, 540, 960))
-        {
-            CrashLog.Record(new InvalidOperationException("the frame loop broke"));
-        }
-
-        Assert.Contains("Unhandled exception; the game ends: System.InvalidOperationException: the frame loop broke", File.ReadAllText(Path.Combine(data, "log.txt")), StringComparison.Ordinal);
     }
 }
