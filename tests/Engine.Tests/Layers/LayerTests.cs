@@ -12,6 +12,24 @@ public class LayerTests
         Assert.True(faults.Length == 0, faults);
     }
 
+    // World.Running is internal to the whole engine, so no layer arrow stops a subsystem reading it.
+    [Fact]
+    public void Only_the_facades_read_the_running_world()
+    {
+        var engine = Path.Combine(Path.GetDirectoryName(Path.GetDirectoryName(LayerCheck.PlanDocument()))!, "src", "Engine");
+        var reads = new System.Text.RegularExpressions.Regex(@"\b(World\.(Running|TryGetRunning)|RunningWorld\.)");
+        var outside = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(engine, "*.cs", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(engine, file).Replace('\\', '/');
+            if (relative.StartsWith("Facades/") || relative.StartsWith("bin/") || relative.StartsWith("obj/") || relative == "Core/World.cs") continue;
+            var lines = File.ReadAllLines(file);
+            for (var i = 0; i < lines.Length; i++)
+                if (!lines[i].TrimStart().StartsWith("//") && reads.IsMatch(lines[i])) outside.Add($"{relative}:{i + 1}: {lines[i].Trim()}");
+        }
+        Assert.True(outside.Count == 0, "the running world is read outside Facades:" + Environment.NewLine + string.Join(Environment.NewLine, outside));
+    }
+
     const string Planted = "tests/Engine.Tests/Layers/Planted";
     const string Ns = "Engine.Tests.Layers.Planted.";
 
