@@ -2,8 +2,18 @@ using BenchmarkDotNet.Running;
 
 // Runs the benchmarks named on the command line, e.g. `dotnet run -c Release --project bench -- --filter *Ray*`;
 // `-- --restart-latency` prints the frames each of 100 back-to-back restarts waits instead, and
-// `-- --yard [GxH ...]` the busy yard's single-frame figures.
+// `-- --yard [GxH ...]` the busy yard's single-frame figures, and `-- --save-level N DIR` writes a
+// data folder whose profile starts at level N (bench/Level/every-level.sh benches each level so).
 if (args is ["--restart-latency"]) Bench.Scenes.RestartLatency.Print();
+else if (args is ["--save-level", var number, var folder])
+{
+    if (!int.TryParse(number, out int level) || level < 1)
+    {
+        Console.Error.WriteLine($"'{number}' is not a level number.");
+        return 2;
+    }
+    Bench.Level.LevelSave.Write(level, folder);
+}
 else if (args is ["--yard", .. var sizes])
 {
     var asked = new List<(int, int)>();

@@ -13,7 +13,9 @@ internal sealed class PrimitiveDetail
 {
     private const float MaxOutlineError = 0.5f;
     private static readonly PrimitiveType[] s_rounded = [PrimitiveType.Sphere, PrimitiveType.Capsule, PrimitiveType.Cylinder, PrimitiveType.Cone];
-    private static readonly int[] s_segments = [12, 8];
+    // Finest first, in steps of two: each step cuts a quarter to a third of a piece's triangles, and
+    // a software rasteriser's frame follows its triangles more than its pixels.
+    private static readonly int[] s_segments = [14, 12, 10, 8];
     // The largest screen radius, in pixels, at which each level's flat sides stay within the error:
     // a side of a circle cut in n segments lies r(1 - cos(pi / n)) inside it.
     private static readonly float[] s_largestRadius = Array.ConvertAll(s_segments, n => MaxOutlineError / (1f - MathF.Cos(MathF.PI / n)));

@@ -21,17 +21,22 @@ public sealed class PrimitiveDetailTests : IDisposable
     }
 
     // Screen radius in pixels of the curved surface -> segments drawn (16 is the shared mesh itself).
-    // Eight segments err r(1 - cos 22.5°) = 0.076 r, twelve 0.034 r: half a pixel at 6.6 and 14.6 pixels.
+    // n segments err r(1 - cos(180° / n)): half a pixel at 6.6 (8), 10.2 (10), 14.6 (12) and 19.9 (14) pixels.
     [Theory]
     [InlineData(PrimitiveType.Sphere, 2f, 8)]
     [InlineData(PrimitiveType.Sphere, 6.5f, 8)]
-    [InlineData(PrimitiveType.Sphere, 6.7f, 12)]
+    [InlineData(PrimitiveType.Sphere, 6.7f, 10)]
+    [InlineData(PrimitiveType.Sphere, 10.1f, 10)]
+    [InlineData(PrimitiveType.Sphere, 10.3f, 12)]
     [InlineData(PrimitiveType.Sphere, 14.5f, 12)]
-    [InlineData(PrimitiveType.Sphere, 14.7f, 16)]
+    [InlineData(PrimitiveType.Sphere, 14.7f, 14)]
+    [InlineData(PrimitiveType.Sphere, 19.8f, 14)]
+    [InlineData(PrimitiveType.Sphere, 20.1f, 16)]
     [InlineData(PrimitiveType.Capsule, 5f, 8)]
+    [InlineData(PrimitiveType.Capsule, 18f, 14)]
     [InlineData(PrimitiveType.Cylinder, 40f, 16)]
     [InlineData(PrimitiveType.Cone, 3f, 8)]
-    [InlineData(PrimitiveType.Cone, 10f, 12)]
+    [InlineData(PrimitiveType.Cone, 12f, 12)]
     public void A_rounded_shape_is_drawn_from_the_coarsest_copy_whose_outline_errs_less_than_half_a_pixel(PrimitiveType type, float screenRadius, int segments)
     {
         var full = _world.Primitive(type)!;
