@@ -81,6 +81,9 @@ public sealed class Watcher
         _lastState = now;
     }
 
+    /// <summary>Where the last forecast puts the enemy at step <paramref name="k"/>.</summary>
+    public Vector2 ForecastAt(int k) => _reach[Math.Min(k, _forecastCount - 1)].Origin;
+
     /// <summary>Works out where the enemy will stand and look at each of <paramref name="count"/> steps from <paramref name="start"/>.</summary>
     public void Forecast(float start, float step, int count)
     {
