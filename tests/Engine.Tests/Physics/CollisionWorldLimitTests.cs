@@ -27,6 +27,20 @@ public class CollisionWorldLimitTests
         Assert.Equal(31, _world.GetDesc(id).Layer);
     }
 
+    [Theory]
+    [InlineData(-1, false)]
+    [InlineData(0, true)]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    public void A_capsule_stands_along_x_y_or_z_only(int axis, bool accepted)
+    {
+        var made = Record.Exception(() => ShapeDesc.Capsule(Vector3.Zero, 0.5f, 2f, axis));
+        if (accepted)
+            Assert.Null(made);
+        else
+            Assert.IsType<ArgumentOutOfRangeException>(made);
+    }
+
     [Fact]
     public void A_removed_proxy_is_no_longer_there_to_ask_about()
     {
