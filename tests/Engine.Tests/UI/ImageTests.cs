@@ -30,6 +30,11 @@ public sealed class ImageTests : IDisposable
     [InlineData(ImageShape.Ring, 60f, 70f, true)]
     [InlineData(ImageShape.Rectangle, 200f, 110f, true)]
     [InlineData(ImageShape.Rectangle, 211f, 70f, false)]
+    [InlineData(ImageShape.Rectangle, 10f, 20f, true)]     // its edges belong to it, every one
+    [InlineData(ImageShape.Rectangle, 210f, 120f, true)]
+    [InlineData(ImageShape.Rectangle, 9.9f, 70f, false)]
+    [InlineData(ImageShape.Rectangle, 110f, 19.9f, false)]
+    [InlineData(ImageShape.Rectangle, 110f, 120.1f, false)]
     public void Round_shapes_take_pointers_inside_their_ellipse_and_rectangles_in_the_whole_rectangle(ImageShape shape, float x, float y, bool hits)
     {
         Assert.Equal(hits, Make(shape).Hits(Wide, new Vector2(x, y)));
