@@ -89,7 +89,7 @@ public class CollisionWorldLimitTests
     }
 
     [Fact]
-    public void A_proxy_too_large_for_the_grid_is_found_by_a_small_query()
+    public void A_proxy_too_large_for_the_grid_is_found_by_a_small_query_until_it_is_removed()
     {
         var ground = _world.Add(Box(new Vector3(0f, -1f, 0f), new Vector3(500f, 1f, 500f)));
         _world.Add(Sphere(new Vector3(5f, 3f, 5f), 0.5f));
@@ -98,6 +98,10 @@ public class CollisionWorldLimitTests
         Assert.False(_world.AnyInSphere(new Vector3(100f, 3f, 100f), 0.1f, CollisionWorld.AllLayers, false));
         Assert.True(_world.Raycast(new Vector3(100f, 5f, 100f), -Vector3.UnitY, 10f, CollisionWorld.AllLayers, false, out var hit));
         Assert.Equal(ground, hit.ProxyId);
+
+        _world.Remove(ground);
+        Assert.False(_world.AnyInSphere(new Vector3(100f, -1f, 100f), 0.1f, CollisionWorld.AllLayers, false));
+        Assert.False(_world.Raycast(new Vector3(100f, 5f, 100f), -Vector3.UnitY, 10f, CollisionWorld.AllLayers, false, out _));
     }
 
     // Of two surfaces at the same distance the one registered first is met, whatever their ids.
