@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Navigation;
 using Engine.Physics;
+using Engine.Scenes;
 
 namespace Engine.Tests.Navigation;
 
@@ -65,6 +66,43 @@ public sealed class NavigationBakeTests : IDisposable
     public void Ground_and_obstacles_are_taken_from_their_layers_sizes_and_shapes(float x, float z, bool walkable)
     {
         Assert.Equal(walkable, _grid.IsWalkable(new Vector3(x, 0f, z)));
+    }
+
+    [Fact]
+    public void Obstacles_are_carved_as_their_objects_stand_and_open_while_switched_off()
+    {
+        _world.WriteScene("Props", """
+        { "objects": [
+            { "name": "Door", "position": [0, 0, -5], "rotation": [0, 90, 0], "scale": [2, 1, 1],
+              "components": [ { "type": "Engine.Navigation.NavMeshObstacle", "size": [2, 1, 1] } ] },
+            { "name": "Post", "position": [6, 0, 6],
+              "components": [ { "type": "Engine.Navigation.NavMeshObstacle", "size": [2, 1, 1], "circle": true } ] } ] }
+        """);
+        Scene? props = null;
+        SceneLoader.SceneLoaded += (scene, _) => props = scene;
+        SceneLoader.LoadSceneAsync("Props", LoadSceneMode.Additive);
+        _world.Tick();
+        // No colliders carved, so that the door is the area's first obstacle.
+        _surface.ObstacleLayers = 0;
+        _surface.Rebake();
+        var grid = NavigationSystem.Of(_world.Runtime).EnsureWorld().Grid;
+        bool Walkable(float x, float z) => grid.IsWalkable(new Vector3(x, 0f, z));
+
+        // The door, twice its size across and turned to run along z, is grown by the agent's radius.
+        Assert.False(Walkable(0f, -2.8f));
+        Assert.True(Walkable(0f, -2.5f));
+        Assert.False(Walkable(0.8f, -5f));
+        Assert.True(Walkable(1f, -5f));
+        // The post is round, its diameter the larger of its sizes.
+        Assert.False(Walkable(6f, 7.2f));
+        Assert.True(Walkable(7.1f, 7.1f));
+
+        var door = props!.Roots[0].GetComponent<NavMeshObstacle>()!;
+        door.Enabled = false;
+        Assert.True(Walkable(0f, -5f));
+        Assert.False(Walkable(6f, 7.2f));
+        door.Enabled = true;
+        Assert.False(Walkable(0f, -5f));
     }
 
     [Fact]
