@@ -29,6 +29,35 @@ public sealed class LifecycleTests : IDisposable
         Assert.False(EngineObject.IsAlive(go));
     }
 
+    private class Listener : Behaviour
+    {
+        protected override void OnApplicationPause(bool paused) => Recorder.Journal.Add($"{GameObject.Name}.Pause({paused})");
+        protected override void OnApplicationQuit() => Recorder.Journal.Add($"{GameObject.Name}.Quit");
+    }
+
+    // Overrides inherited from a base class count as the class's own.
+    private sealed class QuietListener : Listener;
+
+    [Fact]
+    public void Behaviours_that_listen_hear_the_application_pause_once_per_pause_and_its_quit()
+    {
+        new GameObject("ear").AddComponent<Listener>();
+        new GameObject("heir").AddComponent<QuietListener>();
+        new GameObject("deaf").AddComponent<Recorder>();
+        Recorder.Journal.Clear();
+
+        _world.Runtime.SetPaused(true);
+        _world.Runtime.SetPaused(PauseCause.Covered, true);
+        _world.Runtime.SetPaused(false);
+        Assert.Equal(["ear.Pause(True)", "heir.Pause(True)"], Recorder.Journal);
+        _world.Runtime.SetPaused(PauseCause.Covered, false);
+        Assert.Equal(["ear.Pause(True)", "heir.Pause(True)", "ear.Pause(False)", "heir.Pause(False)"], Recorder.Journal);
+
+        Recorder.Journal.Clear();
+        _world.Runtime.Dispose();
+        Assert.Equal(["ear.Quit", "heir.Quit", "deaf.OnDisable", "deaf.OnDestroy"], Recorder.Journal);
+    }
+
     [Fact]
     public void Destruction_runs_children_first()
     {
