@@ -58,6 +58,37 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(["ear.Quit", "heir.Quit", "deaf.OnDisable", "deaf.OnDestroy"], Recorder.Journal);
     }
 
+    private sealed class Counter : Behaviour
+    {
+        public int count;
+        protected override void Awake() => Recorder.Journal.Add($"{GameObject.Name}.Awake({count})");
+    }
+
+    [Fact]
+    public void A_clone_wakes_once_it_is_whole_keeping_the_templates_layers_and_sleeping_parts()
+    {
+        var template = new GameObject("t") { Layer = 9 };
+        template.AddComponent<Recorder>();
+        template.AddComponent<Counter>().count = 7;
+        var asleep = new GameObject("z") { Layer = 4 };
+        asleep.Transform.SetParent(template.Transform);
+        asleep.AddComponent<Recorder>();
+        asleep.SetActive(false);
+        var holder = new GameObject("holder");
+        Recorder.Journal.Clear();
+
+        var clone = EngineObject.Instantiate(template, holder.Transform);
+
+        Assert.Equal(["t.Awake", "t.OnEnable", "t.Awake(7)"], Recorder.Journal);
+        Assert.Equal(9, clone.Layer);
+        var copy = clone.Transform.GetChild(0).GameObject;
+        Assert.Equal((4, false), (copy.Layer, copy.ActiveSelf));
+        Assert.Same(holder.Scene, clone.Scene);
+
+        copy.SetActive(true);
+        Assert.Equal(["t.Awake", "t.OnEnable", "t.Awake(7)", "z.Awake", "z.OnEnable"], Recorder.Journal);
+    }
+
     [Fact]
     public void Destruction_runs_children_first()
     {
