@@ -41,7 +41,7 @@ public sealed class ImageTests : IDisposable
     }
 
     [Fact]
-    public void A_textured_circle_takes_the_whole_rectangle_and_a_round_shape_of_no_size_takes_nothing()
+    public void A_textured_circle_takes_the_whole_rectangle_and_a_round_shape_of_no_or_negative_size_takes_nothing()
     {
         var badge = Make(ImageShape.Circle, new Texture("badge", "badge.png", 64, 64));
         Assert.True(badge.Hits(Wide, new Vector2(200f, 110f)));
@@ -49,6 +49,8 @@ public sealed class ImageTests : IDisposable
         var circle = Make(ImageShape.Circle);
         Assert.False(circle.Hits(new UiRect(10f, 20f, 0f, 100f), new Vector2(10f, 70f)));
         Assert.False(circle.Hits(new UiRect(10f, 20f, 200f, 0f), new Vector2(110f, 20f)));
+        // Nor does one turned inside out, even at the point its centre would be.
+        Assert.False(circle.Hits(new UiRect(110f, 20f, -200f, 100f), new Vector2(10f, 70f)));
     }
 
     [Theory]
