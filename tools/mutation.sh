@@ -8,6 +8,8 @@
 #   bash tools/mutation.sh --only P   run the parts whose name contains P (again if done)
 #   bash tools/mutation.sh --gather   only gather what the parts left
 #
+# MUTATION_CONCURRENCY=N sets how many test runners Stryker keeps busy (its config says 2).
+#
 # Each part's minutes are written beside it in tools/mutation-times.tsv (commit it after a run, so
 # the next developer knows what a part costs). Survivors judged equivalent are listed, with a reason,
 # in tests/mutation-equivalents.md; the gathered summary leaves them out of the per-file figures.
@@ -72,6 +74,7 @@ if [[ $mode == run ]]; then
     rm -rf "$out/parts/$name"
     # The engine's code is also exercised by the game's tests (its platform emulation most of all).
     [[ $tests == tests/Engine.Tests ]] && args+=(--test-project Engine.Tests.csproj --test-project ../Game.Tests/Game.Tests.csproj)
+    [[ -n ${MUTATION_CONCURRENCY:-} ]] && args+=(--concurrency "$MUTATION_CONCURRENCY")
     (cd "$tests" && dotnet stryker "${args[@]}" --output "$out/parts/$name" --reporter json --reporter progress) \
       || echo "!! $name: Stryker failed, see its output above" >&2
     minutes=$(( ($(date +%s) - start + 59) / 60 ))

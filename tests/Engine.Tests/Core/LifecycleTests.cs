@@ -29,6 +29,66 @@ public sealed class LifecycleTests : IDisposable
         Assert.False(EngineObject.IsAlive(go));
     }
 
+    private class Listener : Behaviour
+    {
+        protected override void OnApplicationPause(bool paused) => Recorder.Journal.Add($"{GameObject.Name}.Pause({paused})");
+        protected override void OnApplicationQuit() => Recorder.Journal.Add($"{GameObject.Name}.Quit");
+    }
+
+    // Overrides inherited from a base class count as the class's own.
+    private sealed class QuietListener : Listener;
+
+    [Fact]
+    public void Behaviours_that_listen_hear_the_application_pause_once_per_pause_and_its_quit()
+    {
+        new GameObject("ear").AddComponent<Listener>();
+        new GameObject("heir").AddComponent<QuietListener>();
+        new GameObject("deaf").AddComponent<Recorder>();
+        Recorder.Journal.Clear();
+
+        _world.Runtime.SetPaused(true);
+        _world.Runtime.SetPaused(PauseCause.Covered, true);
+        _world.Runtime.SetPaused(false);
+        Assert.Equal(["ear.Pause(True)", "heir.Pause(True)"], Recorder.Journal);
+        _world.Runtime.SetPaused(PauseCause.Covered, false);
+        Assert.Equal(["ear.Pause(True)", "heir.Pause(True)", "ear.Pause(False)", "heir.Pause(False)"], Recorder.Journal);
+
+        Recorder.Journal.Clear();
+        _world.Runtime.Dispose();
+        Assert.Equal(["ear.Quit", "heir.Quit", "deaf.OnDisable", "deaf.OnDestroy"], Recorder.Journal);
+    }
+
+    private sealed class Counter : Behaviour
+    {
+        public int count;
+        protected override void Awake() => Recorder.Journal.Add($"{GameObject.Name}.Awake({count})");
+    }
+
+    [Fact]
+    public void A_clone_wakes_once_it_is_whole_keeping_the_templates_layers_and_sleeping_parts()
+    {
+        var template = new GameObject("t") { Layer = 9 };
+        template.AddComponent<Recorder>();
+        template.AddComponent<Counter>().count = 7;
+        var asleep = new GameObject("z") { Layer = 4 };
+        asleep.Transform.SetParent(template.Transform);
+        asleep.AddComponent<Recorder>();
+        asleep.SetActive(false);
+        var holder = new GameObject("holder");
+        Recorder.Journal.Clear();
+
+        var clone = EngineObject.Instantiate(template, holder.Transform);
+
+        Assert.Equal(["t.Awake", "t.OnEnable", "t.Awake(7)"], Recorder.Journal);
+        Assert.Equal(9, clone.Layer);
+        var copy = clone.Transform.GetChild(0).GameObject;
+        Assert.Equal((4, false), (copy.Layer, copy.ActiveSelf));
+        Assert.Same(holder.Scene, clone.Scene);
+
+        copy.SetActive(true);
+        Assert.Equal(["t.Awake", "t.OnEnable", "t.Awake(7)", "z.Awake", "z.OnEnable"], Recorder.Journal);
+    }
+
     [Fact]
     public void Destruction_runs_children_first()
     {

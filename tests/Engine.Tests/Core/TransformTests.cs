@@ -56,6 +56,41 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
+    public void Reparenting_with_world_placement_keeps_rotation_and_scale_too_and_back_to_the_root()
+    {
+        var parent = new GameObject("p").Transform;
+        parent.Position = new Vector3(10, 0, 0);
+        parent.LocalEulerAngles = new Vector3(0, 90, 0);
+        parent.LocalScale = new Vector3(2, 4, 2);
+        var a = new GameObject("a").Transform;
+        a.Position = new Vector3(1, 2, 3);
+        a.Rotation = MathEx.Euler(0, 30, 0);
+        a.LocalScale = new Vector3(1, 2, 3);
+
+        a.SetParent(parent, worldPositionStays: true);
+        Near(new Vector3(1, 2, 3), a.Position);
+        Assert.True(MathF.Abs(Quaternion.Dot(MathEx.Euler(0, 30, 0), a.Rotation)) > 0.9999f);
+        Assert.True(MathF.Abs(Quaternion.Dot(MathEx.Euler(0, -60, 0), a.LocalRotation)) > 0.9999f);
+        Near(new Vector3(0.5f, 0.5f, 1.5f), a.LocalScale);
+        Assert.Same(parent, a.Root);
+
+        // A child's scale is its parent's times its own; its world rotation is set through the parent's.
+        var b = new GameObject("b").Transform;
+        b.SetParent(a, worldPositionStays: false);
+        b.LocalScale = new Vector3(2, 1, 1);
+        Near(new Vector3(2, 2, 3), b.LossyScale);
+        b.Rotation = MathEx.Euler(0, 45, 0);
+        Assert.True(MathF.Abs(Quaternion.Dot(MathEx.Euler(0, 15, 0), b.LocalRotation)) > 0.9999f);
+        Assert.Same(parent, b.Root);
+
+        a.SetParent(null, worldPositionStays: true);
+        Near(new Vector3(1, 2, 3), a.Position);
+        Near(new Vector3(1, 2, 3), a.LocalScale);
+        Assert.True(MathF.Abs(Quaternion.Dot(MathEx.Euler(0, 30, 0), a.LocalRotation)) > 0.9999f);
+        Assert.Same(a, b.Root);
+    }
+
+    [Fact]
     public void A_child_sees_every_move_of_its_parent_however_often_the_parent_moves_before_a_read()
     {
         var parent = new GameObject("parent").Transform;

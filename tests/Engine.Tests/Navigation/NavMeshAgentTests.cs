@@ -85,4 +85,21 @@ public sealed class NavMeshAgentTests : IDisposable
         _world.Tick(300);
         Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(5, 0, 5)) < 0.2f);
     }
+
+    [Fact]
+    public void An_agent_its_owner_puts_elsewhere_walks_on_from_there()
+    {
+        var agent = Agent(new Vector3(-6, 0, -6));
+        agent.Speed = 4;
+        agent.SetDestination(new Vector3(-6, 0, 6));
+        _world.Tick(20);
+        Assert.True(agent.Transform.Position.Z > -6f);
+
+        agent.Transform.Position = new Vector3(6, 0, 6);
+        _world.Tick();
+        Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(6, 0, 6)) < 0.2f, $"went back to {agent.Transform.Position}");
+
+        _world.Tick(300);
+        Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(-6, 0, 6)) < 0.2f);
+    }
 }

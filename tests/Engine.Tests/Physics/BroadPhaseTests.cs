@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Physics;
 using static Engine.Tests.Physics.Proxies;
 
@@ -54,6 +55,68 @@ public class BroadPhaseTests
             Assert.Equal(bestId, hit.ProxyId);
             Near(origin + direction * hit.Distance, hit.Point, 1e-3f);
         }
+    }
+
+    // Rays along a grid axis, or entering from beyond the grid's edge, take the cell walk's own
+    // branches (an infinite step on one axis, a start clipped to the edge) that random rays miss.
+    [Theory]
+    [InlineData(1f, 0f, 0f)]
+    [InlineData(-1f, 0f, 0f)]
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(0f, 0f, -1f)]
+    [InlineData(0f, -1f, 0f)]
+    [InlineData(1f, 0f, 1f)]
+    [InlineData(-1f, 0f, 1f)]
+    [InlineData(1f, 0f, -1f)]
+    [InlineData(-1f, 0f, -1f)]
+    [InlineData(0.3f, -0.05f, -1f)]
+    public void Rays_along_the_axes_and_from_beyond_the_grid_agree_with_testing_every_collider(float dx, float dy, float dz)
+    {
+        var direction = Vector3.Normalize(new Vector3(dx, dy, dz));
+        for (var i = 0; i < 300; i++)
+        {
+            // Half start well outside the occupied area, behind the way they look; the rest inside it.
+            var across = RandomPoint();
+            var origin = i % 2 == 0 ? across - direction * 70f : across;
+            if (dy < -0.5f)
+                origin.Y = 6f;
+            var maxDistance = i % 3 == 0 ? float.PositiveInfinity : Next(1f, 120f);
+            var mask = i % 4 == 0 ? ~(1 << 7) : CollisionWorld.AllLayers;
+
+            var found = _world.Raycast(origin, direction, maxDistance, mask, true, out var hit);
+            var expected = BruteRaycast(origin, direction, maxDistance, mask, true, out var bestId, out var bestDistance);
+
+            Assert.Equal(expected, found);
+            if (!found)
+                continue;
+            Assert.Equal(bestDistance, hit.Distance, 1e-4f);
+            Assert.Equal(bestId, hit.ProxyId);
+        }
+    }
+
+    [Fact]
+    public void A_ray_among_what_was_gathered_near_its_origin_answers_as_the_whole_world_does()
+    {
+        var near = new List<int>();
+        for (var i = 0; i < 1000; i++)
+        {
+            var origin = RandomPoint();
+            var direction = RandomDirection();
+            var maxDistance = Next(0.5f, 20f);
+            var mask = i % 2 == 0 ? CollisionWorld.AllLayers : _random.Next();
+            var triggers = i % 3 == 0;
+
+            // One list for every query: what an earlier gathering left must not stay in it.
+            _world.GatherNear(origin, maxDistance + 0.01f, mask, triggers, near);
+            var found = _world.RaycastAmong(CollectionsMarshal.AsSpan(near), origin, direction, maxDistance, mask, triggers, out var among);
+            var expected = _world.Raycast(origin, direction, maxDistance, mask, triggers, out var hit);
+
+            Assert.Equal(expected, found);
+            Assert.Equal(hit, among);
+            Assert.All(near, id => Assert.True(Accepts(_world.GetDesc(id), mask, triggers)));
+        }
+        Assert.False(_world.RaycastAmong(ReadOnlySpan<int>.Empty, Vector3.Zero, Vector3.UnitX, 100f, CollisionWorld.AllLayers, true, out var none));
+        Assert.Equal(default, none);
     }
 
     [Fact]

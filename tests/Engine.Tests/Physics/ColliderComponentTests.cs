@@ -135,6 +135,35 @@ public sealed class ColliderComponentTests : IDisposable
         Assert.Equal(4.5f, hit.Distance, 3);
     }
 
+    // Each of a capsule's settings, changed once it is in the world, changes what a ray meets.
+    [Theory]
+    [InlineData("radius", 0f, 4f)]
+    [InlineData("direction", 0f, 4f)]
+    [InlineData("center", 0f, 3.5f)]
+    [InlineData("height", 1f, 3f)]
+    [InlineData("center", 1f, 3f)]
+    public void A_capsule_changed_in_place_is_met_as_it_now_is(string change, float fromBelow, float distance)
+    {
+        var pole = new GameObject("pole");
+        pole.Transform.Position = new Vector3(0, 0, 5);
+        var capsule = pole.AddComponent<CapsuleCollider>();
+        // From the hero's side along z, or from beneath along y.
+        Vector3 origin = fromBelow > 0 ? new Vector3(0, -5, 5) : Vector3.Zero, direction = fromBelow > 0 ? Vector3.UnitY : Vector3.UnitZ;
+        Assert.True(Physics.Raycast(origin, direction, out var hit, 10));
+        Assert.Equal(fromBelow > 0 ? 4f : 4.5f, hit.Distance, 3);
+
+        switch (change)
+        {
+            case "radius": capsule.Radius = 1f; break;
+            case "height": capsule.Height = 4f; break;
+            case "direction": capsule.Direction = 2; break;
+            case "center": capsule.Center = fromBelow > 0 ? new Vector3(0, -1, 0) : new Vector3(0, 0, -1); break;
+        }
+
+        Assert.True(Physics.Raycast(origin, direction, out hit, 10));
+        Assert.Equal(distance, hit.Distance, 3);
+    }
+
     [Fact]
     public void A_body_walking_into_a_trigger_tells_both_sides_once()
     {

@@ -120,6 +120,92 @@ public class ContactTests
         Near(new Vector3(pushB, 0f, 0f), _world.GetPushOut(b));
     }
 
+    [Fact]
+    public void A_kinematic_body_registered_first_pushes_the_dynamic_one_and_stays()
+    {
+        var door = _world.Add(Capsule(Vector3.Zero, 0.5f, 2f, body: BodyKind.Kinematic));
+        var hero = _world.Add(Capsule(new Vector3(0.8f, 0f, 0f), 0.5f, 2f, body: BodyKind.Dynamic));
+
+        Step();
+
+        Near(new Vector3(0.2f, 0f, 0f), _world.GetPushOut(hero));
+        Assert.Equal(Vector3.Zero, _world.GetPushOut(door));
+    }
+
+    [Fact]
+    public void A_trigger_never_pushes_the_body_inside_it()
+    {
+        var hero = _world.Add(Capsule(new Vector3(0.3f, 0f, 0f), 0.5f, 2f, body: BodyKind.Dynamic));
+        var zone = _world.Add(Box(Vector3.Zero, Vector3.One, trigger: true));
+
+        Assert.Equal([new ContactPair(hero, zone, ContactKind.Trigger)], Step());
+        Assert.Equal(Vector3.Zero, _world.GetPushOut(hero));
+    }
+
+    // Within the contact margin counts as touching on either side of a shape.
+    [Theory]
+    [InlineData(1.005f)]
+    [InlineData(-1.005f)]
+    [InlineData(1.02f)]
+    public void Shapes_this_close_on_either_side_touch_and_farther_do_not(float gap)
+    {
+        var ball = _world.Add(Sphere(Vector3.Zero, 0.5f, body: BodyKind.Dynamic));
+        var other = _world.Add(Sphere(new Vector3(gap, 0f, 0f), 0.5f, trigger: true));
+
+        ContactPair[] expected = MathF.Abs(gap) < 1.01f ? [new ContactPair(ball, other, ContactKind.Trigger)] : [];
+        Assert.Equal(expected, Step());
+    }
+
+    [Fact]
+    public void A_body_reaching_across_the_whole_grid_meets_what_it_covers()
+    {
+        var far = _world.Add(Sphere(new Vector3(150f, 0f, -150f), 0.5f, trigger: true));
+        var beyond = _world.Add(Sphere(new Vector3(400f, 0f, 0f), 0.5f, trigger: true));
+        var flood = _world.Add(Box(Vector3.Zero, new Vector3(400f, 1f, 400f), body: BodyKind.Kinematic));
+
+        Assert.Equal([new ContactPair(far, flood, ContactKind.Trigger)], Step());
+        Assert.True(_world.Contains(beyond));
+    }
+
+    [Fact]
+    public void Pairs_stay_in_id_order_and_begin_once_after_an_id_is_reused_at_the_end_of_its_cell()
+    {
+        var hero = _world.Add(Sphere(new Vector3(1f, 0f, 1f), 0.5f, body: BodyKind.Dynamic));
+        var first = _world.Add(Sphere(new Vector3(1.6f, 0f, 1f), 0.5f, trigger: true));
+        var second = _world.Add(Sphere(new Vector3(0.4f, 0f, 1f), 0.5f, trigger: true));
+        Assert.Equal(2, Step().Count);
+
+        // The reused id now stands after the higher one in the cell they share.
+        _world.Remove(first);
+        Assert.Equal(first, _world.Add(Sphere(new Vector3(1f, 0f, 1.6f), 0.5f, trigger: true)));
+
+        Assert.Equal([new ContactPair(hero, first, ContactKind.Trigger)], Step());
+        Assert.Empty(Step());
+        Assert.Empty(Step());
+        Assert.True(_world.Contains(second));
+    }
+
+    [Fact]
+    public void Disabling_one_proxy_ends_only_its_own_pairs()
+    {
+        _world.Add(Sphere(new Vector3(20f, 0f, 0f), 0.5f));
+        var hero = _world.Add(Sphere(Vector3.Zero, 0.5f, body: BodyKind.Dynamic));
+        var coin = _world.Add(Sphere(new Vector3(0.5f, 0f, 0f), 0.3f, trigger: true));
+        var guard = _world.Add(Sphere(new Vector3(10f, 0f, 0f), 0.5f, body: BodyKind.Kinematic));
+        var zone = _world.Add(Box(new Vector3(10f, 0f, 0.5f), Vector3.One, trigger: true));
+        Assert.Equal([new ContactPair(hero, coin, ContactKind.Trigger), new ContactPair(guard, zone, ContactKind.Trigger)], Step());
+
+        // Off and on again before the next step: the pair ended at once, so it begins anew.
+        _world.SetEnabled(coin, false);
+        _world.SetEnabled(coin, true);
+        Assert.Equal([new ContactPair(hero, coin, ContactKind.Trigger)], Step());
+        // The same through a whole new description, as a component gives one.
+        _world.Update(zone, _world.GetDesc(zone) with { Enabled = false });
+        _world.Update(zone, _world.GetDesc(zone) with { Enabled = true });
+        Assert.Equal([new ContactPair(guard, zone, ContactKind.Trigger)], Step());
+        Assert.Empty(Step());
+    }
+
     private List<ContactPair> Step()
     {
         _world.FindContacts(_began);

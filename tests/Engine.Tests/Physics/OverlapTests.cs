@@ -77,6 +77,12 @@ public class OverlapTests
         { "sphere beyond the margin", WorldShape.Sphere(new Vector3(1.02f, 0f, 0f), 0.5f), WorldShape.Sphere(Vector3.Zero, 0.5f), false, Vector3.Zero },
         { "capsule above a box", WorldShape.Capsule(new Vector3(0f, 1.6f, 0f), new Vector3(0f, 3f, 0f), 0.5f), WorldShape.Box(Vector3.Zero, new Vector3(1f), Level), false, Vector3.Zero },
         { "lying capsule and a sphere", WorldShape.Capsule(new Vector3(-2f, 0f, 0f), new Vector3(2f, 0f, 0f), 0.5f), WorldShape.Sphere(new Vector3(1f, 0f, 0.6f), 0.5f), true, new Vector3(0f, 0f, -0.4f) },
+        // A slanted capsule whose nearer end comes 0.2 from each face in turn, and one just out of reach.
+        { "slanted capsule off the box's +z face", WorldShape.Capsule(new Vector3(-0.866f, 0f, 1.2f), new Vector3(0.866f, 0f, 2.2f), 0.3f), WorldShape.Box(Vector3.Zero, Vector3.One, Level), true, new Vector3(0f, 0f, 0.1f) },
+        { "slanted capsule off the box's -z face", WorldShape.Capsule(new Vector3(-0.866f, 0f, -1.2f), new Vector3(0.866f, 0f, -2.2f), 0.3f), WorldShape.Box(Vector3.Zero, Vector3.One, Level), true, new Vector3(0f, 0f, -0.1f) },
+        { "slanted capsule off the box's +x face", WorldShape.Capsule(new Vector3(1.2f, 0f, -0.866f), new Vector3(2.2f, 0f, 0.866f), 0.3f), WorldShape.Box(Vector3.Zero, Vector3.One, Level), true, new Vector3(0.1f, 0f, 0f) },
+        { "slanted capsule off the box's -x face", WorldShape.Capsule(new Vector3(-1.2f, 0f, -0.866f), new Vector3(-2.2f, 0f, 0.866f), 0.3f), WorldShape.Box(Vector3.Zero, Vector3.One, Level), true, new Vector3(-0.1f, 0f, 0f) },
+        { "slanted capsule beyond the -z face's reach", WorldShape.Capsule(new Vector3(-0.866f, 0f, -1.35f), new Vector3(0.866f, 0f, -2.35f), 0.3f), WorldShape.Box(Vector3.Zero, Vector3.One, Level), false, Vector3.Zero },
         { "tilted boxes parted only across their edges", WorldShape.Box(Vector3.Zero, Vector3.One, Level), TiltedBoxAt(3.2f), false, Vector3.Zero },
         { "tilted boxes crossing", WorldShape.Box(Vector3.Zero, Vector3.One, Level), TiltedBoxAt(2.7f), true, new Vector3(float.NaN) },
     };

@@ -200,6 +200,23 @@ public sealed class SceneLoadingTests : IDisposable
     [InlineData("""{ "objects": [ { "name": "x", "components": [ { "type": "Chooser", "options": [ { "prefab": "Missing" } ] } ] } ] }""", "$.objects[0].components[0].options[0].prefab", "template 'Missing'")]
     [InlineData("""{ "objects": [ { "name": "x", "components": [ { "type": "Chooser", "options": [ { "prefab": "Leader" } ] } ] } ] }""", "$.objects[0].components[0].options[0]", "a template whose root has a Marker, but 'Leader' has none")]
     [InlineData("""{ "objects": [ { "name": "x", "components": [ { "type": "Chooser", "options": [ "Leader" ] } ] } ] }""", "$.objects[0].components[0].options[0]", "or null for a template of a Marker")]
+    [InlineData("""{ "objects": [], "lights": [] }""", "$.lights", "expected one of the keys")]
+    [InlineData("""{ "objects": {} }""", "$.objects", "an array of objects")]
+    [InlineData("""{ }""", "$.objects", "an array of objects")]
+    [InlineData("""{ "objects": [ { "name": "x" }, { "name": "y", "components": [ { "type": "Marker" }, { "type": "Marker", "cont": 1 } ] } ] }""", "$.objects[1].components[1].cont", "expected a field of Marker (")]
+    [InlineData("""{ "objects": [ { "name": "x", "children": [ { "name": "a" }, { "name": "b", "active": 1 } ] } ] }""", "$.objects[0].children[1].active", "true or false")]
+    [InlineData("""{ "objects": [ { "name": "x", "children": {} } ] }""", "$.objects[0].children", "an array of objects")]
+    [InlineData("""{ "objects": [ { "name": "x", "components": [ 3 ] } ] }""", "$.objects[0].components[0]", "a component object with a \"type\"")]
+    [InlineData("""{ "objects": [ { "name": "x", "components": [ { "count": 3 } ] } ] }""", "$.objects[0].components[0].type", "the component's type name")]
+    [InlineData("""{ "objects": [ { "name": "x", "components": [ { "type": 3 } ] } ] }""", "$.objects[0].components[0].type", "the component's type name")]
+    [InlineData("""{ "objects": [ { "name": "x", "components": [ { "type": "Engine.Core.Transform" } ] } ] }""", "$.objects[0].components[0].type", "a component other than Transform")]
+    [InlineData("""{ "objects": [ { "prefab": 3 } ] }""", "$.objects[0].prefab", "the template's name")]
+    [InlineData("""{ "objects": [ { "prefab": "Leader", "colour": 1 } ] }""", "$.objects[0].colour", "expected one of the keys")]
+    [InlineData("""{ "objects": [ { "prefab": "Leader", "set": [] } ] }""", "$.objects[0].set", "an object of overrides keyed")]
+    [InlineData("""{ "objects": [ { "prefab": "Leader", "set": { "Tail": { "colour": 1 } } } ] }""", "$.objects[0].set['Tail'].colour", "expected one of the keys")]
+    [InlineData("""{ "objects": [ { "prefab": "Leader", "set": { "Tail#Marker": { } } } ] }""", "$.objects[0].set['Tail#Marker']", "a Marker on 'Tail'")]
+    [InlineData("""{ "objects": [ { "prefab": "Leader", "set": { "Tail#Follower": 3 } } ] }""", "$.objects[0].set['Tail#Follower']", "an object of field values")]
+    [InlineData("""{ "objects": [ { "prefab": "Leader", "set": { "Tail#Follower": { "type": "Marker" } } } ] }""", "$.objects[0].set['Tail#Follower'].type", "expected a field of Follower")]
     public void Broken_documents_fail_with_the_file_the_json_path_and_what_was_expected(string json, string path, string problem)
     {
         _world.WritePrefab("Leader", """{ "object": { "name": "Leader", "children": [ { "name": "Tail", "components": [ { "type": "Follower", "target": { "ref": "." } } ] } ] } }""");
