@@ -67,9 +67,25 @@ public class ServingTests
         supply.Playing(31, 31);
         supply.WaitForProofs();
         string file = supply.TemplateFile(32)!;
-        Assert.Equal(LevelGenerator.Generate(32, supply.Seeds[32]).Template, File.ReadAllText(file));
+        Assert.Equal(LevelGenerator.Generate(32, supply.Seeds[32]!.Value).Template, File.ReadAllText(file));
         Assert.Equal(file, new LevelSupply(Folders.Assets, folders.Scratch).TemplateFile(32));
         Assert.False(supply.Seeds.ContainsKey(31));
+    }
+
+    [Fact]
+    public void A_level_no_candidate_of_which_passed_is_remembered_and_not_proved_again()
+    {
+        using var folders = new Folders();
+        string generated = Path.Combine(folders.Scratch, LevelSupply.FolderName);
+        Directory.CreateDirectory(generated);
+        string seeds = Path.Combine(generated, "seeds.json");
+        File.WriteAllText(seeds, """{"33": null, "34": 34002}""");
+        var supply = new LevelSupply(Folders.Assets, folders.Scratch);
+        supply.Playing(33, 31);
+        supply.WaitForProofs();
+        Assert.Null(supply.TemplateFile(33));
+        Assert.Equal(new Dictionary<int, int?> { [33] = null, [34] = 34002 }, supply.Seeds);
+        Assert.False(Directory.Exists(Path.Combine(generated, "proving")));
     }
 
     [Fact]
