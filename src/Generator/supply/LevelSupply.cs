@@ -23,6 +23,7 @@ public sealed class LevelSupply : ILevelSource
     private readonly object _gate = new();
     private readonly Dictionary<int, int?> _seeds;
     private readonly Dictionary<int, Thread> _proving = new();
+    private readonly HashSet<int> _refusing = new();
 
     public LevelSupply(string assetsPath, string dataPath)
     {
@@ -30,7 +31,12 @@ public sealed class LevelSupply : ILevelSource
         _folder = Path.Combine(dataPath, FolderName);
         _seeds = ReadSeeds();
         foreach (var (number, seed) in ProvenSeeds.Shipped(assetsPath))
-            if (seed is null) _seeds.TryAdd(number, null);
+        {
+            // Shipped as refusing every candidate: not proved here either. Shipped with a seed where
+            // this machine found none: a later generator or bot passed it, so it is proved again.
+            if (seed is null) _refusing.Add(number);
+            else if (_seeds.TryGetValue(number, out var kept) && kept is null) _seeds.Remove(number);
+        }
     }
 
     /// <summary>The seeds chosen so far, by level number; null for a level no candidate of which passed.</summary>
@@ -73,7 +79,7 @@ public sealed class LevelSupply : ILevelSource
     {
         lock (_gate)
         {
-            if (_seeds.ContainsKey(number) || _proving.ContainsKey(number)) return;
+            if (_seeds.ContainsKey(number) || _refusing.Contains(number) || _proving.ContainsKey(number)) return;
             var worker = new Thread(() => Choose(number)) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = $"Level {number} proof" };
             _proving[number] = worker;
             // The worker makes worlds of its own: nothing of the playing world's flow goes with it.
@@ -94,10 +100,11 @@ public sealed class LevelSupply : ILevelSource
                 ProvenSeeds.Write(s_files, Path.Combine(_folder, SeedsFile), _seeds);
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            // A proof that cannot be written is tried again the next time the level comes near.
-            Console.Error.WriteLine($"Level {number} could not be kept: {e.Message}");
+            // A worker's failure must not end the game: the level goes round the hand-made ones,
+            // and is tried again the next time it comes near.
+            Console.Error.WriteLine($"Level {number} could not be proved or kept: {e.Message}");
         }
         finally { lock (_gate) _proving.Remove(number); }
     }
