@@ -26,7 +26,9 @@ internal static class EditCommand
         }
         if (options.Check) return Check(assetsPath, target, document);
         if (options.Headless) return Play(options, assetsPath, document, script);
-        Console.WriteLine(target.Exists ? $"Editing {target.Path}" : $"A new level, saved to {target.Path}");
+        Console.WriteLine(target.Exists ? $"Editing {target.Path}"
+            : document.Pieces.Count > 0 ? $"A generated level, kept as a hand-made one in {target.Path} once saved (it plays once the level order lists it)"
+            : $"A new level, saved to {target.Path}");
         return new EditorWindow(options, assetsPath, target, document, script).Run();
     }
 
@@ -42,7 +44,6 @@ internal static class EditCommand
         if (int.TryParse(argument, NumberStyles.None, CultureInfo.InvariantCulture, out int number) && number > LevelCount.Of(assetsPath))
         {
             int seed = new LevelSupply(assetsPath, dataPath).SeedOf(number);
-            Console.WriteLine($"Level {number} is generated (seed {seed}): kept as {target.Name}, it plays once the level order lists it.");
             return (target, LevelDocument.Parse(LevelGenerator.Generate(number, seed, target.Name).Template, target.Path));
         }
         return (target, LevelDocument.CreateNew(target.Name, NewLevelBase));
