@@ -7,7 +7,8 @@ namespace Bench.Generator;
 
 /// <summary>
 /// What a generated level costs before it is served: making one candidate's template, and proving
-/// one candidate (its check, the bot and twenty novices) on the cores the game leaves it (half of them).
+/// the first candidate a player's game proves (its check, the bot and twenty novices) on the cores the
+/// game leaves it (half of them).
 /// A player's level takes 20 to 45 s: the proof of the next one must fit in that.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 3)]
@@ -25,7 +26,10 @@ public class GeneratorBench
     [Benchmark]
     [ArgumentsSource(nameof(Levels))]
     public bool ProveLevel(int number) =>
-        LevelChooser.Prove(Assets, LevelGenerator.Generate(number, LevelGenerator.Seed(number, 0)), _folder, Math.Max(1, Environment.ProcessorCount / 2)).Refused is null;
+        LevelChooser.Prove(Assets, LevelGenerator.Generate(number, FirstCandidate(number)), _folder, Math.Max(1, Environment.ProcessorCount / 2)).Refused is null;
+
+    /// <summary>The candidate a player's game proves first: the shipped seed when there is one.</summary>
+    private static int FirstCandidate(int number) => LevelChooser.Candidates(number, ProvenSeeds.Shipped(Assets).GetValueOrDefault(number)).First();
 
     [GlobalCleanup]
     public void Cleanup() => Directory.Delete(_folder, recursive: true);

@@ -49,6 +49,23 @@ public class GenerationTests
     }
 
     [Fact]
+    public void Spikes_and_girls_never_lead_to_the_arena_and_a_lone_one_stands_in_the_middle_of_a_hard_level()
+    {
+        static bool Thinning(Idea i) => i is Idea.SpikeRows or Idea.GirlsAtNarrowings;
+        foreach (int number in s_range)
+            for (int attempt = 0; attempt < 4; attempt++)
+            {
+                var level = LevelGenerator.Generate(number, LevelGenerator.Seed(number, attempt));
+                string where = $"level {number} seed {level.Seed}: {string.Join(", ", level.Segments)}";
+                Assert.False(Thinning(level.Segments[^1]), where);
+                int thinning = level.Segments.Count(Thinning);
+                if (Thinning(level.MainIdea)) Assert.True(thinning == 2, where);
+                else if (Difficulty.IsBreather(number)) Assert.True(thinning == 0, where);
+                else Assert.True(thinning == 1 && Thinning(level.Segments[1]), where);
+            }
+    }
+
+    [Fact]
     public void TheSameNumberAndSeed_GiveTheSameFile_AndAnotherSeedAnotherLevel()
     {
         foreach (int number in s_range)

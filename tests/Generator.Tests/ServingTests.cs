@@ -67,9 +67,33 @@ public class ServingTests
         supply.Playing(31, 31);
         supply.WaitForProofs();
         string file = supply.TemplateFile(32)!;
-        Assert.Equal(LevelGenerator.Generate(32, supply.Seeds[32]).Template, File.ReadAllText(file));
+        Assert.Equal(LevelGenerator.Generate(32, supply.Seeds[32]!.Value).Template, File.ReadAllText(file));
         Assert.Equal(file, new LevelSupply(Folders.Assets, folders.Scratch).TemplateFile(32));
         Assert.False(supply.Seeds.ContainsKey(31));
+    }
+
+    [Fact]
+    public void A_level_no_candidate_of_which_passed_is_remembered_and_not_proved_again_unless_a_later_build_ships_a_seed_for_it()
+    {
+        using var folders = new Folders();
+        string generated = Path.Combine(folders.Scratch, LevelSupply.FolderName);
+        Directory.CreateDirectory(generated);
+        File.WriteAllText(Path.Combine(generated, "seeds.json"), """{"33": null, "34": 34002, "36": null}""");
+        // Shipped: 35 refuses every candidate; 36, which this machine found none for, has a seed now.
+        string assets = Path.Combine(folders.Scratch, "assets");
+        Directory.CreateDirectory(Path.GetDirectoryName(ProvenSeeds.ShippedFile(assets))!);
+        File.WriteAllText(ProvenSeeds.ShippedFile(assets), """{"35": null, "36": 36004}""");
+
+        var supply = new LevelSupply(assets, folders.Scratch);
+        supply.Playing(33, 31);
+        supply.Playing(34, 31);
+        supply.WaitForProofs();
+
+        Assert.Null(supply.TemplateFile(33));
+        Assert.Null(supply.TemplateFile(35));
+        Assert.Equal(new Dictionary<int, int?> { [33] = null, [34] = 34002 }, supply.Seeds);
+        Assert.Equal(36004, supply.SeedOf(36));
+        Assert.False(Directory.Exists(Path.Combine(generated, "proving")));
     }
 
     [Fact]

@@ -1,4 +1,8 @@
+using System.Globalization;
 using Editor;
+using Kadrel.Bot.Play;
+using Kadrel.Generator.Layout;
+using Kadrel.Generator.Supply;
 using Engine.Input;
 
 namespace Desktop.Editor;
@@ -10,15 +14,11 @@ namespace Desktop.Editor;
 /// </summary>
 internal static class EditCommand
 {
-    public static int Run(HostOptions options, string argument, string assetsPath, ScriptedInput? script)
+    public static int Run(HostOptions options, string argument, string assetsPath, string dataPath, ScriptedInput? script)
     {
         LevelTarget target;
         LevelDocument document;
-        try
-        {
-            target = LevelTarget.Resolve(argument, assetsPath);
-            document = target.Exists ? LevelDocument.Parse(File.ReadAllText(target.Path), target.Path) : LevelDocument.CreateNew(target.Name, NewLevelBase);
-        }
+        try { (target, document) = Open(argument, assetsPath, dataPath); }
         catch (Exception e) when (e is FormatException or LevelFileException or IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine(e.Message);
@@ -26,8 +26,27 @@ internal static class EditCommand
         }
         if (options.Check) return Check(assetsPath, target, document);
         if (options.Headless) return Play(options, assetsPath, document, script);
-        Console.WriteLine(target.Exists ? $"Editing {target.Path}" : $"A new level, saved to {target.Path}");
+        Console.WriteLine(target.Exists ? $"Editing {target.Path}"
+            : document.Pieces.Count > 0 ? $"A generated level, kept as a hand-made one in {target.Path} once saved (it plays once the level order lists it)"
+            : $"A new level, saved to {target.Path}");
         return new EditorWindow(options, assetsPath, target, document, script).Run();
+    }
+
+    /// <summary>
+    /// The level to edit and its document. A number past the hand-made levels with no file of its
+    /// own opens the generated level the game serves for it (as chosen in <paramref name="dataPath"/>,
+    /// else as shipped, else its first candidate), under the hand-made name it is saved as.
+    /// </summary>
+    internal static (LevelTarget Target, LevelDocument Document) Open(string argument, string assetsPath, string dataPath)
+    {
+        var target = LevelTarget.Resolve(argument, assetsPath);
+        if (target.Exists) return (target, LevelDocument.Parse(File.ReadAllText(target.Path), target.Path));
+        if (int.TryParse(argument, NumberStyles.None, CultureInfo.InvariantCulture, out int number) && number > LevelCount.Of(assetsPath))
+        {
+            int seed = new LevelSupply(assetsPath, dataPath).SeedOf(number);
+            return (target, LevelDocument.Parse(LevelGenerator.Generate(number, seed, target.Name).Template, target.Path));
+        }
+        return (target, LevelDocument.CreateNew(target.Name, NewLevelBase));
     }
 
     /// <summary>What a new level is a variant of: the start and the arena, nothing else yet.</summary>

@@ -55,7 +55,7 @@ internal static class Program
         }
         string dataPath = Path.GetFullPath(options.DataDir
             ?? (Environment.GetEnvironmentVariable(DataDirVariable) is { Length: > 0 } fromEnvironment ? fromEnvironment : DataPaths.DataFolder(AppName)));
-        if (options.Edit is { } level) return Editor.EditCommand.Run(options, level, SourceAssets() ?? GameStart.AssetsPath, script);
+        if (options.Edit is { } level) return Editor.EditCommand.Run(options, level, SourceAssets() ?? GameStart.AssetsPath, dataPath, script);
         if (options.Check) return Check(dataPath);
         if (options.Analyse is { } which)
         {
@@ -64,7 +64,7 @@ internal static class Program
         }
         if (options.Generate is { } range)
         {
-            try { return GenerateCommand.Run(GameStart.AssetsPath, range, Console.Out); }
+            try { return GenerateCommand.Run(GameStart.AssetsPath, range, Console.Out, options.Ship ? SourceAssets() ?? throw new FormatException("--ship writes into the source assets, and this build has none") : null); }
             catch (FormatException e) { Console.Error.WriteLine(e.Message); return 2; }
         }
         if (options.ShowProfile) return ProfileCommand.Run(dataPath, Console.Out, Console.Error);

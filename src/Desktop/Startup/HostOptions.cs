@@ -33,6 +33,8 @@ internal sealed record HostOptions
     public string? Analyse { get; init; }
     /// <summary>The range of generated levels to write ("N..M"), or null.</summary>
     public string? Generate { get; init; }
+    /// <summary>--generate also writes the seeds it chose into the game's shipped seeds, as the first candidates every player's game proves.</summary>
+    public bool Ship { get; init; }
 
     /// <summary>The seed a scripted run takes unless told otherwise, so that a recorded route replays the same game.</summary>
     public const int ScriptSeed = 1;
@@ -73,6 +75,7 @@ internal sealed record HostOptions
                 } },
                 "--bot" => o with { Bot = true },
                 "--generate" => o with { Generate = Value() },
+                "--ship" => o with { Ship = true },
                 "--analyse" => o with { Analyse = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "all" },
                 _ => throw new FormatException($"unknown option '{args[i]}'"),
             };

@@ -26,6 +26,7 @@ internal static class OptionHelp
         ("--bot", "the bot plays the level at the stick (in the window or with --headless)"),
         ("--analyse [N|all]", "play level N or all levels headless with the bot and novices; print and write the analysis"),
         ("--generate N..M", "choose and prove the generated levels N to M; write their templates and analysis to generated/"),
+        ("--ship", "with --generate: keep the chosen seeds in the source assets, as the ones the game proves first"),
         ("--edit [LEVEL]", "open a level in the level editor: a number, a template name, a .prefab.json file, or new"),
     ];
 

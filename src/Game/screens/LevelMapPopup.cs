@@ -8,7 +8,8 @@ namespace Kadrel;
 /// <summary>
 /// The level map: the ten levels of the current stretch as nodes along a winding path, each one
 /// played with its best stars (0 to 3), the current one pulsing, those ahead locked. Opened from the
-/// heads-up display and after each win; the game's time stands still under it.
+/// heads-up display and after each win; the game's time stands still under it. A level past the
+/// hand-made ones that the generator has ready wears a violet rim and a spark.
 /// </summary>
 public sealed class LevelMapPopup : PausingPopup
 {
@@ -20,11 +21,12 @@ public sealed class LevelMapPopup : PausingPopup
     private static readonly Color Locked = new(0.72f, 0.74f, 0.78f);
     private static readonly Color StarOn = new(1f, 0.79f, 0.16f);
     private static readonly Color StarOff = new(0.85f, 0.86f, 0.88f);
+    private static readonly Color Made = new(0.56f, 0.3f, 0.95f);
 
     public enum NodeState { Played, Current, Locked }
 
-    /// <summary>One node as shown: its level number, its state and the stars lit under it.</summary>
-    public readonly record struct Node(int Number, NodeState State, int Stars);
+    /// <summary>One node as shown: its level number, its state, the stars lit under it, and whether the generator made its level.</summary>
+    public readonly record struct Node(int Number, NodeState State, int Stars, bool Generated = false);
 
     [Required] [EditorField] private RectTransform? path;
     [Required] [EditorField] private Text? title;
@@ -36,7 +38,7 @@ public sealed class LevelMapPopup : PausingPopup
     public IReadOnlyList<Node> Nodes => _nodes;
 
     // Each star is two squares, one turned by 45 degrees: an eight-pointed star.
-    private sealed record NodeView(RectTransform Root, Image Disc, Text Number, (Image Square, Image Turned)[] Stars);
+    private sealed record NodeView(RectTransform Root, Image Rim, Image Disc, Text Number, (Image Square, Image Turned)[] Stars, GameObject Spark);
 
     protected override void Open(object? data)
     {
@@ -46,13 +48,14 @@ public sealed class LevelMapPopup : PausingPopup
         int first = (level - 1) / NodesPerPage * NodesPerPage + 1;
         title!.text = string.Create(CultureInfo.InvariantCulture, $"LEVELS {first}-{first + NodesPerPage - 1}");
         var meta = MetaProgress.Instance;
+        int handMade = FindFirstObjectOfType<LevelOrder>()?.Count ?? int.MaxValue;
         _current = -1;
         for (int i = 0; i < NodesPerPage; i++)
         {
             int number = first + i;
             var state = number < level ? NodeState.Played : number == level ? NodeState.Current : NodeState.Locked;
             int stars = state == NodeState.Played ? meta?.StarsOf(number) ?? 0 : 0;
-            _nodes[i] = new Node(number, state, stars);
+            _nodes[i] = new Node(number, state, stars, number > handMade && GeneratedLevels.TemplateFile(number) is not null);
             Show(_views[i], _nodes[i]);
             if (state == NodeState.Current) _current = i;
         }
@@ -72,6 +75,8 @@ public sealed class LevelMapPopup : PausingPopup
         view.Root.Transform.LocalScale = Vector3.One;
         view.Disc.color = node.State switch { NodeState.Played => Played, NodeState.Current => Current, _ => Locked };
         view.Number.text = node.Number.ToString(CultureInfo.InvariantCulture);
+        view.Rim.color = node.Generated ? Made : Color.White;
+        view.Spark.SetActive(node.Generated);
         for (int s = 0; s < view.Stars.Length; s++)
         {
             var (square, turned) = view.Stars[s];
@@ -86,6 +91,18 @@ public sealed class LevelMapPopup : PausingPopup
     /// <summary>Where node i sits on the path: from the bottom up, swinging left and right.</summary>
     public static Vector2 PlaceOf(int i) => new(s_swing[i % s_swing.Length], -560f + i * 125f);
 
+    /// <summary>The generated level's mark at the node's upper right: a white four-pointed spark on a violet disc.</summary>
+    private static GameObject Spark(GameObject node)
+    {
+        var spark = UiBuilder.Element(node, "Spark", new Vector2(1f), new Vector2(1f), new Vector2(-6f, -6f), new Vector2(62f, 62f));
+        UiBuilder.Image(UiBuilder.Element(spark, "Rim", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(62f, 62f)), Color.White, ImageShape.Circle);
+        UiBuilder.Image(UiBuilder.Element(spark, "Disc", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(52f, 52f)), Made, ImageShape.Circle);
+        // Two thin diamonds crossed: a spark's four points.
+        foreach (var size in new[] { new Vector2(10f, 38f), new Vector2(38f, 10f) })
+            UiBuilder.Image(UiBuilder.Element(spark, "Point", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, size), Color.White, ImageShape.Circle);
+        return spark;
+    }
+
     private void Build()
     {
         var parent = path!.GameObject;
@@ -99,7 +116,7 @@ public sealed class LevelMapPopup : PausingPopup
         for (int i = 0; i < NodesPerPage; i++)
         {
             var root = UiBuilder.Element(parent, "Node " + (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(0.5f), new Vector2(0.5f), PlaceOf(i), new Vector2(NodeSize, NodeSize));
-            UiBuilder.Image(UiBuilder.Element(root, "Rim", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(NodeSize + 14f, NodeSize + 14f)), Color.White, ImageShape.Circle);
+            var rim = UiBuilder.Image(UiBuilder.Element(root, "Rim", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(NodeSize + 18f, NodeSize + 18f)), Color.White, ImageShape.Circle);
             var disc = UiBuilder.Image(UiBuilder.Element(root, "Disc", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(NodeSize, NodeSize)), Played, ImageShape.Circle);
             var number = UiBuilder.Text(UiBuilder.Fill(root, "Number"), "", 58f, Color.White, bold: true);
             var stars = new (Image, Image)[MetaProgress.MaxStars];
@@ -110,7 +127,7 @@ public sealed class LevelMapPopup : PausingPopup
                 turned.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
                 stars[s] = (UiBuilder.Image(star, StarOff), UiBuilder.Image(turned, StarOff));
             }
-            _views.Add(new NodeView(root.GetComponent<RectTransform>()!, disc, number, stars));
+            _views.Add(new NodeView(root.GetComponent<RectTransform>()!, rim, disc, number, stars, Spark(root)));
         }
     }
 }

@@ -24,8 +24,8 @@ public sealed class GirlsAtNarrowings : Segment
                 w.Wall("Narrows", wall, Side, z - 0.3f, z + 0.3f);
                 break;
             case 1:
-                // Side by side: the way between them.
-                float apart = Charm + d.GirlWay / 2f;
+                // Side by side: the way between them, as wide as a way past one girl is to each side of the walk.
+                float apart = Charm + d.GirlWay;
                 w.Add("Girl", "Girl", -apart, z, yaw: 150f);
                 w.Add("Girl", "Girl", apart, z, yaw: 210f);
                 break;

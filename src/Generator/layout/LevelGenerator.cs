@@ -16,24 +16,28 @@ public sealed record GeneratedLevel(int Number, int Seed, Idea MainIdea, Idea[] 
 public static class LevelGenerator
 {
     private static readonly float[] s_starts = [9.5f, 22f, 34.5f];
-    private static readonly (float X, float Z)[] s_guardPlaces = [(-2.8f, 60f), (2.8f, 60f), (-3.6f, 61.8f), (3.6f, 61.8f)];
+    private static readonly (float X, float Z)[] s_guardPlaces =
+        [(-2.8f, 60f), (2.8f, 60f), (-3.6f, 61.8f), (3.6f, 61.8f), (0f, 59f), (-5f, 60.4f), (5f, 60.4f), (-1.5f, 58f), (1.5f, 58f), (-4.4f, 58.2f), (4.4f, 58.2f)];
 
     public static string TemplateName(int number) => $"Generated{number}";
 
     /// <summary>The seed of level <paramref name="number"/>'s candidate <paramref name="attempt"/> (0 for the first).</summary>
     public static int Seed(int number, int attempt) => number * 1000 + attempt;
 
-    public static GeneratedLevel Generate(int number, int seed)
+    /// <summary>Level <paramref name="number"/>'s candidate of <paramref name="seed"/>; its root takes <paramref name="name"/> when a maker keeps it as a hand-made level.</summary>
+    public static GeneratedLevel Generate(int number, int seed, string? name = null)
     {
         var r = new Random(seed);
         var d = Difficulty.At(number);
         var main = MainIdeas.Of(number);
-        var others = Enum.GetValues<Idea>().Where(i => i != main).ToArray();
+        var others = Companions(number, main);
         var ideas = new[] { main, main, others[r.Next(others.Length)] };
         r.Shuffle(ideas);
-        // What watches or sweeps is best kept away from the way into the arena.
-        if (!Calm(ideas[^1]) && Array.FindIndex(ideas, Calm) is var calm and >= 0)
-            (ideas[^1], ideas[calm]) = (ideas[calm], ideas[^1]);
+        // Spikes and girls cost a group allies only once it has some: first in the street they
+        // cost nearly nothing. Last, just before the fight, they leave the bot no safe way in.
+        // So a lone one takes the middle, and a pair the first two.
+        if (ideas.Count(Thinning) == 1) Move(ideas, Array.FindIndex(ideas, Thinning), 1);
+        else if (Thinning(ideas[^1]) && Array.FindIndex(ideas, i => !Thinning(i)) is var open and >= 0) Move(ideas, open, ideas.Length - 1);
 
         var w = new LevelWriter();
         Start(w, r);
@@ -45,13 +49,13 @@ public static class LevelGenerator
             w.Paving(s_starts[s] + 0.9f, s_starts[s] + Segment.Length, s % 2 == 0 ? "#F9CD82" : "#FFE7BD");
         }
         Square(w, r);
-        Arena(w, d);
+        Arena(w, Guards(d, ideas), d.LeaderDefence);
         string[] header =
         [
             $"Level {number}, generated from seed {seed}: {Words(main)}, harder with the level's number.",
             "Made by the level generator and proven by the level bot; open it in the editor to keep it as a hand-made level.",
         ];
-        return new GeneratedLevel(number, seed, main, ideas, w.Write(TemplateName(number), header));
+        return new GeneratedLevel(number, seed, main, ideas, w.Write(name ?? TemplateName(number), header));
     }
 
     public static string Words(Idea idea) => idea switch
@@ -76,7 +80,18 @@ public static class LevelGenerator
         w.Add("RandomLook", "Prop", r.Next(2) == 0 ? -5.4f : 5.4f, 1f);
     }
 
-    private static bool Calm(Idea idea) => idea is Idea.SpikeRows or Idea.GirlsAtNarrowings;
+    private static void Move(Idea[] ideas, int from, int to) => (ideas[from], ideas[to]) = (ideas[to], ideas[from]);
+
+    /// <summary>Ideas that cost a careless group its allies: what keeps novices from winning every time.</summary>
+    private static bool Thinning(Idea idea) => idea is Idea.SpikeRows or Idea.GirlsAtNarrowings;
+
+    /// <summary>
+    /// The ideas that may take the third segment. Watched and timed ideas alone let nearly every
+    /// novice through, so they get spikes or girls beside them; two thinning ideas together leave
+    /// too few novices (and at times the bot), and a breather gets none it does not lead with.
+    /// </summary>
+    internal static Idea[] Companions(int number, Idea main) =>
+        Enum.GetValues<Idea>().Where(i => i != main && Thinning(i) == (!Thinning(main) && !Difficulty.IsBreather(number))).ToArray();
 
     /// <summary>A quiet square before the gate, out of reach of the last segment's dangers: a recruit or two for the fight.</summary>
     private static void Square(LevelWriter w, Random r)
@@ -86,11 +101,19 @@ public static class LevelGenerator
         if (r.Next(2) == 0) w.Add("WaitingHero", "Recruit", 3f, 48.8f, yaw: 200f);
     }
 
-    private static void Arena(LevelWriter w, Difficulty d)
+    /// <summary>
+    /// The arena's fighters, the leader counted: what the number asks, matched to the allies the way
+    /// offers. A waiting group brings three heroes, so it meets three more guards; two thinning
+    /// segments with the knobs near their tightest leave few allies at the gate, so they meet one fewer.
+    /// </summary>
+    internal static int Guards(Difficulty d, Idea[] ideas) =>
+        Math.Clamp(d.ArenaGuards + 3 * ideas.Count(i => i == Idea.GroupsAndWeapons) - (ideas.Count(Thinning) == 2 && d.Rise > 0.55f ? 1 : 0), 1, s_guardPlaces.Length + 1);
+
+    private static void Arena(LevelWriter w, int guards, int leaderDefence)
     {
         w.Heading("arena (z 53..63)");
-        w.Add("LevelGuard", "Leader", 0f, 61.5f, yaw: 180f, scale: [1.2f, 1.2f, 1.2f], set: Fighter(d.LeaderDefence));
-        for (int g = 1; g < d.ArenaGuards; g++)
+        w.Add("LevelGuard", "Leader", 0f, 61.5f, yaw: 180f, scale: [1.2f, 1.2f, 1.2f], set: Fighter(leaderDefence));
+        for (int g = 1; g < guards; g++)
             w.Add("LevelGuard", "Guard", s_guardPlaces[g - 1].X, s_guardPlaces[g - 1].Z, yaw: 180f, set: Fighter(1));
     }
 

@@ -1,3 +1,5 @@
+using Kadrel.Generator.Layout;
+
 namespace Kadrel.Generator.Proving;
 
 /// <summary>
@@ -6,9 +8,7 @@ namespace Kadrel.Generator.Proving;
 /// </summary>
 public static class DifficultyCurve
 {
-    public static (float Low, float High) Band(int number) => IsBreather(number) ? (0.6f, 1f) : (0.25f, 0.8f);
-
-    public static bool IsBreather(int number) => number % 5 == 0;
+    public static (float Low, float High) Band(int number) => Difficulty.IsBreather(number) ? (0.6f, 1f) : (0.25f, 0.8f);
 
     public static bool Holds(int number, float noviceRate)
     {

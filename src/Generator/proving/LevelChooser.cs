@@ -10,7 +10,8 @@ public sealed record Choice(GeneratedLevel Level, LevelReport Report, int Refuse
 /// <summary>
 /// Proves candidates of a level in seed order until one passes: its template checks, the bot wins
 /// it and its novices win as often as the curve asks at its number. The first that passes is the
-/// level; proofs are deterministic, so the same number always chooses the same seed.
+/// level; proofs are deterministic, so the same number always chooses the same seed. A seed shipped
+/// for the level goes first: it passed when it was shipped, so the first proof usually serves.
 /// </summary>
 public static class LevelChooser
 {
@@ -21,14 +22,23 @@ public static class LevelChooser
     public static Choice? Choose(string assetsPath, int number, string folder, int? threads = null, Action<GeneratedLevel, string>? refused = null)
     {
         Directory.CreateDirectory(folder);
-        for (int attempt = 0; attempt < MaxAttempts; attempt++)
+        int refusals = 0;
+        foreach (int seed in Candidates(number, ProvenSeeds.Shipped(assetsPath).GetValueOrDefault(number)))
         {
-            var level = LevelGenerator.Generate(number, LevelGenerator.Seed(number, attempt));
+            var level = LevelGenerator.Generate(number, seed);
             var (report, why) = Prove(assetsPath, level, folder, threads);
-            if (why is null) return new Choice(level, report!, attempt, FileOf(folder, number));
+            if (why is null) return new Choice(level, report!, refusals, FileOf(folder, number));
+            refusals++;
             refused?.Invoke(level, why);
         }
         return null;
+    }
+
+    /// <summary>The seeds level <paramref name="number"/> tries in turn: the shipped one, then the level's own, at most <see cref="MaxAttempts"/> in all.</summary>
+    public static IEnumerable<int> Candidates(int number, int? shipped)
+    {
+        var own = Enumerable.Range(0, MaxAttempts).Select(a => LevelGenerator.Seed(number, a));
+        return (shipped is { } first ? own.Prepend(first).Distinct() : own).Take(MaxAttempts);
     }
 
     public static string FileOf(string folder, int number) => Path.Combine(folder, LevelGenerator.TemplateName(number) + ".prefab.json");

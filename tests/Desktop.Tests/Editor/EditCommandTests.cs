@@ -1,4 +1,5 @@
 using Desktop.Editor;
+using Kadrel.Generator.Layout;
 
 namespace Desktop.Tests.Editor;
 
@@ -46,6 +47,28 @@ public sealed class EditCommandTests : IDisposable
     [InlineData("some/dir")]
     public void Anything_else_is_refused_naming_what_is_expected(string argument) =>
         Assert.Contains(".prefab.json", Assert.Throws<FormatException>(() => LevelTarget.Resolve(argument, _assets)).Message);
+
+    /// <summary>Past the hand-made levels a number opens the generated level under its hand-made name: the one chosen on this machine, else the shipped one, else the first candidate.</summary>
+    [Theory]
+    [InlineData(null, null, 9000)]
+    [InlineData(null, 9004, 9004)]
+    [InlineData(9007, 9004, 9007)]
+    public void A_number_past_the_hand_made_levels_opens_its_generated_level_to_be_kept(int? chosen, int? shipped, int seed)
+    {
+        File.WriteAllText(Path.Combine(Directory.CreateDirectory(Path.Combine(_assets, "scenes")).FullName, "Gameplay.scene.json"),
+            """{ "objects": [ { "components": [ { "type": "Kadrel.LevelOrder", "levels": [ { "prefab": "Level1" }, { "prefab": "Level2" }, { "prefab": "Level3" }, { "prefab": "Level4" } ] } ] } ] }""");
+        string data = Path.Combine(_assets, "data");
+        if (shipped is { } s) File.WriteAllText(Path.Combine(Directory.CreateDirectory(Path.Combine(_assets, "generator")).FullName, "seeds.json"), $$"""{"9": {{s}}}""");
+        if (chosen is { } c) File.WriteAllText(Path.Combine(Directory.CreateDirectory(Path.Combine(data, "generated")).FullName, "seeds.json"), $$"""{"9": {{c}}}""");
+
+        var (target, document) = EditCommand.Open("9", _assets, data);
+
+        Assert.Equal(new LevelTarget(Prefab("Level9"), "Level9", false), target);
+        Assert.Equal(LevelGenerator.Generate(9, seed, "Level9").Template, document.Write());
+        Assert.Equal("Level9", document.RootName);
+        // A hand-made number with no file yet is a new level, not a generated one.
+        Assert.Empty(EditCommand.Open("3", _assets, data).Document.Pieces);
+    }
 
     [Theory]
     [InlineData(new[] { "--edit" }, "")]

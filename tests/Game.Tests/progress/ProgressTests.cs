@@ -270,6 +270,26 @@ public sealed class ProgressTests
         Assert.Equal(world.Gameplay.GetComponent<HeroSkins>()!.All.Single(s => s.name == "Girl").shirt, torso.color);
     }
 
+    /// <summary>A level past the hand-made ones that the generator has ready is marked on the map; a hand-made number never is.</summary>
+    [Theory]
+    [InlineData(34, 36, true)]
+    [InlineData(38, 40, true)]
+    [InlineData(4, 6, false)]
+    public void The_map_marks_a_generated_level_with_a_violet_rim_and_a_spark(int current, int ready, bool marked)
+    {
+        string file = Path.Combine(Path.GetTempPath(), "never-read.prefab.json");
+        using var trial = GeneratedLevels.Trial(ready, file);
+        using var world = new LevelWorld(level: current);
+        world.WaitForLevel();
+        world.Click(world.Gameplay.Transform.Find("UI/Map")!.GameObject.GetComponent<RectTransform>()!);
+        var map = world.WaitForPopup<LevelMapPopup>();
+
+        Assert.Equal(marked ? [ready] : [], map.Nodes.Where(n => n.Generated).Select(n => n.Number));
+        int index = map.Nodes.ToList().FindIndex(n => n.Number == ready) + 1;
+        Assert.Equal(marked, map.Transform.Find($"Panel/Path/Node {index}/Spark")!.GameObject.ActiveSelf);
+        Assert.False(map.Transform.Find($"Panel/Path/Node {(index % 10) + 1}/Spark")!.GameObject.ActiveSelf);
+    }
+
     private static T Find<T>(Component root, string path) where T : Component =>
         root.Transform.Find(path)?.GameObject.GetComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} at {path}");
 
