@@ -8,22 +8,11 @@ public sealed class EveryLevelTests(ITestOutputHelper output)
 {
     private const int Seeds = 20;
 
-    // Levels whose final fight the bot still loses with a few seeds: a group strung out through the
-    // arena's gate comes into reach piecemeal, and which allies the guards fell decides the rest.
-    private static readonly int[] s_notYetWon = [5, 7, 9, 12, 24];
-
-    public static TheoryData<int> Levels => new(Enumerable.Range(1, LevelCount.Of(Worlds.ShippedAssets)).Except(s_notYetWon));
-    public static TheoryData<int> LevelsNotYetWon => new(s_notYetWon);
+    public static TheoryData<int> Levels => new(Enumerable.Range(1, LevelCount.Of(Worlds.ShippedAssets)));
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void The_bot_wins_the_level_with_every_seed(int level) => WinsEverySeed(level);
-
-    [Theory(Skip = "the bot does not yet win these levels with every seed: it falls in their final fights")]
-    [MemberData(nameof(LevelsNotYetWon))]
-    public void The_bot_wins_the_levels_still_to_master_with_every_seed(int level) => WinsEverySeed(level);
-
-    private void WinsEverySeed(int level)
+    public void The_bot_wins_the_level_with_every_seed(int level)
     {
         var results = new BotResult[Seeds];
         // Each run is a world of its own: the seeds play side by side.
