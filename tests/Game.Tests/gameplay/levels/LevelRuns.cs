@@ -56,7 +56,7 @@ internal static class LevelRuns
         var gaze = new Gaze(w.Get<Enemy>("Sentry"), 55f);
         return
         [
-            new("recruit A", 3.8f, -4.5f, Joined(w, "Recruit A")),
+            new("recruit A", 4f, 6f, Joined(w, "Recruit A")),
             new("start exit", -4f, 9.6f),
             new("before the gap", -3.8f, 10.5f, gaze.TurnedAway),
             new("recruit B", -4f, 20.5f, Joined(w, "Recruit B")),
