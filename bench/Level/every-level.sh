@@ -21,7 +21,6 @@ echo "| level | frame median | frame p95 | draw calls | triangles | culled | log
 echo "|---|---|---|---|---|---|---|---|---|---|"
 for level in "${levels[@]}"; do
   script="$root/bench/Level/level$level.script"
-  [ "$level" = 1 ] && script="$root/bench/Level/bot.script"
   last=$(grep -E '^[0-9]' "$script" | awk '{print $1}' | sort -n | tail -1)
   data="$(mktemp -d)"
   dotnet "$bench" --save-level "$level" "$data"

@@ -43,8 +43,8 @@ public sealed class LoaderTests : IDisposable
     [Fact]
     public void A_level_without_its_main_hero_breaks_the_template_rule()
     {
-        using var loader = new LevelLoader(_workspace, "Level1");
-        var doc = Assets.Read("Level1");
+        using var loader = new LevelLoader(_workspace, "Level30");
+        var doc = Assets.Read("Level30");
         var problem = Assert.Single(loader.Check(doc.RemoveAt(doc.Pieces.FindIndex(p => p.Name == "Hero")), everything: false));
         Assert.Contains("main hero", problem.Message);
     }

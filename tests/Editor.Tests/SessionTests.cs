@@ -83,7 +83,7 @@ public class SessionTests
     [Fact]
     public void Patrol_points_are_moved_added_and_removed_as_ground_points()
     {
-        var s = Open("Level1", "Patrol West");
+        var s = Open("Level30", "Patrol West");
         var post = s.SelectedPiece!.Position;
         Assert.Equal([post, post + new Vector3(5.4f, 0, 0), post + new Vector3(5.4f, 0, 5.4f), post + new Vector3(0, 0, 5.4f)], EditorSession.PathPoints(s.SelectedPiece));
 
@@ -100,8 +100,8 @@ public class SessionTests
     [Theory]
     [InlineData("Level2", "@Hero", "Start")]
     [InlineData("Level2", "@Arena", "Arena")]
-    [InlineData("Level1", "Hero", "Start")]
-    [InlineData("Level1", "Arena", "Arena")]
+    [InlineData("Level30", "Hero", "Start")]
+    [InlineData("Level30", "Arena", "Arena")]
     public void Placing_the_start_or_the_arena_moves_the_one_the_level_has(string level, string expected, string label)
     {
         var s = Open(level, "Sword");
@@ -150,7 +150,7 @@ public class SessionTests
     [Fact]
     public void A_path_switched_twice_is_a_loop_again()
     {
-        var s = Open("Level1", "Patrol West");
+        var s = Open("Level30", "Patrol West");
         Assert.True(EditorSession.IsLoop(s.SelectedPiece!));
         s.TogglePathKind();
         Assert.False(EditorSession.IsLoop(s.SelectedPiece!));

@@ -27,9 +27,10 @@ public sealed class HotReloadTests : IDisposable
         Directory.Delete(_root, recursive: true);
     }
 
-    private string LevelFile => Path.Combine(_root, "assets", "prefabs", "Level1.prefab.json");
+    // The street the first level is laid in: a change to a template the level uses rebuilds it too.
+    private string LevelFile => Path.Combine(_root, "assets", "prefabs", "LevelStreet.prefab.json");
 
-    private Color LawnColour => Gameplay.Instance!.Transform.Find("Level/Lawn")!.GetComponent<MeshRenderer>()!.color;
+    private Color LawnColour => Gameplay.Instance!.Transform.Find("Level/Street/Lawn")!.GetComponent<MeshRenderer>()!.color;
 
     [Fact]
     public void A_broken_level_file_shows_its_place_and_the_level_goes_on_then_the_mended_file_rebuilds_the_level()
@@ -41,7 +42,7 @@ public sealed class HotReloadTests : IDisposable
         _reload.Poll();
         Assert.Null(_reload.Error);
         _reload.Poll();
-        Assert.Contains("prefabs/Level1.prefab.json:", _reload.Error, StringComparison.Ordinal);
+        Assert.Contains("prefabs/LevelStreet.prefab.json:", _reload.Error, StringComparison.Ordinal);
         Assert.Contains("$.object.children[0].components[1].color:", _reload.Error, StringComparison.Ordinal);
         _runtime.Run(30, GameStart.FixedFrameTime);
         Assert.Same(playing, Gameplay.Instance);
@@ -65,7 +66,7 @@ public sealed class HotReloadTests : IDisposable
         _reload.Poll();
 
         string shown = _reload.Error!.Replace('\n', ' ');
-        Assert.Matches(@"prefabs/Level1\.prefab\.json: line \d+, byte \d+, in the object 'Lawn': expected well-formed JSON: ", shown);
+        Assert.Matches(@"prefabs/LevelStreet\.prefab\.json: line \d+, byte \d+, in the object 'Lawn': expected well-formed JSON: ", shown);
         Assert.Single(System.Text.RegularExpressions.Regex.Matches(shown, "line|Line"));
     }
 

@@ -12,7 +12,7 @@ namespace Desktop.Tests;
 public sealed partial class ScriptedReplayTests
 {
     private const int SnapshotEvery = 30;
-    private static readonly string s_script = Path.Combine(Repository.Root, "bench", "Level", "bot.script");
+    private static readonly string s_script = Path.Combine(Repository.Root, "bench", "Level", "level1.script");
 
     [Theory]
     [InlineData(new[] { "--headless" }, null)]

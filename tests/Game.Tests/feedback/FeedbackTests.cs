@@ -14,7 +14,7 @@ public sealed class FeedbackTests : IDisposable
     private const string Torso = "Model/Hips/Spine/Chest/Torso";
     private static readonly Color TeamShirt = Utils.ColorFromUint(0x2F80FF);
 
-    private readonly LevelWorld _world = new();
+    private readonly LevelWorld _world = new(level: LevelWorld.Street);
 
     public FeedbackTests() => _world.WaitForLevel();
 

@@ -53,7 +53,7 @@ public sealed class LevelEndTests
     [InlineData(DefeatCause.Girl, "girl")]
     public void The_loss_popup_tip_names_what_ended_the_level_and_the_group_counter_still_counts_the_main_hero(DefeatCause cause, string named)
     {
-        using var world = new LevelWorld();
+        using var world = new LevelWorld(level: LevelWorld.Street);
         world.WaitForLevel();
         world.Click(world.Control("UI/Stick"));
         var hero = world.Hero;

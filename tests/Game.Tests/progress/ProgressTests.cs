@@ -43,7 +43,7 @@ public sealed class ProgressTests
         Assert.Equal(3, ActivePips(hud));
         var route = world.Gameplay.GetComponentInChildren<RouteProgress>()!;
         Assert.Equal(0f, route.Fraction);
-        var run = BotRun.Play(world, new WaypointBot(world.Input, LevelRoutes.Win(world)), MaxSeconds);
+        BotRun.Play(world, new WaypointBot(world.Input, LevelRuns.Of(1).Win(world)), MaxSeconds);
         Assert.Equal(GameState.Win, world.Gameplay.GameState);
         Assert.Equal(1f, route.Fraction);
         var level = world.Level;
@@ -66,8 +66,8 @@ public sealed class ProgressTests
         Assert.Equal(stars, MetaProgress.Instance!.StarsOf(1));
         Assert.Contains($"\"stars\":{{\"1\":{stars}}}", File.ReadAllText(Path.Combine(world.DataPath, "progress.json")));
 
-        // A minute of play lies behind: past the first interstitial's capping time.
-        Assert.True(run.EndedAt > 45f);
+        // A minute of the session lies behind: past the first interstitial's capping time, so only our rule holds it back.
+        Assert.True(world.RunUntil(() => world.GameTime > 60f, 60 * 60), "the game's time stood still under the popup");
         int next = level3Won ? Ads.LevelsWonBeforeInterstitials + 1 : 2;
         Profile.Instance!.Level = next;
         var old = world.Gameplay;
@@ -90,7 +90,7 @@ public sealed class ProgressTests
     {
         using var world = new LevelWorld();
         world.WaitForLevel();
-        BotRun.Play(world, new WaypointBot(world.Input, LevelRoutes.Win(world)), MaxSeconds);
+        BotRun.Play(world, new WaypointBot(world.Input, LevelRuns.Of(1).Win(world)), MaxSeconds);
         var popup = world.WaitForPopup<LevelCompletePopup>();
         int earned = Profile.Instance!.CoinAmount;
         var offer = popup.Transform.Find("Panel/Double")!.GameObject;
@@ -111,7 +111,7 @@ public sealed class ProgressTests
     {
         using var world = new LevelWorld();
         world.WaitForLevel();
-        var bot = new WaypointBot(world.Input, LevelRoutes.IntoTheSentry(world));
+        var bot = new WaypointBot(world.Input, LevelRuns.Of(1).Lose(world));
         for (int i = 0; i < (int)(MaxSeconds / LevelWorld.FrameSeconds) && world.Gameplay.GameState != GameState.Lose; i++)
         {
             bot.Step(world.NextFrame, world.Hero.Transform.Position);

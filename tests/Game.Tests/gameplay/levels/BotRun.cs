@@ -7,10 +7,7 @@ internal sealed class BotRun
 {
     private readonly HashSet<Player> _joined = new();
 
-    /// <summary>Where the winning route's input is kept for the benchmark and the desktop figures.</summary>
-    public static string ScriptPath => Path.Combine(RepositoryRoot(), "bench", "Level", "bot.script");
-
-    /// <summary>Where the winning route of a later level is kept.</summary>
+    /// <summary>Where the winning route of a level is kept; the first level's and the last's serve the desktop figures and the benchmark.</summary>
     public static string ScriptPathOf(int level) => Path.Combine(RepositoryRoot(), "bench", "Level", $"level{level}.script");
 
     public float StartedAt { get; private set; }

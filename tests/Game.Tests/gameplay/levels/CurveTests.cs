@@ -45,7 +45,7 @@ public sealed class CurveTests(ITestOutputHelper output)
     {
         using var world = new LevelWorld(level: number);
         world.WaitForLevel();
-        var route = number == 1 ? LevelRoutes.Win(world) : LevelRuns.Of(number).Win(world);
+        var route = LevelRuns.All.Any(r => r.Level == number) ? LevelRuns.Of(number).Win(world) : LevelRoutes.Win(world);
         if (temper is not null) route = NoviceRoute.Of(world, route, temper, new Random(seed));
         var run = BotRun.Play(world, new WaypointBot(world.Input, route), MaxSeconds);
         int stars = world.Gameplay.GetComponent<LevelProgress>()?.Outcome?.Stars ?? 0;

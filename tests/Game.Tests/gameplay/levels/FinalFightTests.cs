@@ -18,10 +18,10 @@ public sealed class FinalFightTests
 
     private static readonly string[] Waiting = ["Recruit A", "Sleepy Recruit", "Recruit C", "Group/Member 1", "Group/Member 2", "Group/Member 3"];
 
-    /// <summary>Joins the first allies to the main hero and puts them all at the door; then plays the fight out.</summary>
+    /// <summary>Joins the first allies to the main hero and puts them all at the street's arena door; then plays the fight out.</summary>
     private static (GameState End, int AlliesLeft, int EnemyBlows) Fight(int allies)
     {
-        using var world = new LevelWorld();
+        using var world = new LevelWorld(level: LevelWorld.Street);
         world.WaitForLevel();
         world.Input.Press(new Vector2(Screen.Width / 2f, Screen.Height * 0.7f));
         world.Tick();
@@ -126,7 +126,7 @@ public sealed class FinalFightTests
         Assert.True(world.RunUntil(() => Engine.Core.Time.TimeScale == 1f, 180), "time stayed slow");
     }
 
-    public static TheoryData<int> LevelsAfterTheFirst => new(LevelRuns.All.Select(r => r.Level));
+    public static TheoryData<int> LevelsAfterTheFirst => new(LevelRuns.All.Select(r => r.Level).Where(n => n > 1));
 
     /// <summary>From the second level on the fight matters: neither a lone hero, sword or not, nor the whole group without swords wins it.</summary>
     [Theory]

@@ -6,7 +6,7 @@ public sealed class LevelEndingTests
     [Fact]
     public void A_main_hero_charmed_by_the_girl_loses_the_level_with_the_lose_banner_and_the_group_counter_still_counts_it()
     {
-        using var world = new LevelWorld();
+        using var world = new LevelWorld(level: LevelWorld.Street);
         world.WaitForLevel();
         world.Input.Press(new System.Numerics.Vector2(270, 620));
         world.Tick();

@@ -7,7 +7,7 @@ namespace Kadrel.Tests;
 /// <summary>The shipped scene and template files pass the loader's check, and a broken level names its fault.</summary>
 public sealed class LevelFileTests
 {
-    private const string LevelFile = "prefabs/Level1.prefab.json";
+    private const string LevelFile = "prefabs/Level30.prefab.json";
 
     [Fact]
     public void Every_shipped_scene_and_template_passes_the_check()

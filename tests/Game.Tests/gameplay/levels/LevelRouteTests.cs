@@ -3,7 +3,7 @@ using Xunit.Abstractions;
 
 namespace Kadrel.Tests;
 
-/// <summary>The shipped level played end to end by the waypoint bot, through the real scene files.</summary>
+/// <summary>The last level, the long street, played end to end by the waypoint bot through the real scene files.</summary>
 public sealed class LevelRouteTests(ITestOutputHelper output)
 {
     private const float MaxSeconds = 180f;
@@ -11,7 +11,7 @@ public sealed class LevelRouteTests(ITestOutputHelper output)
     [Fact]
     public void The_bot_plays_the_level_from_the_first_tap_to_a_win()
     {
-        using var world = new LevelWorld();
+        using var world = new LevelWorld(level: LevelWorld.Street);
         world.WaitForLevel();
         var bot = new WaypointBot(world.Input, LevelRoutes.Win(world));
         var finishEnemies = world.Level.FinishEnemies.ToList();
@@ -35,14 +35,15 @@ public sealed class LevelRouteTests(ITestOutputHelper output)
         output.WriteLine($"won in {run.Seconds:F1} s of game time from the first tap; {world.Level.Players.Count} of {waiting.Count} allies left");
 
         // The benchmark and the desktop figures replay this input; write it when it is missing or asked for.
-        if (!File.Exists(BotRun.ScriptPath) || Environment.GetEnvironmentVariable("KADREL_RECORD_BOT") == "1")
-            File.WriteAllText(BotRun.ScriptPath, "# The waypoint bot's winning route through Level1, recorded by LevelRouteTests.\n" + bot.Script);
+        string script = BotRun.ScriptPathOf(LevelWorld.Street);
+        if (!File.Exists(script) || Environment.GetEnvironmentVariable("KADREL_RECORD_BOT") == "1")
+            File.WriteAllText(script, $"# The waypoint bot's winning route through level {LevelWorld.Street}, the street, recorded by {nameof(LevelRouteTests)}.\n" + bot.Script);
     }
 
     [Fact]
     public void Walking_into_the_sentrys_cone_loses_the_level()
     {
-        using var world = new LevelWorld();
+        using var world = new LevelWorld(level: LevelWorld.Street);
         world.WaitForLevel();
         var sentry = world.Get<Enemy>("Sentry");
         bool chased = false;
@@ -66,10 +67,11 @@ public sealed class LevelRouteTests(ITestOutputHelper output)
     [Fact]
     public void The_recorded_bot_script_still_wins_when_replayed()
     {
-        var text = File.ReadAllText(BotRun.ScriptPath);
-        var input = ScriptedInput.Parse(text, BotRun.ScriptPath);
+        string path = BotRun.ScriptPathOf(LevelWorld.Street);
+        var text = File.ReadAllText(path);
+        var input = ScriptedInput.Parse(text, path);
         int lastFrame = text.Split('\n').Where(l => l.Length > 0 && char.IsDigit(l[0])).Max(l => int.Parse(l.Split(' ')[0]));
-        using var world = new LevelWorld(input);
+        using var world = new LevelWorld(input, level: LevelWorld.Street);
 
         world.RunUntil(() => Gameplay.Instance is { GameState: GameState.Win or GameState.Lose }, lastFrame + (int)(30f / LevelWorld.FrameSeconds));
 

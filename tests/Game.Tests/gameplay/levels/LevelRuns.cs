@@ -1,6 +1,6 @@
 namespace Kadrel.Tests;
 
-/// <summary>The bot's two routes through every level after the first: one that wins and one that loses.</summary>
+/// <summary>The bot's two routes through every short level (all but the last, the long street): one that wins and one that loses.</summary>
 internal static class LevelRuns
 {
     /// <param name="Timing">The level's idea is a matter of waiting or timing, so its winning route taken without any wait is
@@ -9,6 +9,8 @@ internal static class LevelRuns
 
     public static readonly Run[] All =
     [
+        // The first level forgives a newcomer who never waits (its gaze rests long away); standing in its sight still loses.
+        new(1, FirstSentryWin, FirstSentryLose, "standing in the sentry's line of sight", Timing: false),
         new(2, SentryGapsWin, SentryGapsLose, "standing in the first sentry's line of sight"),
         new(3, TwinLoopsWin, TwinLoopsLose, "running up the first yard's lane while its guard comes along it"),
         new(4, SpikeAlleyWin, SpikeAlleyLose, "walking straight up the street over the spikes", Timing: false),
@@ -37,7 +39,6 @@ internal static class LevelRuns
         new(27, SpikeAlleyWin, SpikeAlleyLose, "walking straight up the street over the spikes", Timing: false),
         new(28, StampedeWin, StampedeLose, "running on into the first cross street as its crowd comes"),
         new(29, ArmouryWin, ArmouryLose, "running unarmed up the first yard's lane while its guard comes along it"),
-        new(30, SpikeAlleyWin, SpikeAlleyLose, "walking straight up the street over the spikes", Timing: false),
     ];
 
     public static Run Of(int level) => All.Single(r => r.Level == level);
@@ -48,6 +49,32 @@ internal static class LevelRuns
         var ally = w.Get<Player>(path);
         return () => w.Level.Players.Contains(ally) || ally.State is state.Dead or state.Enchanted;
     }
+
+    /// <summary>Recruits on the way and crosses the sentry's line of sight while its gaze is turned away.</summary>
+    private static List<Waypoint> FirstSentryWin(LevelWorld w)
+    {
+        var gaze = new Gaze(w.Get<Enemy>("Sentry"), 55f);
+        return
+        [
+            new("recruit A", 4f, 6f, Joined(w, "Recruit A")),
+            new("start exit", -4f, 9.6f),
+            new("before the gap", -3.8f, 10.5f, gaze.TurnedAway),
+            new("recruit B", -4f, 20.5f, Joined(w, "Recruit B")),
+            new("past the sentry", -4f, 23.4f),
+            new("recruit C", -4.5f, 31f, Joined(w, "Recruit C")),
+            new("round the square wall", 4.6f, 36.5f),
+            new("past the square wall", 4.6f, 39.5f),
+            new("recruit D", -4.5f, 46.5f, Joined(w, "Recruit D")),
+            new("gate", 0f, 50f),
+            new("arena", 0f, 55f),
+        ];
+    }
+
+    private static List<Waypoint> FirstSentryLose(LevelWorld w) =>
+    [
+        new("start exit", -4f, 9.6f),
+        new("in the line of sight", -3.8f, 15f, () => false),
+    ];
 
     /// <summary>Recruits on the way and crosses each sentry's line of sight while its gaze is turned away.</summary>
     private static List<Waypoint> SentryGapsWin(LevelWorld w)

@@ -14,6 +14,8 @@ public sealed class LevelWorld : IDisposable
     public const float FrameSeconds = TestHost.Frame;
     /// <summary>The random seed of a scripted desktop run (the host's default under --script).</summary>
     public const int ScriptSeed = 1;
+    /// <summary>The last level: the long street that holds every idea of the run.</summary>
+    public const int Street = 30;
 
     private readonly TestHost _host;
 

@@ -14,7 +14,7 @@ public sealed class LongSessionTests
         var clock = world.Runtime.Clock;
         clock.Skip(TenDays);
         world.WaitForLevel();
-        var bot = new WaypointBot(world.Input, LevelRoutes.Win(world));
+        var bot = new WaypointBot(world.Input, LevelRuns.Of(1).Win(world));
         double realBefore = clock.RealtimeSinceStartupAsDouble, gameBefore = clock.GameTimeAsDouble;
         int framesBefore = clock.FrameCount;
 

@@ -19,7 +19,7 @@ public sealed class SteadyPlayAllocationTests
     [Fact]
     public void The_bots_route_allocates_nothing_in_any_frame_from_the_end_of_loading_to_the_win()
     {
-        string script = File.ReadAllText(BotRun.ScriptPath);
+        string script = File.ReadAllText(BotRun.ScriptPathOf(LevelWorld.Street));
         // A first run pays for what the process does once (code compiled, types and caches set up),
         // whichever tests ran before; the next ones are what a player's later levels are like.
         Play(script, out _);
@@ -42,7 +42,7 @@ public sealed class SteadyPlayAllocationTests
     private static List<long> Play(string script, out int firstFrame)
     {
         var allocated = new List<long>(MaxFrames);
-        using var world = new LevelWorld(ScriptedInput.Parse(script, BotRun.ScriptPath));
+        using var world = new LevelWorld(ScriptedInput.Parse(script, BotRun.ScriptPathOf(LevelWorld.Street)), level: LevelWorld.Street);
         world.Tick(LoadingFrames);
         // The analytics check and the remote configuration answer on workers, and the configuration
         // is read in the frame after its answer: on a busy machine either could land in the window.
