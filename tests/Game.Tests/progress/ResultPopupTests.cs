@@ -22,6 +22,12 @@ public sealed class ResultPopupTests
         world.Tick(85);
         Assert.False(Open(), "the result popup came before its moment");
         Assert.True(world.RunUntil(Open, 10), "the result popup did not come at its moment");
+        if (won) return;
+        // A loss without a blow, as here, gets the general tip rather than one against a cause.
+        var popup = world.WaitForPopup<LevelFailedPopup>();
+        string tip = Text(popup, "Panel/Hint");
+        Assert.NotEmpty(tip);
+        Assert.All(new[] { "cones", "arena", "pikes", "crowd", "girl" }, cause => Assert.DoesNotContain(cause, tip, StringComparison.OrdinalIgnoreCase));
     }
 
     [Fact]

@@ -99,6 +99,21 @@ public sealed class ScreenTimingTests
         Assert.Equal(coins + MetaProgress.DailyRewardCoins, profile.CoinAmount);
     }
 
+    [Fact]
+    public void A_pausing_popup_gives_back_the_time_scale_it_found_even_over_another()
+    {
+        using var world = new LevelWorld();
+        world.WaitForLevel();
+        Time.TimeScale = 0.3f;
+        world.Click(world.Control("UI/Settings"));
+        var settings = world.WaitForPopup<SettingsPopup>();
+        Assert.Equal(0f, Time.TimeScale);
+        settings.Done();
+        Assert.True(world.RunUntil(() => !EngineObject.IsAlive(settings), PopupFrames), "the settings did not close");
+        Assert.Equal(0.3f, Time.TimeScale);
+        Time.TimeScale = 1f;
+    }
+
     private static T Find<T>(Component root, string path) where T : Component =>
         root.Transform.Find(path)?.GameObject.GetComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} at {path}");
 }
