@@ -32,10 +32,12 @@ public sealed class GeneratedLevelsTests
     [InlineData(1000, "Level2", 0)]
     [InlineData(1000, null, 0)]
     [InlineData(1000, "damaged", 1)]
-    // A hand-made level is never replaced.
+    // A hand-made level is never replaced, the last one (asked for as 0) included.
     [InlineData(1, "Level2", 0)]
+    [InlineData(0, "Level2", 0)]
     public void A_level_past_the_hand_made_ones_plays_the_template_served_for_it_and_goes_round_without_one(int number, string? served, int warnings)
     {
+        if (number == 0) number = Play(1).HandMade;
         string roundTitle = Play(number).Title;
         string? file = served switch
         {
