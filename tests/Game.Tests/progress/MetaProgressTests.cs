@@ -69,6 +69,15 @@ public sealed class MetaProgressTests : IDisposable
     }
 
     [Fact]
+    public void A_change_made_in_the_last_frame_before_quitting_is_still_written()
+    {
+        MetaProgress.Instance!.RecordStars(5, 2);
+        _world.Restart();
+
+        Assert.Equal(2, MetaProgress.Instance!.StarsOf(5));
+    }
+
+    [Fact]
     public void The_daily_reward_pays_once_per_calendar_day_across_restarts_and_again_on_another_day()
     {
         // The first start itself pays nothing: the reward is for coming back.
