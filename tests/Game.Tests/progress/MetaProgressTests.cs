@@ -44,6 +44,40 @@ public sealed class MetaProgressTests : IDisposable
     }
 
     [Fact]
+    public void Stars_are_kept_at_most_three_and_only_a_change_is_written_again()
+    {
+        var meta = MetaProgress.Instance!;
+        Assert.Equal(0, meta.LevelsWithStars);
+        meta.RecordStars(4, 9);
+        meta.MarkHintSeen("sentry");
+        _world.Tick();
+        Assert.Equal((3, 4), (meta.StarsOf(4), meta.LevelsWithStars));
+
+        File.Delete(FilePath);
+        meta.RecordStars(4, 3);
+        meta.RecordStars(2, 0);
+        meta.MarkHintSeen("sentry");
+        meta.MarkHintSeen("");
+        _world.Tick();
+        Assert.False(File.Exists(FilePath), "a record that did not change was written again");
+        Assert.False(meta.HintSeen(""));
+
+        meta.RecordStars(2, 1);
+        _world.Tick();
+        Assert.Equal(new SortedDictionary<int, int> { [2] = 1, [4] = 3 }, MetaProgress.Decode(File.ReadAllText(FilePath)).stars);
+        Assert.Equal(4, meta.LevelsWithStars);
+    }
+
+    [Fact]
+    public void A_change_made_in_the_last_frame_before_quitting_is_still_written()
+    {
+        MetaProgress.Instance!.RecordStars(5, 2);
+        _world.Restart();
+
+        Assert.Equal(2, MetaProgress.Instance!.StarsOf(5));
+    }
+
+    [Fact]
     public void The_daily_reward_pays_once_per_calendar_day_across_restarts_and_again_on_another_day()
     {
         // The first start itself pays nothing: the reward is for coming back.

@@ -109,20 +109,25 @@ public sealed class PauseAndSettingsTests : IDisposable
         var sound = SoundManager.Instance!;
         Assert.True(sound.IsMusicPlaying("music01"));
 
+        Color Face(string button) => settings.Transform.Find("Panel/" + button)!.GameObject.GetComponent<Image>()!.color;
+        var on = Face("Sound");
         (string Button, string Key, string Name)[] toggles = [("Sound", Preference.OptionSfx, "SOUND"), ("Music", Preference.OptionMusic, "MUSIC"), ("Vibration", Preference.OptionVibration, "VIBRATION")];
         foreach (var (button, key, name) in toggles)
         {
             var label = settings.Transform.Find($"Panel/{button}/Label")!.GameObject.GetComponent<Text>()!;
-            Assert.Equal(name + ": ON", label.text);
+            Assert.Equal((name + ": ON", on), (label.text, Face(button)));
             Click(settings, "Panel/" + button);
             Assert.Equal(0, preferences.GetInt(key, 1));
             Assert.Equal(name + ": OFF", label.text);
+            Assert.NotEqual(on, Face(button));
         }
         Assert.False(Preference.Instance!.SfxOn || Preference.Instance.MusicOn || Preference.Instance.VibrationOn);
 
         Click(settings, "Panel/Music");
         Assert.True(Preference.Instance.MusicOn);
         Assert.True(sound.IsMusicPlaying("music01"));
+        Assert.Equal(on, Face("Music"));
+        Assert.NotEqual(on, Face("Sound"));
 
         Click(settings, "Panel/Done");
         Assert.True(Gone<SettingsPopup>());

@@ -112,7 +112,7 @@ public sealed class AdCoverTests
         Assert.True(world.RunUntil(() => AdsPlatform.IsAdShowing, 600), "no ad covered the screen");
     }
 
-    private static void AdsReady(LevelWorld world, bool rewarded)
+    internal static void AdsReady(LevelWorld world, bool rewarded)
     {
         Assert.True(GameManager.DependencyCheck?.Wait(TimeSpan.FromSeconds(30)) ?? true, "the analytics dependency check never ended");
         var config = Config.Instance!;

@@ -65,7 +65,7 @@ public sealed class FinalFightTests
         return (world.Gameplay.GameState, world.Level.Players.Count);
     }
 
-    private static void Enter(LevelWorld world, bool everyone, Arms arms)
+    internal static void Enter(LevelWorld world, bool everyone, Arms arms)
     {
         world.WaitForLevel();
         world.Input.Press(new Vector2(Screen.Width / 2f, Screen.Height * 0.7f));
