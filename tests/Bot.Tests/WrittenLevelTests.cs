@@ -67,30 +67,6 @@ public sealed class WrittenLevelTests
         Assert.Equal(0, report.AlliesLostOnTheWay);
     }
 
-    /// <summary>A sword for the main hero, a recruit, then a second sword on the straight way to a recruit beyond it.</summary>
-    private const string SwordOnTheWay = """
-        { "object": { "prefab": "StreetLevel", "name": "Written", "children": [
-          { "prefab": "WeaponPickup", "name": "Sword 1", "position": [0, 0, 3] },
-          { "prefab": "WaitingHero", "name": "Recruit A", "position": [1.5, 0, 7], "rotation": [0, 180, 0] },
-          { "prefab": "WeaponPickup", "name": "Sword 2", "position": [0.5, 0, 13] },
-          { "prefab": "WaitingHero", "name": "Recruit B", "position": [0, 0, 19], "rotation": [0, 180, 0] }
-        ] } }
-        """;
-
-    [Fact]
-    public void A_sword_on_the_way_to_a_recruit_is_kept_until_it_arms_the_recruit_too()
-    {
-        using var assets = Worlds.WithFirstLevel(SwordOnTheWay);
-
-        var run = BotGame.Play(assets.Path, 1, 1, BotStyle.Expert);
-
-        Assert.True(run.Won, $"not won: {run.Reason}");
-        var model = run.Pilot.Model!;
-        Assert.Equal(2, model.Allies.Count);
-        Assert.True(model.Hero.EquipWeaponed);
-        Assert.All(model.Allies, ally => Assert.True(ally.EquipWeaponed, $"{ally.GameObject.Name} unarmed"));
-    }
-
     [Fact]
     public void A_cone_over_the_only_way_at_all_times_is_lost_and_named()
     {

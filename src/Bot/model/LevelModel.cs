@@ -19,12 +19,7 @@ public sealed class LevelModel
     /// <summary>How far a hero's body reaches round the point it stands at.</summary>
     public const float Body = 0.4f;
 
-    /// <summary>How far beyond a pickup's box a hero keeps while the pickup is kept for later.</summary>
-    private const float PickupMargin = 0.6f;
-
     private readonly Level _level;
-    private readonly Dictionary<GameObject, Box2> _pickupBoxes = new();
-    private readonly HashSet<GameObject> _keptForLater = new();
     private float _forecastStart, _forecastStep;
 
     public LevelModel(Gameplay gameplay, World world)
@@ -49,8 +44,6 @@ public sealed class LevelModel
         Recruits = root.GetComponentsInChildren<Player>().Where(p => p != Hero && p.Freeze && p.GetComponentInParent<PlayerGroup>() is null).ToList();
         Groups = root.GetComponentsInChildren<PlayerGroup>().ToList();
         Weapons = root.GetComponentsInChildren<Weapon>().Select(w => w.GameObject).ToList();
-        foreach (var w in Weapons)
-            if (w.GetComponent<BoxCollider>() is { } box) _pickupBoxes[w] = Box2.Of(box);
         var finish = root.GetComponentInChildren<Finish>() ?? throw new InvalidOperationException("the level has no arena");
         Arena = Box2.Of(finish.GameObject.GetComponent<BoxCollider>() ?? throw new InvalidOperationException("the arena has no box"));
         HeroCount = 1 + root.GetComponentsInChildren<Player>().Count(p => p != Hero);
@@ -75,40 +68,20 @@ public sealed class LevelModel
     public Level Level => _level;
     public Vector2 HeroAt => Flat.Of(Hero.Transform.Position);
 
-    /// <summary>Spikes, the circles of girls still waiting to charm someone, and pickups kept for later.</summary>
+    /// <summary>Spikes and the circles of girls still waiting to charm someone.</summary>
     public bool Forbidden(Vector2 p)
     {
         foreach (var s in Spikes) if (s.Contains(p, SpikeMargin)) return true;
         foreach (var g in Girls) if (!g.Charmed && Vector2.DistanceSquared(p, g.Centre) < (g.Radius + GirlMargin) * (g.Radius + GirlMargin)) return true;
-        return Kept(p);
+        return false;
     }
 
-    /// <summary>
-    /// Whether an ally at the point would be lost where it stands (on spikes, or in the circle of a
-    /// girl still waiting), or would spend a pickup kept for later.
-    /// </summary>
+    /// <summary>Whether an ally at the point would be lost where it stands: on spikes, or in the circle of a girl still waiting.</summary>
     public bool Harms(Vector2 p)
     {
         foreach (var s in Spikes) if (s.Contains(p, Body)) return true;
         foreach (var g in Girls)
             if (!g.Charmed && Vector2.DistanceSquared(p, g.Centre) < (g.Radius + GirlMargin) * (g.Radius + GirlMargin)) return true;
-        return Kept(p);
-    }
-
-    /// <summary>
-    /// Keeps a pickup untouched, or lets the group touch it again. Any hero's touch spends a sword
-    /// on whoever is in the group then, so one that would arm heroes still to recruit is walked round.
-    /// </summary>
-    public void KeepForLater(GameObject pickup, bool keep)
-    {
-        if (!_pickupBoxes.ContainsKey(pickup) || (keep ? !_keptForLater.Add(pickup) : !_keptForLater.Remove(pickup))) return;
-        Map.Refresh(Forbidden);
-    }
-
-    private bool Kept(Vector2 p)
-    {
-        foreach (var pickup in _keptForLater)
-            if (pickup.ActiveSelf && _pickupBoxes[pickup].Contains(p, PickupMargin)) return true;
         return false;
     }
 

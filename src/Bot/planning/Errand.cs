@@ -54,7 +54,6 @@ public sealed class GroupErrand(PlayerGroup group) : Errand("recruit " + group.G
 
 public sealed class WeaponErrand(GameObject pickup, LevelModel model) : Errand("take " + pickup.Name)
 {
-    public GameObject Pickup => pickup;
     public override Vector2 Target => Flat.Of(pickup.Transform.Position);
     public override bool Done => !pickup.ActiveSelf;
     public override bool Worth => !model.Hero.EquipWeaponed || model.Allies.Any(a => !a.EquipWeaponed);

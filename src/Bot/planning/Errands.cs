@@ -35,10 +35,6 @@ public sealed class Errands
         var map = _model.Map;
         int hero = map.NearestOpen(_model.HeroAt);
         var toArena = Arena.Field(map);
-        // A sword kept for heroes still to recruit is walked round, or a stray touch spends it early.
-        foreach (var e in _all)
-            if (e is WeaponErrand w) _model.KeepForLater(w.Pickup, !w.Done && ArmsMoreLater(w, toArena));
-        toArena = Arena.Field(map);
         float heroLeft = toArena[hero];
         Errand? best = null;
         float bestLeft = float.MinValue;
