@@ -9,7 +9,7 @@ public class GenerationTests
     private static readonly int[] s_range = Enumerable.Range(31, 50).ToArray();
 
     [Fact]
-    public void Levels31To80_AndTheirNextCandidates_PassTheTemplateCheck()
+    public void Levels_31_to_80_and_their_next_candidates_pass_the_template_check()
     {
         using var folders = new Folders();
         var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
@@ -28,7 +28,7 @@ public class GenerationTests
     }
 
     [Fact]
-    public void NoTwoLevelsInARow_ShareTheirMainIdea_AndEveryIdeaLeadsSomeLevel()
+    public void No_two_levels_in_a_row_share_their_main_idea_and_every_idea_leads_some_level()
     {
         var ideas = Enumerable.Range(8, 600).Select(MainIdeas.Of).ToArray();
         for (int i = 1; i < ideas.Length; i++) Assert.NotEqual(ideas[i - 1], ideas[i]);
@@ -36,7 +36,7 @@ public class GenerationTests
     }
 
     [Fact]
-    public void TheMainIdea_TakesTwoOfTheThreeSegments_AndTheOtherIsAnother()
+    public void The_main_idea_takes_two_of_the_three_segments_and_the_other_is_another()
     {
         foreach (int number in s_range)
             for (int attempt = 0; attempt < 4; attempt++)
@@ -66,7 +66,7 @@ public class GenerationTests
     }
 
     [Fact]
-    public void TheSameNumberAndSeed_GiveTheSameFile_AndAnotherSeedAnotherLevel()
+    public void The_same_number_and_seed_give_the_same_file_and_another_seed_another_level()
     {
         foreach (int number in s_range)
         {
@@ -77,7 +77,7 @@ public class GenerationTests
     }
 
     [Fact]
-    public void NoSentrysGaze_ReachesPastTheArenasGate()
+    public void No_sentrys_gaze_reaches_past_the_arenas_gate()
     {
         // The way into the arena must stay the fight's: a cone over it leaves no safe way in.
         foreach (int number in s_range)
@@ -98,7 +98,7 @@ public class GenerationTests
     [Theory]
     [InlineData(31, 80)]
     [InlineData(10, 100)]
-    public void LaterLevels_AreHarderOnEveryKnob(int earlier, int later)
+    public void Later_levels_are_harder_on_every_knob(int earlier, int later)
     {
         Difficulty a = Difficulty.At(earlier), b = Difficulty.At(later);
         Assert.True(b.SweepHalfAngle > a.SweepHalfAngle && b.SweepSeconds < a.SweepSeconds && b.SentryReach > a.SentryReach);

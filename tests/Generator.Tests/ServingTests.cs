@@ -16,7 +16,7 @@ public class ServingTests
     }
 
     [Fact]
-    public void PastTheHandMadeLevels_ATrialPlaysItsFile_AndWithoutOne_OrWithABrokenOne_TheRunGoesRound()
+    public void Past_the_hand_made_levels_a_trial_plays_its_file_and_without_one_or_with_a_broken_one_the_run_goes_round()
     {
         using var folders = new Folders();
         var level = LevelGenerator.Generate(31, LevelGenerator.Seed(31, 0));
@@ -31,7 +31,7 @@ public class ServingTests
     }
 
     [Fact]
-    public void ARememberedSeed_ServesTheSameLevel_EvenWhenItsTemplateWasLost()
+    public void A_remembered_seed_serves_the_same_level_even_when_its_template_was_lost()
     {
         using var folders = new Folders();
         string generated = Path.Combine(folders.Scratch, LevelSupply.FolderName);
@@ -47,7 +47,7 @@ public class ServingTests
     }
 
     [Fact]
-    public void ADamagedSeedsFile_IsKeptAside_AndNothingIsServedFromIt()
+    public void A_damaged_seeds_file_is_kept_aside_and_nothing_is_served_from_it()
     {
         using var folders = new Folders();
         string generated = Path.Combine(folders.Scratch, LevelSupply.FolderName);
@@ -59,7 +59,7 @@ public class ServingTests
     }
 
     [Fact]
-    public void PlayingTheLastHandMadeLevel_ProvesTheNext_WhichIsThenServedAndRemembered()
+    public void Playing_the_last_hand_made_level_proves_the_next_which_is_then_served_and_remembered()
     {
         using var folders = new Folders();
         var supply = new LevelSupply(Folders.Assets, folders.Scratch);
@@ -97,7 +97,7 @@ public class ServingTests
     }
 
     [Fact]
-    public void AHandMadeLevel_SetsOffNoProof_TheLastOneProvesTheFirstGeneratedLevel()
+    public void A_hand_made_level_sets_off_no_proof_the_last_one_proves_the_first_generated_level()
     {
         using var folders = new Folders();
         var supply = new LevelSupply(Folders.Assets, folders.Scratch);

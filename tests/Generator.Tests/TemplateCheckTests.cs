@@ -10,7 +10,7 @@ public class TemplateCheckTests
     [InlineData("""{ "object": { "prefab": "NoSuchBase", "name": "G" } }""", "NoSuchBase")]
     [InlineData("""{ "object": { "name": "G", "components": [ { "type": "Kadrel.Level" } ] } }""", "NavMeshSurface")]
     [InlineData("""{ "object": { "prefab": "StreetLevel", "name": "G", "children": [ """, "G.prefab.json")]
-    public void ATemplateOutsideTheAssets_IsCheckedLikeTheShippedOnes_AndAProblemNamesTheFile(string text, string? expected)
+    public void A_template_outside_the_assets_is_checked_like_the_shipped_ones_and_a_problem_names_the_file(string text, string? expected)
     {
         using var folders = new Folders();
         string file = Path.Combine(folders.Scratch, "G.prefab.json");
