@@ -57,4 +57,16 @@ public sealed class FrameEndTests : IDisposable
         _world.Restart(ownsDataFolder: owns);
         Assert.Equal(left, File.Exists(torn));
     }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_is_reported_once_and_the_world_runs_on_in_memory()
+    {
+        if (Directory.Exists(_world.DataPath)) Directory.Delete(_world.DataPath, recursive: true);
+        File.WriteAllText(_world.DataPath, "a file where the folder should be");
+        var runtime = _world.Restart(logToFile: true, ownsDataFolder: true);
+        _world.Tick(2);
+        Assert.True(runtime.LogSink.Contains("cannot be made"), string.Join("\n", runtime.LogSink.History));
+        Assert.Equal(1, runtime.LogSink.WarningCount);
+        Assert.Equal(0, runtime.LogSink.ErrorCount);
+    }
 }
