@@ -97,7 +97,7 @@ public sealed class LevelMapPopup : PausingPopup
         var spark = UiBuilder.Element(node, "Spark", new Vector2(1f), new Vector2(1f), new Vector2(-6f, -6f), new Vector2(62f, 62f));
         UiBuilder.Image(UiBuilder.Element(spark, "Rim", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(62f, 62f)), Color.White, ImageShape.Circle);
         UiBuilder.Image(UiBuilder.Element(spark, "Disc", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(52f, 52f)), Made, ImageShape.Circle);
-        // Two thin diamonds crossed: a spark's four points.
+        // Two thin ellipses crossed: a spark's four points.
         foreach (var size in new[] { new Vector2(10f, 38f), new Vector2(38f, 10f) })
             UiBuilder.Image(UiBuilder.Element(spark, "Point", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, size), Color.White, ImageShape.Circle);
         return spark;
